@@ -1,0 +1,72 @@
+namespace Highrise.Engine.Diagnostics;
+
+/// <summary>One line of the debug log.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
+
+/// <summary>
+/// The game's debug log. Lines go to every attached sink (stderr and the log file in the
+/// desktop build); tests attach a <see cref="CapturingLogSink"/> to read them back.
+/// The log belongs to a world, so parallel tests never see each other's lines.
+/// </summary>
+public sealed class GameLog
+{
+    private readonly List<ILogSink> sinks = [];
+
+    public void AddSink(ILogSink sink) => sinks.Add(sink);
+
+    public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
+
+    public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
+
+    /// <summary>Logs an exception with its stack, the way a failed callback is reported.</summary>
+    public void Exception(Exception exception, string where) =>
+        Write(new LogLine(LogLevel.Error, $"{where}: {exception}"));
+
+    private void Write(LogLine line)
+    {
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Write(line);
+            }
+            catch (IOException)
+            {
+                // A full disk or a closed stderr must not stop the game.
+            }
+        }
+    }
+}
+
+public interface ILogSink
+{
+    void Write(LogLine line);
+}
+
+/// <summary>Keeps every line in memory; what tests read.</summary>
+public sealed class CapturingLogSink : ILogSink
+{
+    private readonly List<LogLine> lines = [];
+
+    public IReadOnlyList<LogLine> Lines => lines;
+
+    public void Write(LogLine line) => lines.Add(line);
+
+    public bool Contains(string fragment) => lines.Exists(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+}
+
+/// <summary>Writes lines to a text writer (stderr, or a log file opened for append).</summary>
+public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
+{
+    public void Write(LogLine line)
+    {
+        writer.WriteLine(line.Level == LogLevel.Error ? $"[error] {line.Text}" : $"[info] {line.Text}");
+        writer.Flush();
+    }
+}
