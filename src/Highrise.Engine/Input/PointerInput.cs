@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Highrise.Engine;
+
+/// <summary>
+/// The primary pointer and the keyboard as the host reports them each frame; the engine derives
+/// presses and releases from the held state.
+/// </summary>
+public sealed class PointerInput
+{
+    private bool wasHeld;
+
+    public Vector2 Position { get; set; }
+
+    /// <summary>The primary button is down.</summary>
+    public bool IsHeld { get; set; }
+
+    /// <summary>The button went down this frame.</summary>
+    public bool Pressed { get; private set; }
+
+    /// <summary>The button went up this frame.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>Pointer movement since the last frame, in pixels.</summary>
+    public Vector2 Delta { get; private set; }
+
+    /// <summary>Wheel movement this frame (positive away from the player).</summary>
+    public float Wheel { get; set; }
+
+    private Vector2 lastPosition;
+
+    internal void BeginFrame()
+    {
+        Pressed = IsHeld && !wasHeld;
+        Released = !IsHeld && wasHeld;
+        wasHeld = IsHeld;
+        Delta = Position - lastPosition;
+        lastPosition = Position;
+    }
+}
+
+/// <summary>Keys pressed this frame, by name ("Escape", "Up", "Digit1", ...), as the host reports them.</summary>
+public sealed class KeyboardInput
+{
+    private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> held = new(StringComparer.Ordinal);
+
+    public bool WasPressed(string key) => pressed.Contains(key);
+
+    public bool IsHeld(string key) => held.Contains(key);
+
+    /// <summary>The host reports a key that went down this frame.</summary>
+    public void Press(string key)
+    {
+        pressed.Add(key);
+        held.Add(key);
+    }
+
+    public void Release(string key) => held.Remove(key);
+
+    internal void EndFrame() => pressed.Clear();
+}

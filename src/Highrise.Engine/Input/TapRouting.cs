@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Highrise.Engine;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// Every active UI rectangle in draw order (later ones on top): top-level rectangles by sort order,
+    /// then each one's children after it, in creation order.
+    /// </summary>
+    public void CollectUi(List<UIRect> into)
+    {
+        into.Clear();
+        var roots = new List<UIRect>();
+        foreach (var obj in objects)
+        {
+            if (obj.Parent == null && !obj.IsRemoved && obj.ActiveSelf)
+            {
+                CollectRoots(obj, roots);
+            }
+        }
+
+        // Stable: equal sort orders keep creation order.
+        for (int i = 1; i < roots.Count; i++)
+        {
+            var item = roots[i];
+            int j = i - 1;
+            while (j >= 0 && roots[j].SortOrder > item.SortOrder)
+            {
+                roots[j + 1] = roots[j];
+                j--;
+            }
+
+            roots[j + 1] = item;
+        }
+        foreach (var root in roots)
+        {
+            Walk(root.GameObject, into);
+        }
+    }
+
+    /// <summary>The topmost UI rectangle under a screen point that takes the pointer, if any.</summary>
+    public UIRect? UiUnder(Vector2 point)
+    {
+        var list = new List<UIRect>();
+        CollectUi(list);
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var rect = list[i];
+            if (rect.BlocksPointer && rect.ScreenRect.Contains(point))
+            {
+                return rect;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The object whose collider is nearest along the main camera's ray through a screen point.</summary>
+    public GameObject? ColliderUnder(Vector2 point)
+    {
+        var camera = MainCamera;
+        if (camera == null)
+        {
+            return null;
+        }
+
+        var ray = camera.ScreenPointToRay(point, Screen);
+        GameObject? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var obj in objects)
+        {
+            if (obj.IsRemoved || obj.IsRemovalPending || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var collider = obj.GetComponent<BoxCollider>();
+            if (collider is not { Enabled: true })
+            {
+                continue;
+            }
+
+            if (collider.Bounds.Intersect(ray) is { } distance && distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = obj;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>A press goes to the topmost UI control under it; only if none takes it, to the nearest collider.</summary>
+    private void RouteTap(Vector2 point)
+    {
+        var ui = UiUnder(point);
+        if (ui != null)
+        {
+            ui.GameObject.GetComponent<Button>()?.Click();
+            return;
+        }
+
+        if (ColliderUnder(point) is { } target)
+        {
+            DeliverTap(target);
+        }
+    }
+
+    private static void CollectRoots(GameObject obj, List<UIRect> roots)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        var rect = obj.GetComponent<UIRect>();
+        if (rect != null)
+        {
+            roots.Add(rect);
+            return;
+        }
+
+        foreach (var child in obj.Children)
+        {
+            CollectRoots(child, roots);
+        }
+    }
+
+    private static void Walk(GameObject obj, List<UIRect> into)
+    {
+        if (!obj.ActiveSelf || obj.IsRemoved)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<UIRect>() is { } rect)
+        {
+            into.Add(rect);
+        }
+
+        foreach (var child in obj.Children)
+        {
+            Walk(child, into);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+namespace Highrise.Engine;
+
+/// <summary>A pressable control; needs a <see cref="UIRect"/> on the same object.</summary>
+public sealed class Button : Component
+{
+    private List<Action> handlers = [];
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The picture the front end draws on the button, if any.</summary>
+    public string? Picture { get; set; }
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Shortcut keys the front end maps to a press of this button (for example "Escape").</summary>
+    public string? Shortcut { get; set; }
+
+    public int ClickCount { get; private set; }
+
+    public void AddListener(Action handler) => handlers.Add(handler);
+
+    /// <summary>Runs the click handlers, as a press does; ignored while not interactable.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !IsLive)
+        {
+            return false;
+        }
+
+        ClickCount++;
+        foreach (var handler in handlers.ToArray())
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                World.Log.Exception(e, $"click handler of '{GameObject.Name}'");
+            }
+        }
+
+        return true;
+    }
+
+    protected internal override void OnCloned() => handlers = [.. handlers];
+}
+
+/// <summary>A picture or a flat colour panel.</summary>
+public sealed class Image : Component
+{
+    public string? Picture { get; set; }
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Corner radius in reference pixels, for rounded panels and buttons.</summary>
+    public float Roundness { get; set; } = 0.25f;
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// A text label. Screen-anchored labels fill their <see cref="UIRect"/>; world-anchored ones are drawn
+/// at their object's world position, facing the viewer.
+/// </summary>
+public sealed class TextLabel : Component
+{
+    public string Text { get; set; } = "";
+
+    /// <summary>Text height in reference pixels.</summary>
+    public float FontSize { get; set; } = 24f;
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    public bool WorldAnchored { get; set; }
+}
+
+/// <summary>Boolean animation parameters the front end turns into motion.</summary>
+public sealed class Animator : Component
+{
+    private Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+
+    public void SetBool(string name, bool value) => bools[name] = value;
+
+    public bool GetBool(string name) => bools.TryGetValue(name, out var value) && value;
+
+    protected internal override void OnCloned() => bools = new Dictionary<string, bool>(bools, StringComparer.Ordinal);
+}
+
+/// <summary>A particle effect the front end draws around its object while it plays.</summary>
+public sealed class ParticleEffect : Component
+{
+    public bool IsPlaying { get; private set; }
+
+    public Rgba Color { get; set; } = new(1f, 0.85f, 0.3f);
+
+    public int PlayCount { get; private set; }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        PlayCount++;
+    }
+
+    public void Stop() => IsPlaying = false;
+}
+
+/// <summary>A sound source; the front end plays its clip when a device exists.</summary>
+public sealed class AudioSource : Component
+{
+    public string? Clip { get; set; }
+
+    public bool Loop { get; set; } = true;
+
+    public float Volume { get; set; } = 1f;
+
+    public bool PlayOnStart { get; set; }
+
+    public bool IsPlaying { get; private set; }
+
+    public void Play() => IsPlaying = true;
+
+    public void Pause() => IsPlaying = false;
+
+    protected internal override void Start()
+    {
+        if (PlayOnStart)
+        {
+            Play();
+        }
+    }
+}
