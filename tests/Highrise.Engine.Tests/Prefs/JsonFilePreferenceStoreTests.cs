@@ -1,0 +1,120 @@
+using System.Text;
+using Highrise.Engine.Diagnostics;
+using Highrise.Engine.Prefs;
+
+namespace Highrise.Engine.Tests.Prefs;
+
+public sealed class JsonFilePreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly CapturingLogSink lines = new();
+    private readonly GameLog log = new();
+
+    public JsonFilePreferenceStoreTests() => log.AddSink(lines);
+
+    public void Dispose() => temp.Dispose();
+
+    private string PrefsFile => temp.Combine(JsonFilePreferenceStore.FileName);
+
+    [Fact]
+    public void ValuesSurviveANewStoreOnTheSameFolder()
+    {
+        var first = new JsonFilePreferenceStore(temp.Path, log);
+        first.SetInt("ApartmentCount", 4);
+        first.SetInt("CurrentLevel4x4Medium", 12);
+        first.SetInt("Extreme", int.MinValue);
+
+        var second = new JsonFilePreferenceStore(temp.Path, log);
+
+        Assert.Equal(4, second.GetInt("ApartmentCount"));
+        Assert.Equal(12, second.GetInt("CurrentLevel4x4Medium"));
+        Assert.Equal(int.MinValue, second.GetInt("Extreme"));
+        Assert.False(second.HasKey("Sound_On"));
+        Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
+    public void AWriteLeavesOnlyThePrefsFileAndCreatesAMissingFolder()
+    {
+        var folder = temp.Combine("config", "highrise");
+        var store = new JsonFilePreferenceStore(folder, log);
+        Assert.False(Directory.Exists(folder));
+
+        store.SetInt("HasPlayed", 1);
+        store.SetInt("Sound_On", 0);
+
+        Assert.Equal([JsonFilePreferenceStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Contains("\"Sound_On\": 0", File.ReadAllText(Path.Combine(folder, JsonFilePreferenceStore.FileName)), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        { "{\"ApartmentCount\": 3", "not valid JSON" },
+        { "", "not valid JSON" },
+        { "[3, 4]", "array, not an object" },
+        { "{\"ApartmentCount\": \"3\"}", "\"ApartmentCount\" is not a 32-bit integer" },
+        { "{\"ApartmentCount\": 3.5}", "\"ApartmentCount\" is not a 32-bit integer" },
+        { "{\"ApartmentCount\": 2147483648}", "\"ApartmentCount\" is not a 32-bit integer" },
+        { "{\"ApartmentCount\": {\"n\": 3}}", "\"ApartmentCount\" is not a 32-bit integer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string content, string reason)
+    {
+        File.WriteAllText(PrefsFile, content);
+
+        var store = new JsonFilePreferenceStore(temp.Path, log);
+
+        AssertMovedAside(store, Encoding.UTF8.GetBytes(content), reason);
+    }
+
+    [Fact]
+    public void AnOversizedFileIsKeptAsideEvenWhenItIsValidJson()
+    {
+        // Valid content padded past the cap: only the size can reject it.
+        var content = Encoding.UTF8.GetBytes("{\"ApartmentCount\": 3" + new string(' ', (int)JsonFilePreferenceStore.MaxFileBytes) + "}");
+        File.WriteAllBytes(PrefsFile, content);
+
+        var store = new JsonFilePreferenceStore(temp.Path, log);
+
+        AssertMovedAside(store, content, "more than the 65536");
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenKeepsValuesInMemoryAndLogsOnce()
+    {
+        // A plain file where the folder should be: fails for root too, unlike permissions.
+        var blocker = temp.Combine("blocker");
+        File.WriteAllText(blocker, "");
+        var store = new JsonFilePreferenceStore(Path.Combine(blocker, "highrise"), log);
+
+        store.SetInt("ApartmentCount", 5);
+        store.SetInt("Difficulty", 1);
+
+        Assert.Equal(5, store.GetInt("ApartmentCount"));
+        Assert.Equal(1, store.GetInt("Difficulty"));
+        var line = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("cannot save", line.Text, StringComparison.Ordinal);
+    }
+
+    private void AssertMovedAside(JsonFilePreferenceStore store, byte[] originalContent, string reason)
+    {
+        Assert.False(store.HasKey("ApartmentCount"));
+        Assert.False(File.Exists(PrefsFile));
+
+        var aside = Assert.Single(Directory.GetFiles(temp.Path, JsonFilePreferenceStore.FileName + ".bad-*"));
+        Assert.Equal(originalContent, File.ReadAllBytes(aside));
+
+        var line = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(aside, line.Text, StringComparison.Ordinal);
+        Assert.Contains(reason, line.Text, StringComparison.Ordinal);
+
+        // The game goes on with a fresh file; the damaged one stays for inspection.
+        store.SetInt("ApartmentCount", 3);
+        Assert.Equal(3, new JsonFilePreferenceStore(temp.Path, log).GetInt("ApartmentCount"));
+        Assert.True(File.Exists(aside));
+    }
+}
