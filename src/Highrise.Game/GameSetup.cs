@@ -1,0 +1,40 @@
+using Highrise.Engine;
+using Highrise.Engine.Diagnostics;
+using Highrise.Engine.Prefs;
+
+namespace Highrise.Game;
+
+/// <summary>Makes a world with the game's scenes, and starts it in the main menu or straight in a level.</summary>
+public static class GameSetup
+{
+    public static World CreateWorld(IPreferenceStore prefs, GameLog log, ulong seed = 1)
+    {
+        var world = new World(prefs, log, seed);
+        RegisterScenes(world);
+        return world;
+    }
+
+    public static void RegisterScenes(World world)
+    {
+        world.Scenes.Register(SceneNames.MainMenu, MainMenuBuilder.Build);
+        world.Scenes.Register(SceneNames.GameScene, GameSceneBuilder.Build);
+    }
+
+    /// <summary>
+    /// The first scene: the main menu, or, with a board size (and difficulty) given, the level the
+    /// menu would enter for that choice.
+    /// </summary>
+    public static void Start(World world, int? boardSize = null, int difficulty = 0)
+    {
+        if (boardSize is { } size)
+        {
+            BoardChoice.ChooseBoardSize(world.Prefs, size);
+            BoardChoice.ChooseDifficulty(world.Prefs, difficulty);
+            world.Scenes.Load(SceneNames.GameScene);
+        }
+        else
+        {
+            world.Scenes.Load(SceneNames.MainMenu);
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>A block on the board: a tap selects it, or swaps it with the block selected before.</summary>
+public sealed class ApartmentController : Component
+{
+    internal GameController? gameController;
+
+    protected override void Start() =>
+        gameController = World.FindWithTag(GameController.ObjectTag)?.GetComponent<GameController>();
+
+    protected override void OnTap()
+    {
+        var controller = gameController;
+        if (controller == null)
+        {
+            return;
+        }
+
+        controller.SetValueApartment(GameObject);
+        controller.ChangePositionsApartments();
+        controller.ParticleEffects(false);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Numerics;
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+public sealed partial class GameController
+{
+    internal GameObject? previousClickedApartment;
+    internal GameObject? lastClickedApartment;
+    internal ParticleEffect? prevApartmentParticles;
+    internal ParticleEffect? lastApartmentParticles;
+
+    public const string ParticleChildName = "Particle System";
+
+    /// <summary>Makes obj the selection and the old selection the previous one; only while play runs, never for a joker's block.</summary>
+    public void SetValueApartment(GameObject? obj)
+    {
+        if (Time.TimeScale != 1f || IsItPlacedWithJoker(obj))
+        {
+            return;
+        }
+
+        previousClickedApartment = lastClickedApartment;
+        lastClickedApartment = obj;
+    }
+
+    public GameObject? GetValueApartment() => lastClickedApartment;
+
+    /// <summary>Swaps the two selected blocks when both stand on the board.</summary>
+    public void ChangePositionsApartments()
+    {
+        var previous = previousClickedApartment;
+        var last = lastClickedApartment;
+        if (!World.Exists(previous) || !World.Exists(last)
+            || !YerlestirilenApartmanaTiklanildi(last!.InstanceId)
+            || !YerlestirilenApartmanaTiklanildi(previous!.InstanceId))
+        {
+            return;
+        }
+
+        Vector3 previousAt = previous.Position, lastAt = last.Position;
+        previous.Position = new Vector3(lastAt.X, previousAt.Y, lastAt.Z);
+        last.Position = new Vector3(previousAt.X, lastAt.Y, previousAt.Z);
+        ParticleEffects(true);
+        SetValueApartment(null);
+        SetValueApartment(null);
+    }
+
+    /// <summary>Starts and stops the selection highlights, then clears the "open" animations.</summary>
+    public void ParticleEffects(bool areChanging)
+    {
+        bool previousPresent = World.Exists(previousClickedApartment);
+        bool lastPresent = World.Exists(lastClickedApartment);
+        if (previousPresent)
+        {
+            prevApartmentParticles = ParticlesOf(previousClickedApartment!);
+        }
+
+        if (lastPresent)
+        {
+            lastApartmentParticles = ParticlesOf(lastClickedApartment!);
+        }
+
+        if (!previousPresent && lastPresent)
+        {
+            lastApartmentParticles?.Play();
+        }
+        else if (previousPresent && !lastPresent)
+        {
+            prevApartmentParticles?.Stop();
+        }
+        else if (areChanging)
+        {
+            prevApartmentParticles?.Stop();
+            lastApartmentParticles?.Stop();
+        }
+        else if (!ReferenceEquals(previousClickedApartment, lastClickedApartment))
+        {
+            if (previousPresent)
+            {
+                prevApartmentParticles?.Stop();
+            }
+
+            if (lastPresent)
+            {
+                lastApartmentParticles?.Play();
+            }
+        }
+
+        gameSceneButtons?.StopButtonsAnimation(false);
+    }
+
+    /// <summary>Creates a block from a template on a cell, counts it out of the stock and returns it.</summary>
+    public GameObject InstantiateApartment(string tag, GameObject apartmentType, GameObject placeHolder)
+    {
+        var copy = World.Instantiate(apartmentType, placeHolder.Position, Quaternion.Identity);
+        float height = apartmentType.GetComponent<MeshRenderer>()?.Bounds.Size.Y ?? 0f;
+        copy.Position += Vector3.UnitY * (0.5f * height);
+        copy.Name = copy.InstanceId.ToString(CultureInfo.InvariantCulture);
+        SetValueApartment(null);
+        SetActiveFalse(int.Parse(tag, NumberStyles.Integer, CultureInfo.InvariantCulture) - 1);
+        return copy;
+    }
+
+    /// <summary>Whether the block with this instance id is recorded on some cell.</summary>
+    public bool YerlestirilenApartmanaTiklanildi(int id) => FindCell(id) != null;
+
+    /// <summary>[row, column] of the first cell that records obj, or null.</summary>
+    public int[]? GetPositionLastClickedApartments(GameObject obj) => FindCell(obj.InstanceId);
+
+    public bool IsItPlacedWithJoker(GameObject? obj)
+    {
+        if (!World.Exists(obj))
+        {
+            return false;
+        }
+
+        foreach (var id in ApartmentsInstanceIdArray)
+        {
+            if (obj!.InstanceId == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The delete button: removes the selected block from the board and gives it back to the stock.</summary>
+    public void DeleteApartment()
+    {
+        var block = lastClickedApartment;
+        if (!World.Exists(block) || !YerlestirilenApartmanaTiklanildi(block!.InstanceId))
+        {
+            return;
+        }
+
+        var cell = GetPositionLastClickedApartments(block)!;
+        World.Destroy(block);
+        DecreaseApartmentCount(int.Parse(block.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture) - 1);
+        SetValueApartment(null);
+        FillPlaceHolders(cell[0], cell[1], 0);
+        FillGameBoard(cell[0], cell[1], 0);
+    }
+
+    private int[]? FindCell(int id)
+    {
+        int n = ApartmentCount;
+        if (n < 1 || placeHoldersWithObjectID.Length == 0)
+        {
+            return null;
+        }
+
+        for (int r = 0; r < n; r++)
+        {
+            for (int c = 0; c < n; c++)
+            {
+                if (placeHoldersWithObjectID[r, c] == id)
+                {
+                    return [r, c];
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static ParticleEffect ParticlesOf(GameObject obj) =>
+        obj.FindChild(ParticleChildName)?.GetComponent<ParticleEffect>()
+        ?? throw new InvalidOperationException($"'{obj.Name}' has no child \"{ParticleChildName}\" with a particle effect.");
+}

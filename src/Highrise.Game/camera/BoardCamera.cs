@@ -1,0 +1,24 @@
+using System.Numerics;
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>Frames the board from a fixed 3D angle, closer for smaller boards.</summary>
+public sealed class BoardCamera : Component
+{
+    private GameController? controller;
+
+    public static readonly Vector3 Target = new(0f, 0.2f, 0.35f);
+
+    protected override void Start() =>
+        controller = World.FindWithTag(GameController.ObjectTag)?.GetComponent<GameController>();
+
+    protected override void LateUpdate()
+    {
+        int size = controller is { ApartmentCount: >= 3 and <= 5 } c ? c.ApartmentCount : 5;
+        float distance = (2.3f * size) + 3.2f;
+        var direction = Vector3.Normalize(new Vector3(0f, 1.25f, 1f));
+        GameObject.Position = Target + (direction * distance);
+        GameObject.GetComponent<Camera>()?.LookAt(Target);
+    }
+}

@@ -1,0 +1,40 @@
+using Highrise.Engine.Prefs;
+
+namespace Highrise.Game;
+
+/// <summary>What choosing a board size and a difficulty stores; the menu and the command line share it.</summary>
+public static class BoardChoice
+{
+    /// <summary>Stores the size, creates its missing progress keys with 0 and sets the process-wide flag.</summary>
+    public static void ChooseBoardSize(IPreferenceStore prefs, int size)
+    {
+        prefs.SetInt(PrefKeys.ApartmentCount, size);
+        for (int d = 0; d < 3; d++)
+        {
+            var key = PrefKeys.Progress(size, d)!;
+            if (!prefs.HasKey(key))
+            {
+                prefs.SetInt(key, 0);
+            }
+        }
+
+        MainMenuButtons.is3x3TablePressed = false;
+        MainMenuButtons.is4x4TablePressed = false;
+        MainMenuButtons.is5x5TablePressed = false;
+        switch (size)
+        {
+            case 3:
+                MainMenuButtons.is3x3TablePressed = true;
+                break;
+            case 4:
+                MainMenuButtons.is4x4TablePressed = true;
+                break;
+            case 5:
+                MainMenuButtons.is5x5TablePressed = true;
+                break;
+        }
+    }
+
+    public static void ChooseDifficulty(IPreferenceStore prefs, int difficulty) =>
+        prefs.SetInt(PrefKeys.Difficulty, difficulty);
+}

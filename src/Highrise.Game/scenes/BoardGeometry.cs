@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Highrise.Game;
+
+/// <summary>Where things stand on a board of size N: cells one unit apart, centred on the origin, row 0 at the far side.</summary>
+public static class BoardGeometry
+{
+    /// <summary>Height of one floor of an apartment block.</summary>
+    public const float FloorHeight = 0.5f;
+
+    public const float BlockWidth = 0.78f;
+
+    public static Vector3 Cell(int size, int row, int column) =>
+        new(column - ((size - 1) / 2f), 0f, row - ((size - 1) / 2f));
+
+    /// <summary>Where the label of side s, position i sits: just outside the board, beside its line.</summary>
+    public static Vector3 SideLabel(int size, int side, int i)
+    {
+        float edge = (size / 2f) + 0.6f, along = i - ((size - 1) / 2f);
+        return side switch
+        {
+            0 => new Vector3(-edge, 0.05f, along),
+            1 => new Vector3(edge, 0.05f, along),
+            2 => new Vector3(along, 0.05f, -edge),
+            _ => new Vector3(along, 0.05f, edge),
+        };
+    }
+}

@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Numerics;
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// Builds "GameScene": the three boards with their cells, side labels and block templates, the
+/// apartment tray, the jokers, and the pause, game-over and how-to-play panels. Everything starts
+/// as the level set-up expects it: boards and apartment buttons inactive, panels hidden.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string PauseMenuName = "PauseMenu";
+    public const string GameOverMenuName = "GameOverMenu";
+
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public static void Build(World world)
+    {
+        var ads = world.CreateObject("Ad Services");
+        ads.Tag = AdsInitializer.ObjectTag;
+        ads.AddComponent<AdsInitializer>();
+
+        var controllerObject = world.CreateObject("GameController");
+        controllerObject.Tag = GameController.ObjectTag;
+        var music = controllerObject.AddComponent<AudioSource>();
+        music.Clip = "music";
+        music.Loop = true;
+        music.Volume = 0.5f;
+        var controller = controllerObject.AddComponent<GameController>();
+
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 38f;
+        camera.Background = Palette.Sky;
+        cameraObject.AddComponent<BoardCamera>();
+
+        var buttonsObject = world.CreateObject("GameSceneButtons");
+        buttonsObject.Tag = GameSceneButtons.ObjectTag;
+        var buttons = buttonsObject.AddComponent<GameSceneButtons>();
+        buttonsObject.AddComponent<KeyboardShortcuts>();
+
+        (controller.Table3x3, controller.ThreeXThree, controller._3x3ApartmentsArray) = BuildBoard(world, 3);
+        (controller.Table4x4, controller.FourXFour, controller._4x4ApartmentsArray) = BuildBoard(world, 4);
+        (controller.Table5x5, controller.FiveXFive, controller._5x5ApartmentsArray) = BuildBoard(world, 5);
+
+        BuildTopBar(world, controller, buttons);
+        BuildJokers(world);
+        (controller.ApartmentsButtons, controller.CountOfRemainingApartments) = BuildTray(world, controller, buttons);
+        BuildPauseMenu(world, buttons);
+        BuildGameOverMenu(world, controller, buttons);
+        controller.howToPlayMenu = HowToPlayPanel.Build(world, controller.ToggleHowToPlayMenu);
+    }
+
+    private static (GameObject Table, TextLabel[] Labels, GameObject[] Templates) BuildBoard(World world, int size)
+    {
+        var table = world.CreateObject($"Table{size}x{size}");
+        var slab = world.CreateObject("Board Base", table);
+        slab.LocalPosition = new Vector3(0, -0.15f, 0);
+        var slabMesh = slab.AddComponent<MeshRenderer>();
+        slabMesh.Size = new Vector3(size + 0.5f, 0.3f, size + 0.5f);
+        slabMesh.Color = Palette.BoardBase;
+
+        for (int r = 0; r < size; r++)
+        {
+            for (int c = 0; c < size; c++)
+            {
+                var cell = world.CreateObject(CellName.Of(r, c), table);
+                cell.Tag = PlaceHolderController.ObjectTag;
+                cell.LocalPosition = BoardGeometry.Cell(size, r, c) + new Vector3(0, 0.04f, 0);
+                var tile = cell.AddComponent<MeshRenderer>();
+                tile.Mesh = MeshKind.Tile;
+                tile.Size = new Vector3(0.92f, 0.04f, 0.92f);
+                tile.Offset = new Vector3(0, -0.02f, 0);
+                tile.Color = Palette.Cell;
+                cell.AddComponent<BoxTrigger>().Size = new Vector3(0.9f, 0.3f, 0.9f);
+                var collider = cell.AddComponent<BoxCollider>();
+                collider.Size = new Vector3(0.96f, 0.08f, 0.96f);
+                collider.Center = new Vector3(0, -0.02f, 0);
+                cell.AddComponent<PlaceHolderController>();
+            }
+        }
+
+        var labels = new TextLabel[4 * size];
+        for (int k = 0; k < labels.Length; k++)
+        {
+            int side = k / size, i = k % size;
+            var labelObject = world.CreateObject($"Side {side} {i}", table);
+            labelObject.LocalPosition = BoardGeometry.SideLabel(size, side, i);
+            var label = labelObject.AddComponent<TextLabel>();
+            label.WorldAnchored = true;
+            label.Text = "?";
+            label.FontSize = 34;
+            label.Color = Palette.SideNumber;
+            labels[k] = label;
+        }
+
+        var templates = new GameObject[size];
+        for (int h = 1; h <= size; h++)
+        {
+            templates[h - 1] = BuildTemplate(world, size, h);
+        }
+
+        table.SetActive(false);
+        return (table, labels, templates);
+    }
+
+    private static GameObject BuildTemplate(World world, int size, int height)
+    {
+        var text = height.ToString(CultureInfo.InvariantCulture);
+        var template = world.CreateTemplate($"Apartment {size}x{size} {text}");
+        template.Tag = text;
+        float tall = height * BoardGeometry.FloorHeight;
+        var mesh = template.AddComponent<MeshRenderer>();
+        mesh.Mesh = MeshKind.Building;
+        mesh.Size = new Vector3(BoardGeometry.BlockWidth, tall, BoardGeometry.BlockWidth);
+        mesh.Color = Palette.Height(height);
+        mesh.Material = "building-" + text;
+        template.AddComponent<BoxTrigger>().Size = new Vector3(0.7f, tall - 0.02f, 0.7f);
+        template.AddComponent<BoxCollider>().Size = new Vector3(BoardGeometry.BlockWidth, tall, BoardGeometry.BlockWidth);
+        template.AddComponent<ApartmentController>();
+        template.AddComponent<ColliderDetector>();
+        var particles = world.CreateObject(GameController.ParticleChildName, template);
+        particles.AddComponent<ParticleEffect>();
+        return template;
+    }
+
+    private static void BuildTopBar(World world, GameController controller, GameSceneButtons buttons)
+    {
+        UiKit.Button(world, "PauseButton", null, Vector2.Zero, new Vector2(20, 20), new Vector2(64, 64), null, Palette.Secondary, buttons.OpenPauseMenu, "pause");
+        controller.Level = UiKit.Label(world, "LevelTitle", world.CreateObject("Title Bar"), new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(420, 60), "Level", 42, Palette.Title);
+        UiKit.Button(world, "HowToPlayButton", null, new Vector2(1f, 0f), new Vector2(-20, 20), new Vector2(64, 64), null, Palette.Secondary, controller.ToggleHowToPlayMenu, "help");
+    }
+
+    private static void BuildJokers(World world)
+    {
+        var apartment = UiKit.Button(world, "ApartmentJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, -80), new Vector2(150, 140), null, Palette.Joker, static () => { }, "joker-apartment");
+        apartment.Tag = "Joker1";
+        apartment.GetComponent<Button>()!.Interactable = false;
+        JokerCaption(world, apartment, "Block");
+        var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, 80), new Vector2(150, 140), null, Palette.Joker, static () => { }, "joker-number");
+        number.Tag = "Joker2";
+        number.GetComponent<Button>()!.Interactable = false;
+        JokerCaption(world, number, "Number");
+    }
+
+    private static void JokerCaption(World world, GameObject button, string text) =>
+        UiKit.Label(world, button.Name + " Caption", button, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(140, 30), text, 22, Palette.ButtonText);
+
+    private static (GameObject[] Buttons, GameObject[] Stock) BuildTray(World world, GameController controller, GameSceneButtons buttons)
+    {
+        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(760, 132));
+        tray.AddComponent<Image>().Color = Palette.Tray;
+        tray.AddComponent<RowLayout>();
+        var apartmentButtons = new GameObject[5];
+        var stock = new GameObject[5];
+        for (int h = 1; h <= 5; h++)
+        {
+            int height = h;
+            var text = h.ToString(CultureInfo.InvariantCulture);
+            var button = UiKit.Button(world, text, tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Card, () => buttons.ClickedApartmentButton(height));
+            button.AddComponent<Animator>();
+            var iconSub = UiKit.Rect(world, "Icon_Sub", button, Center, new Vector2(0, -6), new Vector2(72, 72), blocks: false);
+            var icon = UiKit.Rect(world, "Image", iconSub, Center, Vector2.Zero, new Vector2(72, 72), blocks: false);
+            var image = icon.AddComponent<Image>();
+            image.Picture = "building-" + text;
+            image.Color = Palette.Height(h);
+            UiKit.Label(world, "Height", button, Vector2.Zero, new Vector2(8, 4), new Vector2(30, 30), text, 24, Palette.CardText, TextAlign.Left);
+            var label = UiKit.Label(world, "Stock", button, new Vector2(1f, 1f), new Vector2(-8, -4), new Vector2(60, 30), "x" + text, 24, Palette.CardText, TextAlign.Right);
+            stock[h - 1] = label.GameObject;
+            apartmentButtons[h - 1] = button;
+            button.SetActive(false);
+        }
+
+        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Danger, controller.DeleteApartment, "delete");
+        return (apartmentButtons, stock);
+    }
+
+    private static void BuildPauseMenu(World world, GameSceneButtons buttons)
+    {
+        var panel = UiKit.Overlay(world, PauseMenuName, 10);
+        var card = UiKit.Card(world, "PauseCard", panel, new Vector2(440, 420));
+        UiKit.Label(world, "PauseTitle", card, Center, new Vector2(0, -150), new Vector2(400, 60), "PAUSED", 44, Palette.CardText);
+        UiKit.Button(world, "ResumeButton", card, Center, new Vector2(0, -55), new Vector2(320, 66), "Resume", Palette.Success, buttons.ResumeGameButton);
+        UiKit.Button(world, "PauseRetryButton", card, Center, new Vector2(0, 30), new Vector2(320, 66), "Retry", Palette.Button, () => buttons.RetryButton(PauseMenuName));
+        UiKit.Button(world, "PauseMainMenuButton", card, Center, new Vector2(0, 115), new Vector2(320, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(PauseMenuName));
+        buttons.pauseMenu = panel;
+        panel.SetActive(false);
+    }
+
+    private static void BuildGameOverMenu(World world, GameController controller, GameSceneButtons buttons)
+    {
+        var panel = UiKit.Overlay(world, GameOverMenuName, 11);
+        var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(500, 440));
+        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -150), new Vector2(460, 70), "", 44, Palette.CardText);
+        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel);
+        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Exit", Palette.Danger, () => buttons.MainMenuButton(GameOverMenuName + "Exit"));
+        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 35), new Vector2(340, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
+        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 120), new Vector2(340, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
+        buttons.gameOverMenu = panel;
+        controller.GameOverMenu = panel;
+        controller.GameOverMenuText = caption.GameObject;
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,33 @@
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>The game's colours, in one place so the scenes agree.</summary>
+public static class Palette
+{
+    public static readonly Rgba Sky = Rgba.FromBytes(34, 40, 58);
+    public static readonly Rgba BoardBase = Rgba.FromBytes(74, 84, 104);
+    public static readonly Rgba Cell = Rgba.FromBytes(196, 204, 214);
+    public static readonly Rgba SideNumber = Rgba.FromBytes(255, 244, 214);
+    public static readonly Rgba Panel = Rgba.FromBytes(10, 12, 20, 160);
+    public static readonly Rgba Card = Rgba.FromBytes(246, 242, 234);
+    public static readonly Rgba CardText = Rgba.FromBytes(40, 44, 58);
+    public static readonly Rgba Button = Rgba.FromBytes(62, 126, 214);
+    public static readonly Rgba ButtonText = Rgba.White;
+    public static readonly Rgba Secondary = Rgba.FromBytes(92, 102, 122);
+    public static readonly Rgba Danger = Rgba.FromBytes(214, 84, 84);
+    public static readonly Rgba Success = Rgba.FromBytes(70, 170, 110);
+    public static readonly Rgba Joker = Rgba.FromBytes(236, 170, 50);
+    public static readonly Rgba Tray = Rgba.FromBytes(20, 24, 36, 200);
+    public static readonly Rgba Title = Rgba.FromBytes(250, 248, 240);
+
+    /// <summary>One colour per height, 1 to 5, easy to tell apart.</summary>
+    public static Rgba Height(int height) => height switch
+    {
+        1 => Rgba.FromBytes(232, 112, 96),
+        2 => Rgba.FromBytes(240, 184, 72),
+        3 => Rgba.FromBytes(96, 188, 132),
+        4 => Rgba.FromBytes(84, 150, 222),
+        _ => Rgba.FromBytes(156, 112, 214),
+    };
+}
