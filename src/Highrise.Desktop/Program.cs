@@ -1,1 +1,18 @@
-Console.WriteLine("Highrise");
+using Highrise.Desktop.Cli;
+using Highrise.Desktop.Window;
+
+return HighriseCommandLine.Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, Play);
+
+static int Play(LaunchOptions options)
+{
+    using var logging = DesktopLogging.Open(options.StateFolder, Console.Error);
+    try
+    {
+        return GameWindow.Run(options, logging.Log);
+    }
+    catch (Exception e)
+    {
+        logging.Log.Exception(e, "The game stopped");
+        return ExitCodes.Failed;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Text;
+using Highrise.Engine.Diagnostics;
+
+namespace Highrise.Desktop.Cli;
+
+/// <summary>The game's log for one run: stderr, and highrise.log in the state folder when it can be opened.</summary>
+internal sealed class DesktopLogging : IDisposable
+{
+    public const string LogFileName = "highrise.log";
+
+    /// <summary>A log past this size is renamed to highrise.log.old at start, so it never grows without end.</summary>
+    public const long RollOverBytes = 1024 * 1024;
+
+    private readonly StreamWriter? file;
+
+    private DesktopLogging(GameLog log, StreamWriter? file, string? logFilePath)
+    {
+        Log = log;
+        this.file = file;
+        LogFilePath = logFilePath;
+    }
+
+    public GameLog Log { get; }
+
+    /// <summary>The file the log appends to; null when only stderr is written.</summary>
+    public string? LogFilePath { get; }
+
+    public static DesktopLogging Open(string stateFolder, TextWriter stderr)
+    {
+        var log = new GameLog();
+        log.AddSink(new TextWriterLogSink(stderr));
+
+        var path = Path.Combine(stateFolder, LogFileName);
+        StreamWriter? writer = null;
+        try
+        {
+            Directory.CreateDirectory(stateFolder);
+            if (File.Exists(path) && new FileInfo(path).Length > RollOverBytes)
+            {
+                File.Move(path, path + ".old", overwrite: true);
+            }
+
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            log.AddSink(new TextWriterLogSink(writer));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write the log file {path} ({e.Message}); logging to stderr only.");
+            return new DesktopLogging(log, null, null);
+        }
+
+        log.Info($"Highrise started at {DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture)}.");
+        return new DesktopLogging(log, writer, path);
+    }
+
+    public void Dispose() => file?.Dispose();
+}

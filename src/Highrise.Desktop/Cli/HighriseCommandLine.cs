@@ -1,0 +1,112 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+using Highrise.Engine.Prefs;
+
+namespace Highrise.Desktop.Cli;
+
+/// <summary>
+/// The `highrise` command: with no sub-command it opens the game; sub-commands serve tooling.
+/// The environment and the game itself come in as parameters so tests can run the real
+/// parser in-process.
+/// </summary>
+internal static class HighriseCommandLine
+{
+    public static int Run(
+        IReadOnlyList<string> args,
+        TextWriter output,
+        TextWriter error,
+        Func<string, string?> environment,
+        Func<LaunchOptions, int> play)
+    {
+        var parseResult = Create(environment, play).Parse(args);
+
+        // Bad arguments get their own exit code and a short message instead of the full help.
+        if (parseResult.Action is ParseErrorAction)
+        {
+            foreach (var parseError in parseResult.Errors)
+            {
+                error.WriteLine($"highrise: {parseError.Message}");
+            }
+
+            error.WriteLine("Run 'highrise --help' to see the options.");
+            return ExitCodes.BadArguments;
+        }
+
+        return parseResult.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    public static RootCommand Create(Func<string, string?> environment, Func<LaunchOptions, int> play)
+    {
+        var prefsDir = new Option<string?>("--prefs-dir")
+        {
+            Description = $"Folder of prefs.json (default: ${StorageFolders.PrefsDirVariable}, else $XDG_CONFIG_HOME/highrise, else ~/.config/highrise)",
+            HelpName = "dir",
+        };
+        var stateDir = new Option<string?>("--state-dir")
+        {
+            Description = $"Folder of highrise.log and the event files (default: ${StorageFolders.StateDirVariable}, else $XDG_STATE_HOME/highrise, else ~/.local/state/highrise)",
+            HelpName = "dir",
+        };
+        var windowed = new Option<WindowSize?>("--windowed")
+        {
+            Description = $"Open a window of this size, from {WindowSize.Smallest} to {WindowSize.Largest}",
+            HelpName = "WxH",
+            CustomParser = result => Single(result, LaunchValues.ParseWindowSize),
+        };
+        var start = new Option<int?>("--start")
+        {
+            Description = "Go straight into the next level of this board size",
+            HelpName = string.Join('|', LaunchValues.BoardSizeNames),
+            CustomParser = result => Single(result, LaunchValues.ParseBoardSize),
+        };
+        var difficulty = new Option<int?>("--difficulty")
+        {
+            Description = "Difficulty of the level entered with --start",
+            HelpName = string.Join('|', LaunchValues.DifficultyNames),
+            CustomParser = result => Single(result, LaunchValues.ParseDifficulty),
+        };
+
+        var root = new RootCommand("Highrise: fill the board with apartment blocks so that every row and column holds each height once and the side numbers are met.");
+        root.Options.Add(prefsDir);
+        root.Options.Add(stateDir);
+        root.Options.Add(windowed);
+        root.Options.Add(start);
+        root.Options.Add(difficulty);
+        root.Subcommands.Add(LevelsCommand.Create());
+
+        root.Validators.Add(result =>
+        {
+            if (result.GetResult(difficulty) is not null && result.GetResult(start) is null)
+            {
+                result.AddError("--difficulty needs --start to say which board size to play, such as --start 4x4 --difficulty hard.");
+            }
+        });
+
+        root.SetAction(parseResult => play(new LaunchOptions(
+            StorageFolders.ResolvePrefsFolder(parseResult.GetValue(prefsDir), environment),
+            StorageFolders.ResolveStateFolder(parseResult.GetValue(stateDir), environment))
+        {
+            Windowed = parseResult.GetValue(windowed),
+            StartSize = parseResult.GetValue(start),
+            StartDifficulty = parseResult.GetValue(difficulty),
+        }));
+
+        return root;
+    }
+
+    private delegate T? ValueParser<T>(string text, out string? error)
+        where T : struct;
+
+    private static T? Single<T>(ArgumentResult result, ValueParser<T> parse)
+        where T : struct
+    {
+        var value = parse(result.Tokens[0].Value, out var message);
+        if (message is not null)
+        {
+            result.AddError(message);
+        }
+
+        return value;
+    }
+}

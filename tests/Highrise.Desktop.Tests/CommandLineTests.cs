@@ -1,0 +1,106 @@
+using Highrise.Desktop.Cli;
+
+namespace Highrise.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static readonly Func<string, string?> Environment = name => name == "HOME" ? "/home/player" : null;
+
+    public static TheoryData<string, string?, int?, int?> GoodArguments => new()
+    {
+        { "", null, null, null },
+        { "--windowed 1280x800", "1280x800", null, null },
+        { "--windowed 640x400", "640x400", null, null },
+        { "--windowed 7680X4320", "7680x4320", null, null },
+        { "--start 3x3", null, 3, null },
+        { "--start 5x5 --difficulty hard", null, 5, 2 },
+        { "--difficulty Easy --start 4x4 --windowed 1024x768", "1024x768", 4, 0 },
+        { "--start 4x4 --difficulty medium", null, 4, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodArguments))]
+    public void GoodArgumentsReachTheGame(string args, string? windowed, int? size, int? difficulty)
+    {
+        var (exit, options, _) = Run(args);
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.NotNull(options);
+        Assert.Equal(windowed, options.Windowed?.ToString());
+        Assert.Equal(size, options.StartSize);
+        Assert.Equal(difficulty, options.StartDifficulty);
+    }
+
+    [Theory]
+    [InlineData("--windowed 1280", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 1280x", "WIDTHxHEIGHT")]
+    [InlineData("--windowed axb", "WIDTHxHEIGHT")]
+    [InlineData("--windowed -1280x800", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 1280x800x2", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 0x0", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 639x400", "at least 640x400")]
+    [InlineData("--windowed 1280x399", "at least 640x400")]
+    [InlineData("--windowed 7681x4320", "at most 7680x4320")]
+    [InlineData("--windowed 99999999999x800", "WIDTHxHEIGHT")]
+    [InlineData("--start 6x6", "3x3, 4x4, 5x5")]
+    [InlineData("--start 3", "3x3, 4x4, 5x5")]
+    [InlineData("--start 3x3 --difficulty extreme", "easy, medium, hard")]
+    [InlineData("--difficulty hard", "--difficulty needs --start")]
+    [InlineData("--start", "--start")]
+    [InlineData("--fullscreen", "--fullscreen")]
+    public void BadArgumentsExitWithTwoAndSayWhy(string args, string message)
+    {
+        var (exit, options, error) = Run(args);
+
+        Assert.Equal(ExitCodes.BadArguments, exit);
+        Assert.Null(options);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void FoldersComeFromTheOptionsBeforeTheEnvironment()
+    {
+        var (_, options, _) = Run("--prefs-dir /tmp/p --state-dir /tmp/s");
+        Assert.Equal(new LaunchOptions("/tmp/p", "/tmp/s"), options);
+
+        (_, options, _) = Run("");
+        Assert.Equal(new LaunchOptions("/home/player/.config/highrise", "/home/player/.local/state/highrise"), options);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionAndSubCommandWithoutStartingTheGame()
+    {
+        var output = new StringWriter();
+        LaunchOptions? started = null;
+
+        var exit = HighriseCommandLine.Run(["--help"], output, new StringWriter(), Environment, o =>
+        {
+            started = o;
+            return 0;
+        });
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.Null(started);
+        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--help", "levels" })
+        {
+            Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+        }
+    }
+
+    private static (int Exit, LaunchOptions? Options, string Error) Run(string args)
+    {
+        LaunchOptions? started = null;
+        var error = new StringWriter();
+        var exit = HighriseCommandLine.Run(
+            args.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            new StringWriter(),
+            error,
+            Environment,
+            options =>
+            {
+                started = options;
+                return ExitCodes.Ok;
+            });
+        return (exit, started, error.ToString());
+    }
+}
