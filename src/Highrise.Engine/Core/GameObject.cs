@@ -134,10 +134,11 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>World rotation: the local turn first, then the parent's (as <see cref="WorldMatrix"/> applies them).</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : localRotation * Parent.Rotation;
-        set => localRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        get => Parent == null ? localRotation : Quaternion.Concatenate(localRotation, Parent.Rotation);
+        set => localRotation = Parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
     /// <summary>The product of the scales up the hierarchy (rotation ignored, as the boxes are axis-aligned).</summary>
