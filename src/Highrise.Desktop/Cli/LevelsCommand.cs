@@ -1,9 +1,75 @@
 using System.CommandLine;
+using Highrise.Puzzle;
 
 namespace Highrise.Desktop.Cli;
 
-/// <summary>The `levels` sub-command: prints the built-in level catalogue.</summary>
+/// <summary>
+/// The `levels` sub-command: prints the built-in level catalogue as a table, or as JSON with
+/// `--json`; `levels generate` writes a fresh catalogue file from a seed.
+/// </summary>
 internal static class LevelsCommand
 {
-    public static Command Create() => new("levels", "Print the built-in level catalogue");
+    public static Command Create()
+    {
+        Option<bool> json = new("--json")
+        {
+            Description = "Print every level as one JSON document and nothing else",
+        };
+        Command command = new("levels", "Print the built-in level catalogue")
+        {
+            json,
+            CreateGenerate(),
+        };
+        command.SetAction(parseResult =>
+        {
+            TextWriter output = parseResult.InvocationConfiguration.Output;
+            if (parseResult.GetValue(json))
+            {
+                CatalogueReport.WriteJson(output);
+            }
+            else
+            {
+                CatalogueReport.WriteTable(output);
+            }
+
+            return 0;
+        });
+        return command;
+    }
+
+    private static Command CreateGenerate()
+    {
+        Option<ulong> seed = new("--seed")
+        {
+            Description = "Seed of the generator; the same seed always gives the same file",
+            DefaultValueFactory = _ => LevelGenerator.DefaultSeed,
+        };
+        Option<FileInfo?> outFile = new("--out")
+        {
+            Description = "File to write the catalogue to; standard output when left out",
+        };
+        Command generate = new("generate", "Generate the level catalogue data file (solutions and shown side numbers)")
+        {
+            seed,
+            outFile,
+        };
+        generate.SetAction(parseResult =>
+        {
+            string text = LevelGenerator.Generate(parseResult.GetValue(seed));
+            FileInfo? target = parseResult.GetValue(outFile);
+            if (target is null)
+            {
+                parseResult.InvocationConfiguration.Output.Write(text);
+            }
+            else
+            {
+                target.Directory?.Create();
+                File.WriteAllText(target.FullName, text);
+                parseResult.InvocationConfiguration.Output.WriteLine($"Wrote {target.FullName}");
+            }
+
+            return 0;
+        });
+        return generate;
+    }
 }
