@@ -1,0 +1,117 @@
+using System.Globalization;
+using Highrise.Engine;
+using Highrise.Engine.Hosting;
+using Highrise.Engine.Prefs;
+
+namespace Highrise.Game.Tests;
+
+/// <summary>A game run through the headless host: real scenes, real presses and taps.</summary>
+internal sealed class GameFixture
+{
+    public GameFixture(IPreferenceStore? prefs = null)
+    {
+        Host = new HeadlessHost(prefs ?? new InMemoryPreferenceStore());
+        GameSetup.RegisterScenes(Host.World);
+        MainMenuButtons.is3x3TablePressed = MainMenuButtons.is4x4TablePressed = MainMenuButtons.is5x5TablePressed = false;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public IPreferenceStore Prefs => Host.Prefs;
+
+    public GameController Controller =>
+        World.FindWithTag(GameController.ObjectTag)!.GetComponent<GameController>()!;
+
+    public GameSceneButtons Buttons =>
+        World.FindWithTag(GameSceneButtons.ObjectTag)!.GetComponent<GameSceneButtons>()!;
+
+    /// <summary>Enters a level as the main menu would, with the how-to-play panel already seen.</summary>
+    public static GameFixture InLevel(int size, int difficulty = 0, int progress = 0, bool firstPlay = false)
+    {
+        var fixture = new GameFixture();
+        if (!firstPlay)
+        {
+            fixture.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+        }
+
+        fixture.Prefs.SetInt(PrefKeys.SoundOn, 1);
+        BoardChoice.ChooseBoardSize(fixture.Prefs, size);
+        fixture.Prefs.SetInt(PrefKeys.Progress(size, difficulty)!, progress);
+        BoardChoice.ChooseDifficulty(fixture.Prefs, difficulty);
+        fixture.Host.Load(SceneNames.GameScene);
+        fixture.Host.RunFrames();
+        return fixture;
+    }
+
+    public void PressApartment(int height) => Host.Press(height.ToString(CultureInfo.InvariantCulture));
+
+    public void TapCell(int row, int column) => Host.Tap(CellName.Of(row, column));
+
+    /// <summary>Taps the near corner of a cell's tile, beside whatever block stands on it.</summary>
+    public void TapCellCorner(int row, int column)
+    {
+        var cell = World.Find(CellName.Of(row, column))!;
+        var corner = cell.Position + new System.Numerics.Vector3(0.44f, 0f, 0.44f);
+        Host.PressAt(World.MainCamera!.WorldToScreen(corner, World.Screen)!.Value);
+    }
+
+    /// <summary>Taps the block recorded on a cell.</summary>
+    public void TapBlockOn(int row, int column) => Host.Tap(BlockOn(row, column)!);
+
+    public GameObject? BlockOn(int row, int column)
+    {
+        int id = Controller.GetValuePlaceHoldersIJ(row, column);
+        return id == 0 ? null : World.Find(id.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Place(int height, int row, int column)
+    {
+        PressApartment(height);
+        TapCell(row, column);
+    }
+
+    /// <summary>Builds a whole board with the buttons and taps, row by row.</summary>
+    public void PlaceAll(int[,] board)
+    {
+        for (int r = 0; r < board.GetLength(0); r++)
+        {
+            for (int c = 0; c < board.GetLength(1); c++)
+            {
+                Place(board[r, c], r, c);
+            }
+        }
+
+        Host.RunFrames();
+    }
+
+    public int[,] Board()
+    {
+        int n = Controller.ApartmentCount;
+        var board = new int[n, n];
+        for (int r = 0; r < n; r++)
+        {
+            for (int c = 0; c < n; c++)
+            {
+                board[r, c] = Controller.GetValueGameBoardIJ(r, c);
+            }
+        }
+
+        return board;
+    }
+
+    public string Text(string objectName) => World.Find(objectName)!.GetComponent<TextLabel>()!.Text;
+
+    public bool IsShown(string objectName) => World.Find(objectName) != null;
+
+    public Button ButtonOf(string objectName) => World.Find(objectName)!.GetComponent<Button>()!;
+
+    public string StockLabel(int height) =>
+        Controller.CountOfRemainingApartments[height - 1].GetComponent<TextLabel>()!.Text;
+
+    public float IconAlpha(int height) =>
+        Controller.ApartmentsButtons[height - 1].FindChild("Icon_Sub")!.FindChild("Image")!.GetComponent<Image>()!.Color.A;
+
+    public int Blocks() => World.Objects.Count(o => o.GetComponent<ApartmentController>() != null && !o.IsRemovalPending);
+}

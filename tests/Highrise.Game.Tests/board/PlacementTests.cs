@@ -1,0 +1,149 @@
+namespace Highrise.Game.Tests.Board;
+
+public class PlacementTests
+{
+    [Fact]
+    public void A_placed_block_is_recorded_and_the_selection_is_empty_again()
+    {
+        var game = GameFixture.InLevel(4);
+        game.Place(3, 1, 2);
+
+        Assert.Equal(3, game.Board()[1, 2]);
+        var block = game.BlockOn(1, 2)!;
+        Assert.Equal(block.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture), block.Name);
+        Assert.Equal("3", block.Tag);
+        Assert.Null(game.Controller.lastClickedApartment);
+        Assert.Equal("x3", game.StockLabel(3));
+
+        // Without a new press of a height button, a tap on a cell places nothing.
+        game.TapCell(0, 0);
+        Assert.Equal(0, game.Board()[0, 0]);
+    }
+
+    [Fact]
+    public void Moving_a_block_empties_its_old_cell_and_records_the_new_one()
+    {
+        var game = GameFixture.InLevel(4);
+        game.Place(2, 0, 0);
+        var block = game.BlockOn(0, 0)!;
+
+        game.TapBlockOn(0, 0);
+        Assert.True(game.Controller.lastApartmentParticles!.IsPlaying);
+        game.TapCell(3, 3);
+
+        Assert.Equal(0, game.Board()[0, 0]);
+        Assert.Equal(2, game.Board()[3, 3]);
+        Assert.Same(block, game.BlockOn(3, 3));
+        Assert.False(game.Controller.lastApartmentParticles!.IsPlaying);
+        Assert.Equal("x3", game.StockLabel(2));
+    }
+
+    [Fact]
+    public void Swapping_two_blocks_records_both_cells()
+    {
+        var game = GameFixture.InLevel(4);
+        game.Place(1, 0, 0);
+        game.Place(4, 2, 3);
+        var one = game.BlockOn(0, 0)!;
+        var four = game.BlockOn(2, 3)!;
+
+        game.TapBlockOn(0, 0);
+        game.TapBlockOn(2, 3);
+
+        Assert.Equal(4, game.Board()[0, 0]);
+        Assert.Equal(1, game.Board()[2, 3]);
+        Assert.Same(four, game.BlockOn(0, 0));
+        Assert.Same(one, game.BlockOn(2, 3));
+        Assert.Null(game.Controller.lastClickedApartment);
+        Assert.Null(game.Controller.previousClickedApartment);
+        Assert.False(one.FindChild("Particle System")!.GetComponent<Engine.ParticleEffect>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void Tapping_the_selected_block_again_leaves_it_in_place_and_clears_the_selection()
+    {
+        var game = GameFixture.InLevel(3);
+        game.Place(2, 1, 1);
+        var block = game.BlockOn(1, 1)!;
+        var at = block.Position;
+
+        game.TapBlockOn(1, 1);
+        game.TapBlockOn(1, 1);
+
+        Assert.Equal(at, block.Position);
+        Assert.Same(block, game.BlockOn(1, 1));
+        Assert.Null(game.Controller.lastClickedApartment);
+        Assert.Null(game.Controller.previousClickedApartment);
+        Assert.False(block.FindChild("Particle System")!.GetComponent<Engine.ParticleEffect>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void Deleting_a_block_gives_it_back_to_the_stock_and_empties_its_cell()
+    {
+        var game = GameFixture.InLevel(3);
+        game.Place(3, 2, 0);
+        var block = game.BlockOn(2, 0)!;
+        Assert.Equal("x2", game.StockLabel(3));
+
+        game.TapBlockOn(2, 0);
+        game.Host.Press("DeleteButton");
+
+        Assert.Equal(0, game.Board()[2, 0]);
+        Assert.Equal(0, game.Controller.GetValuePlaceHoldersIJ(2, 0));
+        Assert.Equal("x3", game.StockLabel(3));
+        Assert.False(Engine.World.Exists(block));
+        Assert.Null(game.Controller.lastClickedApartment);
+
+        // Delete with a template or nothing selected changes nothing.
+        game.Place(1, 0, 0);
+        game.PressApartment(2);
+        game.Host.Press("DeleteButton");
+        Assert.Equal(1, game.Board()[0, 0]);
+        Assert.Equal("x2", game.StockLabel(1));
+    }
+
+    [Fact]
+    public void A_block_the_apartment_joker_placed_cannot_be_selected_moved_or_deleted()
+    {
+        var game = GameFixture.InLevel(3);
+        game.Place(2, 0, 1);
+        var block = game.BlockOn(0, 1)!;
+        game.Controller.ApartmentsInstanceIdArray.Add(block.InstanceId);
+
+        game.TapBlockOn(0, 1);
+        Assert.Null(game.Controller.lastClickedApartment);
+        game.Host.Press("DeleteButton");
+        game.TapCell(2, 2);
+
+        Assert.Same(block, game.BlockOn(0, 1));
+        Assert.Equal(0, game.Board()[2, 2]);
+        Assert.True(Engine.World.Exists(block));
+    }
+
+    [Fact]
+    public void A_held_cell_takes_no_second_block_and_no_moved_block()
+    {
+        var game = GameFixture.InLevel(4);
+        game.Place(1, 0, 0);
+        game.Place(2, 1, 1);
+        var held = game.BlockOn(0, 0)!;
+
+        // A template on a held cell: no hidden second block, no stock used up.
+        game.PressApartment(3);
+        game.TapCellCorner(0, 0);
+        Assert.Equal(2, game.Blocks());
+        Assert.Equal("x4", game.StockLabel(3));
+        Assert.Same(held, game.BlockOn(0, 0));
+
+        // A selected block tapped onto a held cell stays where it is.
+        game.TapBlockOn(1, 1);
+        game.TapCellCorner(0, 0);
+        Assert.Equal(2, game.Board()[1, 1]);
+        Assert.Same(held, game.BlockOn(0, 0));
+
+        // The same corner taps do reach a free cell.
+        game.TapCellCorner(3, 3);
+        Assert.Equal(2, game.Board()[3, 3]);
+        Assert.Equal(0, game.Board()[1, 1]);
+    }
+}
