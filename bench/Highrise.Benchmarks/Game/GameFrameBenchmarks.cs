@@ -1,0 +1,49 @@
+using BenchmarkDotNet.Attributes;
+using Highrise.Engine.Hosting;
+using Highrise.Engine.Prefs;
+using Highrise.Game;
+
+namespace Highrise.Benchmarks.Game;
+
+/// <summary>One headless frame of a 5 × 5 level, on an empty board and on a full, won one (judged every frame).</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class GameFrameBenchmarks
+{
+    private HeadlessHost host = null!;
+
+    [Params(false, true)]
+    public bool FullBoard { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.HasPlayed, 1);
+        host = new HeadlessHost(prefs);
+        GameSetup.RegisterScenes(host.World);
+        BoardChoice.ChooseBoardSize(prefs, 5);
+        BoardChoice.ChooseDifficulty(prefs, 2);
+        host.Load(SceneNames.GameScene);
+        host.RunFrames();
+        if (FullBoard)
+        {
+            var controller = host.World.FindWithTag(GameController.ObjectTag)!.GetComponent<GameController>()!;
+            var info = controller.gameInformation!;
+            var solution = info.SizeXSizeAnswer[2][info.currentLevel];
+            for (int r = 0; r < 5; r++)
+            {
+                for (int c = 0; c < 5; c++)
+                {
+                    int height = solution[r, c];
+                    controller.InstantiateApartment(height.ToString(System.Globalization.CultureInfo.InvariantCulture), info.apartmentsArray[height - 1], host.World.Find(CellName.Of(r, c))!);
+                }
+            }
+        }
+
+        host.RunFrames(10);
+    }
+
+    [Benchmark]
+    public void Frame() => host.World.Step(1f / 60f);
+}
