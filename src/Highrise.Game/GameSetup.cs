@@ -28,6 +28,8 @@ public static class GameSetup
     {
         if (boardSize is { } size)
         {
+            // The menu is skipped, so do what its start would have done for the music.
+            SoundDefaults.EnsureSoundOn(world.Prefs);
             BoardChoice.ChooseBoardSize(world.Prefs, size);
             BoardChoice.ChooseDifficulty(world.Prefs, difficulty);
             world.Scenes.Load(SceneNames.GameScene);

@@ -98,6 +98,7 @@ public sealed partial class GameController
         float height = apartmentType.GetComponent<MeshRenderer>()?.Bounds.Size.Y ?? 0f;
         copy.Position += Vector3.UnitY * (0.5f * height);
         copy.Name = copy.InstanceId.ToString(CultureInfo.InvariantCulture);
+        World.Log.Info($"A block of height {tag} goes up on cell {placeHolder.Name}.");
         SetValueApartment(null);
         SetActiveFalse(int.Parse(tag, NumberStyles.Integer, CultureInfo.InvariantCulture) - 1);
         return copy;

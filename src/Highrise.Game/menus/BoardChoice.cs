@@ -38,3 +38,19 @@ public static class BoardChoice
     public static void ChooseDifficulty(IPreferenceStore prefs, int difficulty) =>
         prefs.SetInt(PrefKeys.Difficulty, difficulty);
 }
+
+/// <summary>Music is on until the player turns it off.</summary>
+public static class SoundDefaults
+{
+    /// <summary>Stores "Sound_On" = 1 when it is absent or already 1; true when the music should play.</summary>
+    public static bool EnsureSoundOn(IPreferenceStore prefs)
+    {
+        if (prefs.HasKey(PrefKeys.SoundOn) && prefs.GetInt(PrefKeys.SoundOn) != 1)
+        {
+            return false;
+        }
+
+        prefs.SetInt(PrefKeys.SoundOn, 1);
+        return true;
+    }
+}

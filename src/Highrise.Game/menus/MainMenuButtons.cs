@@ -24,7 +24,14 @@ public sealed class MainMenuButtons : Component
 
     public Button[] difficultyButtons = [];
 
-    protected override void Start() => Time.TimeScale = 1;
+    protected override void Start()
+    {
+        Time.TimeScale = 1;
+        if (SoundDefaults.EnsureSoundOn(World.Prefs))
+        {
+            GameObject.GetComponent<AudioSource>()?.Play();
+        }
+    }
 
     /// <summary>A board-size button: remember the size and show the difficulties with their progress.</summary>
     public void SelectGameBoard(int size)

@@ -18,6 +18,9 @@ public static class MainMenuBuilder
         cameraObject.AddComponent<Camera>().Background = Palette.Sky;
 
         var menuObject = world.CreateObject("MainMenu");
+        var music = menuObject.AddComponent<AudioSource>();
+        music.Clip = "music";
+        music.Volume = 0.5f;
         var menu = menuObject.AddComponent<MainMenuButtons>();
 
         var root = UiKit.Rect(world, "MainMenuRoot", null, center, Vector2.Zero, new Vector2(900, 700), blocks: false);
