@@ -18,7 +18,12 @@ namespace Highrise.Engine;
 /// </summary>
 public abstract class Component
 {
+    private CallbackInfo? callbacks;
+
     internal bool Awoken { get; set; }
+
+    /// <summary>Which per-frame callbacks this type overrides, looked up once per component rather than every frame.</summary>
+    internal CallbackInfo Callbacks => callbacks ??= CallbackInfo.Of(GetType());
 
     internal bool Started { get; set; }
 

@@ -400,7 +400,7 @@ public sealed partial class World
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            var info = CallbackInfo.Of(component.GetType());
+            var info = component.Callbacks;
             if (late ? !info.HasLateUpdate : !info.HasUpdate)
             {
                 continue;
