@@ -139,7 +139,7 @@ internal static class CatalogueLoader
         if (count < min || count > max)
         {
             string range = min == max ? $"{min}" : $"{min} to {max}";
-            throw new InvalidDataException($"{where}: {count} side numbers are shown; a {Difficulties.Name(difficulty)} level shows {range}.");
+            throw new InvalidDataException($"{where}: {count} side numbers are shown; {Difficulties.Name(difficulty)} levels show {range}.");
         }
 
         return [.. shown.Select(side => (int[])side.Clone())];
