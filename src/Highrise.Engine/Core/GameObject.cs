@@ -110,11 +110,32 @@ public sealed class GameObject
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale)
-                * Matrix4x4.CreateFromQuaternion(localRotation)
-                * Matrix4x4.CreateTranslation(localPosition);
+            var local = LocalMatrix();
             return Parent == null ? local : local * Parent.WorldMatrix;
         }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: the rotation's rows scaled and the
+    /// translation put in the last row, without two full matrix products (trigger volumes ask for
+    /// this every frame).
+    /// </summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = localRotation.IsIdentity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(localRotation);
+        m.M11 *= localScale.X;
+        m.M12 *= localScale.X;
+        m.M13 *= localScale.X;
+        m.M21 *= localScale.Y;
+        m.M22 *= localScale.Y;
+        m.M23 *= localScale.Y;
+        m.M31 *= localScale.Z;
+        m.M32 *= localScale.Z;
+        m.M33 *= localScale.Z;
+        m.M41 = localPosition.X;
+        m.M42 = localPosition.Y;
+        m.M43 = localPosition.Z;
+        return m;
     }
 
     public Vector3 Position

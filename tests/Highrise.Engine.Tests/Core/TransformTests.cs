@@ -39,6 +39,35 @@ public class TransformTests
         }
     }
 
+    /// <summary>Scale, then rotation, then translation, then the parent's whole transform.</summary>
+    [Theory]
+    [InlineData(0f, 1f, 1f, 1f)]
+    [InlineData(30f, 2f, 3f, 0.5f)]
+    [InlineData(-135f, 1f, 0.25f, 4f)]
+    public void The_world_matrix_scales_then_turns_then_moves_then_applies_the_parent(float degrees, float sx, float sy, float sz)
+    {
+        var world = new HeadlessHost().World;
+        var parent = world.CreateObject("board");
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Deg(90));
+        parent.LocalScale = new Vector3(2, 1, 2);
+        var child = world.CreateObject("block", parent);
+        child.LocalPosition = new Vector3(-1, 0.5f, 4);
+        child.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 2, 3)), Deg(degrees));
+        child.LocalScale = new Vector3(sx, sy, sz);
+
+        static Matrix4x4 Compose(GameObject o) =>
+            Matrix4x4.CreateScale(o.LocalScale) * Matrix4x4.CreateFromQuaternion(o.LocalRotation) * Matrix4x4.CreateTranslation(o.LocalPosition);
+
+        var expected = Compose(child) * Compose(parent);
+        foreach (var v in new[] { Vector3.Zero, Vector3.UnitX, new Vector3(0.3f, -2, 5) })
+        {
+            AssertClose(Vector3.Transform(v, expected), Vector3.Transform(v, child.WorldMatrix));
+        }
+
+        AssertClose(Vector3.Transform(Vector3.Zero, expected), child.Position);
+    }
+
     [Fact]
     public void Setting_a_world_position_under_a_moved_turned_scaled_parent_lands_there()
     {
