@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Highrise.Engine;
 
 /// <summary>
@@ -13,7 +15,9 @@ internal sealed class TriggerSystem(World world)
     private readonly Dictionary<int, GameObject> byId = [];
     private readonly List<long> ends = [];
     private readonly List<long> begins = [];
-    private Bounds[] bounds = new Bounds[64];
+    private int[] ids = new int[64];
+    private Vector3[] mins = new Vector3[64];
+    private Vector3[] maxs = new Vector3[64];
     private HashSet<long> previous = [];
     private HashSet<long> current = [];
 
@@ -58,26 +62,38 @@ internal sealed class TriggerSystem(World world)
             }
         }
 
-        if (bounds.Length < live.Count)
+        int count = live.Count;
+        if (ids.Length < count)
         {
-            bounds = new Bounds[live.Count * 2];
+            ids = new int[count * 2];
+            mins = new Vector3[count * 2];
+            maxs = new Vector3[count * 2];
         }
 
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            bounds[i] = live[i].Bounds;
+            var box = live[i].Bounds;
+            ids[i] = live[i].GameObject.InstanceId;
+            mins[i] = box.Min;
+            maxs[i] = box.Max;
         }
 
+        // Every pair is tested each frame, so the corners are worked out once per box above and the
+        // test below is Bounds.Overlaps on plain arrays.
         current.Clear();
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            int a = live[i].GameObject.InstanceId;
-            for (int j = i + 1; j < live.Count; j++)
+            int a = ids[i];
+            Vector3 aMin = mins[i], aMax = maxs[i];
+            for (int j = i + 1; j < count; j++)
             {
-                int b = live[j].GameObject.InstanceId;
-                if (a != b && bounds[i].Overlaps(bounds[j]))
+                Vector3 bMin = mins[j], bMax = maxs[j];
+                if (aMin.X < bMax.X && aMax.X > bMin.X
+                    && aMin.Z < bMax.Z && aMax.Z > bMin.Z
+                    && aMin.Y < bMax.Y && aMax.Y > bMin.Y
+                    && a != ids[j])
                 {
-                    current.Add(Key(a, b));
+                    current.Add(Key(a, ids[j]));
                 }
             }
         }
