@@ -1,0 +1,117 @@
+using System.Numerics;
+using Highrise.Engine.Hosting;
+using Highrise.Engine.Tests.Support;
+
+namespace Highrise.Engine.Tests.Scenes;
+
+public class SceneLoadTests
+{
+    public enum Requester
+    {
+        ButtonHandler,
+        TapHandler,
+        Update,
+        Routine,
+    }
+
+    /// <summary>
+    /// A load asked for in a handler replaces the scene only after the frame: the rest of the handler
+    /// still sees the old scene, and the other components of the old scene still update that frame.
+    /// </summary>
+    [Theory]
+    [InlineData(Requester.ButtonHandler)]
+    [InlineData(Requester.TapHandler)]
+    [InlineData(Requester.Update)]
+    [InlineData(Requester.Routine)]
+    public void A_load_requested_during_a_frame_happens_after_it(Requester requester)
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var journal = new List<string>();
+        bool request = false;
+        world.Scenes.Register("Old", w =>
+        {
+            TestScenes.AddTopCamera(w);
+            var target = w.CreateObject("target");
+            target.AddComponent<BoxCollider>();
+            var caller = target.AddComponent<Probe>();
+            caller.Label = "caller";
+            caller.Journal = journal;
+            var button = w.CreateObject("Play");
+            button.AddComponent<UIRect>().Anchor(new(0, 0), new(10, 10), new(100, 40));
+            button.AddComponent<Button>().AddListener(() => RequestLoad("button"));
+            var bystander = w.CreateObject("bystander").AddComponent<Probe>();
+            bystander.Label = "bystander";
+            bystander.Journal = journal;
+
+            caller.WhenTap = _ => RequestLoad("tap");
+            caller.WhenUpdate = _ =>
+            {
+                if (request && requester == Requester.Update)
+                {
+                    RequestLoad("update");
+                }
+            };
+            caller.WhenStart = p => p.StartRoutine(RequestFromRoutine());
+        });
+        world.Scenes.Register("New", w => w.CreateObject("new thing"));
+        host.Load("Old");
+        host.RunFrames();
+        var oldTarget = world.Find("target")!;
+        journal.Clear();
+
+        request = true;
+        world.Pointer.IsHeld = true;
+        world.Pointer.Position = requester switch
+        {
+            Requester.ButtonHandler => new Vector2(20, 20),
+            Requester.TapHandler => TestScenes.ScreenCenter(host),
+            _ => new Vector2(1200, 700),
+        };
+        host.RunFrames();
+
+        Assert.Contains(journal, e => e.StartsWith("after request: scene=Old target=True", StringComparison.Ordinal));
+        Assert.Contains("bystander.Update", journal);
+        Assert.Contains("bystander.LateUpdate", journal);
+        Assert.Equal("New", world.Scenes.ActiveScene);
+        Assert.False(World.Exists(oldTarget));
+        Assert.NotNull(world.Find("new thing"));
+        Assert.Null(world.Find("bystander"));
+
+        void RequestLoad(string from)
+        {
+            if (!request)
+            {
+                return;
+            }
+
+            request = false;
+            world.Scenes.Load("New");
+            journal.Add($"after request: scene={world.Scenes.ActiveScene} target={world.Find("target") != null} from {from}");
+        }
+
+        IEnumerator<object?> RequestFromRoutine()
+        {
+            while (!(request && requester == Requester.Routine))
+            {
+                yield return null;
+            }
+
+            RequestLoad("routine");
+        }
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_logs_and_stays()
+    {
+        var host = new HeadlessHost();
+        host.World.Scenes.Register("Only", w => w.CreateObject("thing"));
+        host.Load("Only");
+        host.World.Scenes.Load("Missing");
+        host.RunFrames();
+
+        Assert.Equal("Only", host.World.Scenes.ActiveScene);
+        Assert.NotNull(host.World.Find("thing"));
+        Assert.True(host.Log.Contains("Missing"));
+    }
+}
