@@ -34,7 +34,23 @@ public sealed class Camera : Component
 
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
-        var view = Matrix4x4.CreateLookAt(GameObject.Position, target, worldUp);
+        var position = GameObject.Position;
+        var direction = target - position;
+        if (direction.LengthSquared() < 1e-12f || worldUp.LengthSquared() < 1e-12f)
+        {
+            // No direction to turn to: keep the current one rather than a rotation of NaNs.
+            return;
+        }
+
+        direction = Vector3.Normalize(direction);
+        if (MathF.Abs(Vector3.Dot(direction, Vector3.Normalize(worldUp))) > 0.9999f)
+        {
+            // Looking straight along the up axis (a top-down view) leaves the roll open; keep the
+            // far side (-Z) at the top of the screen, as a slightly tilted view of the board has it.
+            worldUp = MathF.Abs(direction.Z) < 0.9f ? -Vector3.UnitZ : Vector3.UnitY;
+        }
+
+        var view = Matrix4x4.CreateLookAt(position, target, worldUp);
         Matrix4x4.Invert(view, out var camToWorld);
         GameObject.Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(camToWorld));
     }
