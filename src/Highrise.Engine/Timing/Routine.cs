@@ -8,17 +8,15 @@ public abstract class Wait
     /// <summary>Waits this many seconds of scaled time; stands still while the time scale is 0.</summary>
     public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
 
-    internal abstract bool Tick(GameTime time);
+    /// <summary>
+    /// Scaled seconds to wait. The routine counts them down itself, so one wait can be kept and
+    /// yielded again, or by several routines at once.
+    /// </summary>
+    internal abstract float Duration { get; }
 
     private sealed class WaitSeconds(float seconds) : Wait
     {
-        private float left = seconds;
-
-        internal override bool Tick(GameTime time)
-        {
-            left -= time.DeltaTime;
-            return left <= 0f;
-        }
+        internal override float Duration => seconds;
     }
 }
 
@@ -26,7 +24,8 @@ public abstract class Wait
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> stack = new();
-    private Wait? waiting;
+    private bool waiting;
+    private float waitLeft;
 
     internal Routine(Component owner, IEnumerator steps)
     {
@@ -43,14 +42,15 @@ public sealed class Routine
     /// <summary>Runs the routine to its next wait. Returns false once it has finished.</summary>
     internal bool Step(GameTime time)
     {
-        if (waiting != null)
+        if (waiting)
         {
-            if (!waiting.Tick(time))
+            waitLeft -= time.DeltaTime;
+            if (waitLeft > 0f)
             {
                 return true;
             }
 
-            waiting = null;
+            waiting = false;
         }
 
         while (stack.Count > 0)
@@ -67,7 +67,8 @@ public sealed class Routine
                 case null:
                     return true;
                 case Wait wait:
-                    waiting = wait;
+                    waiting = true;
+                    waitLeft = wait.Duration;
                     return true;
                 case IEnumerator nested:
                     stack.Push(nested);

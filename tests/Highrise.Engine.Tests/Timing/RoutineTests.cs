@@ -47,6 +47,33 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_kept_and_yielded_again_waits_its_full_length_each_time()
+    {
+        var host = new HeadlessHost();
+        var probe = host.World.CreateObject("blinker").AddComponent<Probe>();
+        var ticks = new List<double>();
+        probe.StartRoutine(Blink());
+
+        host.RunSeconds(3.05f);
+
+        Assert.Equal(3, ticks.Count);
+        for (int i = 1; i < ticks.Count; i++)
+        {
+            Assert.InRange(ticks[i] - ticks[i - 1], 0.99, 1.03);
+        }
+
+        IEnumerator Blink()
+        {
+            var second = Wait.Seconds(1f);
+            while (true)
+            {
+                ticks.Add(host.World.Time.Elapsed);
+                yield return second;
+            }
+        }
+    }
+
+    [Fact]
     public void Yielding_nothing_waits_one_frame_and_a_nested_routine_hands_back_in_the_frame_it_ends()
     {
         var host = new HeadlessHost();
