@@ -102,6 +102,24 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_scene_builder_that_fails_part_way_is_logged_and_what_it_built_runs()
+    {
+        var host = new HeadlessHost();
+        host.World.Scenes.Register("Broken", w =>
+        {
+            w.CreateObject("built").AddComponent<Probe>();
+            throw new InvalidOperationException("missing level data");
+        });
+
+        host.Load("Broken");
+        host.RunFrames(2);
+
+        Assert.Equal("Broken", host.World.Scenes.ActiveScene);
+        Assert.Equal(["Awake", "Start", "Update", "LateUpdate", "Update", "LateUpdate"], host.World.Find("built")!.GetComponent<Probe>()!.Calls);
+        Assert.True(host.Log.Contains("missing level data"));
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_logs_and_stays()
     {
         var host = new HeadlessHost();
