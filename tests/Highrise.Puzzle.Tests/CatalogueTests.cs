@@ -22,6 +22,8 @@ public class CatalogueTests
         { 5, 2, 21, 9, 10, 4 },
     };
 
+    public static TheoryData<int, int> ListNames => new() { { 3, 0 }, { 3, 1 }, { 3, 2 }, { 4, 0 }, { 4, 1 }, { 4, 2 }, { 5, 0 }, { 5, 1 }, { 5, 2 } };
+
     public static TheoryData<int, int, string, string, string> FirstLevels => new()
     {
         // size, difficulty, solution rows, side numbers (sides 0..3), mask (sides 0..3)
@@ -108,11 +110,9 @@ public class CatalogueTests
     }
 
     [Theory]
-    [MemberData(nameof(Lists))]
-    public void Levels_after_the_first_get_harder(int size, int difficulty, int levelCount, int fewestShown, int mostShown, int unique)
+    [MemberData(nameof(ListNames))]
+    public void Levels_after_the_first_get_harder(int size, int difficulty)
     {
-        _ = (levelCount, fewestShown, mostShown, unique);
-
         // Easier means more boards win; among equal counts, fewer rounds of narrowing in the solver.
         var order = LevelCatalogue.Levels(size, difficulty)
             .Skip(1)
