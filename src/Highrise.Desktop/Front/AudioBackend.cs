@@ -1,0 +1,139 @@
+using System.Runtime.InteropServices;
+using Highrise.Engine;
+using Raylib_cs;
+
+namespace Highrise.Desktop.Front;
+
+/// <summary>
+/// Plays the scene's audio sources through the sound device, when there is one. The clip "music" is
+/// the game's own loop, made once in memory by <see cref="MusicSynth"/>; it plays while any active
+/// source of that clip is playing and pauses when none is. Without a device this does nothing.
+/// </summary>
+internal sealed unsafe class AudioBackend : IDisposable
+{
+    public const string MusicClip = "music";
+
+    private readonly bool ready;
+    private Music music;
+    private byte* wav;
+    private bool loaded;
+    private bool playing;
+    private bool started;
+    private bool tried;
+
+    public AudioBackend(bool enabled, Action<string> note)
+    {
+        if (!enabled)
+        {
+            return;
+        }
+
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
+        if (!ready)
+        {
+            note("No sound device; playing without sound.");
+        }
+    }
+
+    public bool IsReady => ready;
+
+    public bool MusicPlaying => playing;
+
+    public void Update(World world)
+    {
+        if (!ready)
+        {
+            return;
+        }
+
+        float volume = -1f;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].GetComponent<AudioSource>() is { IsPlaying: true, Enabled: true, Clip: MusicClip } source && objects[i].ActiveInHierarchy)
+            {
+                volume = MathF.Max(volume, source.Volume);
+            }
+        }
+
+        bool want = volume >= 0f;
+        if (want && !tried)
+        {
+            tried = true;
+            Load();
+        }
+
+        if (!loaded)
+        {
+            return;
+        }
+
+        if (want)
+        {
+            Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f) * 0.6f);
+            if (!playing)
+            {
+                if (started)
+                {
+                    Raylib.ResumeMusicStream(music);
+                }
+                else
+                {
+                    Raylib.PlayMusicStream(music);
+                    started = true;
+                }
+
+                playing = true;
+            }
+        }
+        else if (playing)
+        {
+            Raylib.PauseMusicStream(music);
+            playing = false;
+        }
+
+        if (playing)
+        {
+            Raylib.UpdateMusicStream(music);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (loaded)
+        {
+            Raylib.UnloadMusicStream(music);
+            loaded = false;
+        }
+
+        if (wav != null)
+        {
+            NativeMemory.Free(wav);
+            wav = null;
+        }
+
+        if (ready)
+        {
+            Raylib.CloseAudioDevice();
+        }
+    }
+
+    private void Load()
+    {
+        // The stream reads the WAV bytes as it plays, so they live in native memory until unloaded.
+        var bytes = MusicSynth.ToWav(MusicSynth.Render());
+        wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(wav, bytes.Length));
+        fixed (byte* type = ".wav\0"u8)
+        {
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wav, bytes.Length);
+        }
+
+        loaded = music.FrameCount > 0;
+        if (loaded)
+        {
+            music.Looping = true;
+        }
+    }
+}

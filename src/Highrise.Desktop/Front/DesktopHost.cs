@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Highrise.Engine;
+using Raylib_cs;
+
+namespace Highrise.Desktop.Front;
+
+/// <summary>
+/// Runs a world in a native window: each frame it reads the mouse and keyboard (or the test
+/// script), gives them and the window size to the world, steps it by the real frame time, draws it
+/// and plays its music, until the window is closed or the game quits. Escape does not close the
+/// window; the game decides what it does.
+/// </summary>
+public static class DesktopHost
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+
+    public static readonly Vector2 MinimumSize = new(1024, 640);
+
+    public static int Run(World world, DesktopOptions options)
+    {
+        var log = world.Log;
+        foreach (var problem in options.Problems)
+        {
+            log.Error(problem);
+        }
+
+        if (options.Unusable)
+        {
+            return Failed;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("Could not open the game window: no display, or no OpenGL 3.3 driver for it.");
+            return Failed;
+        }
+
+        try
+        {
+            Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (!options.Uncapped)
+            {
+                Raylib.SetTargetFPS(60);
+            }
+
+            return Loop(world, options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(World world, DesktopOptions options)
+    {
+        var log = world.Log;
+        var notes = new List<string>();
+        var fontPath = FontLocator.Find(options.FontPath, File.Exists, FontLocator.AskFontconfig, notes);
+        using var font = FontBackend.Load(fontPath, notes.Add);
+        using var audio = new AudioBackend(options.Audio, notes.Add);
+        using var renderer = new Renderer(font);
+        foreach (var note in notes)
+        {
+            log.Info(note);
+        }
+
+        var input = new InputBridge();
+        var frame = new InputFrame();
+        var script = options.Script is { } steps ? new ScriptPlayer(steps) : null;
+        var readout = options.ShowFrameTime ? new FrameTimeReadout() : null;
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        bool shotTaken = false;
+        int result = Ok;
+        while (!Raylib.WindowShouldClose())
+        {
+            InputBridge.ReadDevices(frame);
+            script?.Advance(frame);
+            world.Screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            input.Feed(world, frame);
+            float delta = Raylib.GetFrameTime();
+            world.Step(delta);
+
+            frames++;
+            bool last = world.QuitRequested || script?.QuitRequested == true
+                || (options.ExitAfterFrames is { } limit && frames >= limit);
+            Raylib.BeginDrawing();
+            renderer.Draw(world, delta);
+            readout?.Draw(font, delta);
+            if (script?.ShotPath is { } scripted && !Save(scripted, log))
+            {
+                result = Failed;
+            }
+
+            if (last && options.ScreenshotPath is { } path)
+            {
+                shotTaken = true;
+                if (!Save(path, log))
+                {
+                    result = Failed;
+                }
+            }
+
+            Raylib.EndDrawing();
+            audio.Update(world);
+            if (last)
+            {
+                break;
+            }
+        }
+
+        if (!shotTaken && options.ScreenshotPath is { } closing)
+        {
+            // Closed by the window manager: picture one more frame of how it looked.
+            Raylib.BeginDrawing();
+            renderer.Draw(world, 0f);
+            Save(closing, log);
+            Raylib.EndDrawing();
+        }
+
+        double seconds = clock.Elapsed.TotalSeconds;
+        string fps = (frames / Math.Max(seconds, 1e-6)).ToString("F1", CultureInfo.InvariantCulture);
+        log.Info($"Window closed after {frames} frames; {fps} frames per second.");
+        return result;
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG (before the buffers swap).</summary>
+    private static bool Save(string path, Highrise.Engine.Diagnostics.GameLog log)
+    {
+        // What is still waiting in the batch has not reached the screen yet.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            if (Raylib.ExportImage(image, path))
+            {
+                log.Info($"Screenshot saved to {path}.");
+                return true;
+            }
+        }
+        catch (IOException e)
+        {
+            log.Error($"Could not save the screenshot {path}: {e.Message}");
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            log.Error($"Could not save the screenshot {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        log.Error($"Could not save the screenshot {path}.");
+        return false;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace Highrise.Desktop.Front;
+
+/// <summary>
+/// How the desktop host runs: window size and the switches for tests and for looking at the game,
+/// most of them read from the environment (see <see cref="FromEnvironment"/>).
+/// </summary>
+public sealed record DesktopOptions
+{
+    public const string ExitAfterFramesVariable = "HIGHRISE_EXIT_AFTER_FRAMES";
+    public const string ScreenshotVariable = "HIGHRISE_SCREENSHOT";
+    public const string ScriptVariable = "HIGHRISE_SCRIPT";
+    public const string UncappedVariable = "HIGHRISE_UNCAPPED";
+    public const string FontVariable = "HIGHRISE_FONT";
+    public const string NoAudioVariable = "HIGHRISE_NO_AUDIO";
+    public const string ShowFrameTimeVariable = "HIGHRISE_SHOW_FPS";
+
+    public string Title { get; init; } = "Highrise";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 800;
+
+    /// <summary>The window closes by itself after this many frames (tests, CI); null to run until closed.</summary>
+    public int? ExitAfterFrames { get; init; }
+
+    /// <summary>A PNG of the last frame is saved here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Synthetic input played in place of the mouse (see <see cref="InputScript"/>).</summary>
+    public IReadOnlyList<ScriptStep>? Script { get; init; }
+
+    /// <summary>No frame cap and no vsync, to measure how fast frames can be drawn.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>A TrueType font to use in place of the system font.</summary>
+    public string? FontPath { get; init; }
+
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Draws the frame time in a corner.</summary>
+    public bool ShowFrameTime { get; init; }
+
+    /// <summary>What was wrong with the environment's switches; the host logs these.</summary>
+    public IReadOnlyList<string> Problems { get; init; } = [];
+
+    /// <summary>True when a switch was so wrong that running would not do what was asked (a bad script).</summary>
+    public bool Unusable { get; init; }
+
+    /// <summary>Reads the switches from the environment (or from the given lookup, in tests).</summary>
+    public static DesktopOptions FromEnvironment(Func<string, string?>? lookup = null)
+    {
+        lookup ??= Environment.GetEnvironmentVariable;
+        var problems = new List<string>();
+        int? exitAfter = null;
+        if (lookup(ExitAfterFramesVariable) is { Length: > 0 } framesText)
+        {
+            if (int.TryParse(framesText.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
+            {
+                exitAfter = frames;
+            }
+            else
+            {
+                problems.Add($"{ExitAfterFramesVariable}='{framesText}' is not a positive number of frames; ignored.");
+            }
+        }
+
+        IReadOnlyList<ScriptStep>? script = null;
+        bool unusable = false;
+        if (lookup(ScriptVariable) is { Length: > 0 } scriptText)
+        {
+            try
+            {
+                script = InputScript.Parse(scriptText);
+            }
+            catch (FormatException e)
+            {
+                problems.Add($"{ScriptVariable}: {e.Message}");
+                unusable = true;
+            }
+        }
+
+        return new DesktopOptions
+        {
+            ExitAfterFrames = exitAfter,
+            ScreenshotPath = NonEmpty(lookup(ScreenshotVariable)),
+            Script = script,
+            Uncapped = IsOn(lookup(UncappedVariable)),
+            FontPath = NonEmpty(lookup(FontVariable)),
+            Audio = !IsOn(lookup(NoAudioVariable)),
+            ShowFrameTime = IsOn(lookup(ShowFrameTimeVariable)),
+            Problems = problems,
+            Unusable = unusable,
+        };
+    }
+
+    private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text.Trim();
+
+    private static bool IsOn(string? text) =>
+        text is { Length: > 0 } && text.Trim() is not ("0" or "false" or "no" or "off" or "");
+}

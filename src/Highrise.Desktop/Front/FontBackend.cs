@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Highrise.Desktop.Front;
+
+/// <summary>
+/// The font the renderer draws with, loaded once at a large size with smooth filtering so it
+/// scales to any label size, and the widths of its glyphs for layout.
+/// </summary>
+internal sealed unsafe class FontBackend : IDisposable
+{
+    private const int LoadSize = 64;
+
+    // Latin text, plus the few typographic marks the game's texts may use.
+    private static readonly int[] ExtraCodepoints = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2713, 0x2605];
+
+    private readonly bool owned;
+
+    private FontBackend(Font font, bool owned)
+    {
+        Font = font;
+        this.owned = owned;
+        Widths = MeasureGlyphs(font, owned);
+    }
+
+    public Font Font { get; }
+
+    public GlyphWidths Widths { get; }
+
+    /// <summary>True when this is a real TrueType font (the built-in one is a small bitmap).</summary>
+    public bool IsTrueType => owned;
+
+    public static FontBackend Load(string? path, Action<string> note)
+    {
+        if (path != null)
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.BaseSize > 0)
+            {
+                var texture = font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                font.Texture = texture;
+                return new FontBackend(font, owned: true);
+            }
+
+            note($"Could not load the font '{path}'; using the built-in font.");
+        }
+
+        return new FontBackend(Raylib.GetFontDefault(), owned: false);
+    }
+
+    /// <summary>Draws one line of text with its top left at a point.</summary>
+    public void DrawLine(string text, TextLine line, Vector2 topLeft, float size, Color color)
+    {
+        float scale = size / Widths.BaseSize, spacing = Widths.Spacing * scale;
+        float x = topLeft.X;
+        for (int i = line.Start; i < line.Start + line.Length; i++)
+        {
+            char c = text[i];
+            if (c != ' ')
+            {
+                Raylib.DrawTextCodepoint(Font, c, new Vector2(x, topLeft.Y), size, color);
+            }
+
+            x += (Widths.Advance(c) * scale) + spacing;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (int c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(ExtraCodepoints);
+        return [.. list];
+    }
+
+    private static GlyphWidths MeasureGlyphs(Font font, bool trueType)
+    {
+        int highest = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            highest = Math.Max(highest, font.Glyphs[i].Value);
+        }
+
+        var advances = new float[Math.Min(highest, char.MaxValue) + 1];
+        Array.Fill(advances, float.NaN);
+        float fallback = font.BaseSize * 0.5f;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
+            if (glyph.Value < advances.Length)
+            {
+                advances[glyph.Value] = advance;
+            }
+
+            if (glyph.Value == '?')
+            {
+                fallback = advance;
+            }
+        }
+
+        for (int c = 0; c < advances.Length; c++)
+        {
+            if (float.IsNaN(advances[c]))
+            {
+                advances[c] = fallback;
+            }
+        }
+
+        // The built-in bitmap font wants a pixel between letters; TrueType advances already hold it.
+        float spacing = trueType ? 0f : 1f;
+        return new GlyphWidths(advances, fallback, font.BaseSize, spacing);
+    }
+}

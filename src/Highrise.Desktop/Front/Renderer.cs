@@ -1,0 +1,48 @@
+using Highrise.Engine;
+using Raylib_cs;
+
+namespace Highrise.Desktop.Front;
+
+/// <summary>
+/// Draws a world as its models say: a sky in the camera's background colour, the 3D scene seen by
+/// the main camera, the world-anchored labels, then the screen-space UI. It only reads the world.
+/// Call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private static readonly Rgba DefaultSky = new(0.12f, 0.14f, 0.2f);
+
+    private readonly ScenePainter scene = new();
+    private readonly UiPainter ui;
+
+    internal Renderer(FontBackend font) => ui = new UiPainter(font);
+
+    /// <summary>The renderer's view of the UI this frame (for hit tests and tests).</summary>
+    public UiCollector Ui => ui.Collector;
+
+    /// <summary>The button motions being tracked.</summary>
+    public UiMotionTracker Motions => ui.Motions;
+
+    public void Draw(World world, float realDeltaSeconds)
+    {
+        var camera = world.MainCamera;
+        var sky = (camera?.Background ?? DefaultSky).ToColor();
+        Raylib.ClearBackground(sky);
+
+        if (camera != null)
+        {
+            scene.Draw(world, camera, (float)world.Time.UnscaledElapsed);
+        }
+
+        ui.BeginFrame(world, realDeltaSeconds);
+        if (camera != null)
+        {
+            ui.DrawWorldLabels(world, camera);
+        }
+
+        ui.DrawUi(world);
+        ui.EndFrame();
+    }
+
+    public void Dispose() => scene.Dispose();
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Highrise.Desktop.Front;
+
+/// <summary>
+/// Plays an input script frame by frame into the host's <see cref="InputFrame"/>, in place of what
+/// the real mouse did, so that a scripted click travels the same path to the game as a real one.
+/// Clicks take two frames (down, then up); downs, ups and keys take one; the other steps take none,
+/// so a wait is what lets time pass.
+/// </summary>
+public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
+{
+    private readonly List<string> keysToRelease = [];
+    private int next;
+    private int waitLeft;
+    private bool releaseClick;
+    private Vector2 position;
+    private bool held;
+
+    /// <summary>Every step has run.</summary>
+    public bool Finished => next >= steps.Count && !releaseClick && waitLeft == 0;
+
+    /// <summary>Where to save a picture of the frame just played, or null.</summary>
+    public string? ShotPath { get; private set; }
+
+    /// <summary>A quit step ran: the host closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Plays one frame: overrides the pointer of the frame and adds the scripted keys.</summary>
+    public void Advance(InputFrame frame)
+    {
+        ShotPath = null;
+        foreach (var key in keysToRelease)
+        {
+            frame.Released.Add(key);
+        }
+
+        keysToRelease.Clear();
+        bool busy = false;
+        if (releaseClick)
+        {
+            held = false;
+            releaseClick = false;
+            busy = true;
+        }
+        else if (waitLeft > 0)
+        {
+            busy = --waitLeft > 0;
+        }
+
+        while (!busy && next < steps.Count)
+        {
+            var step = steps[next++];
+            switch (step.Verb)
+            {
+                case ScriptVerb.Wait:
+                    waitLeft = (int)step.Amount;
+                    busy = waitLeft > 0;
+                    break;
+                case ScriptVerb.Move:
+                    position = step.Point;
+                    break;
+                case ScriptVerb.Down:
+                    position = step.Point;
+                    held = true;
+                    busy = true;
+                    break;
+                case ScriptVerb.Up:
+                    held = false;
+                    busy = true;
+                    break;
+                case ScriptVerb.Click:
+                    position = step.Point;
+                    held = true;
+                    releaseClick = true;
+                    busy = true;
+                    break;
+                case ScriptVerb.Key:
+                    frame.Pressed.Add(step.Text!);
+                    keysToRelease.Add(step.Text!);
+                    busy = true;
+                    break;
+                case ScriptVerb.Wheel:
+                    frame.Wheel += step.Amount;
+                    break;
+                case ScriptVerb.Shot:
+                    ShotPath = step.Text;
+                    break;
+                case ScriptVerb.Quit:
+                    QuitRequested = true;
+                    busy = true;
+                    break;
+            }
+        }
+
+        frame.Position = position;
+        frame.Held = held;
+    }
+}
