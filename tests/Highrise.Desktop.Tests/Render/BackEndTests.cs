@@ -1,0 +1,92 @@
+using System.Buffers.Binary;
+using Highrise.Desktop.Front;
+
+namespace Highrise.Desktop.Tests.Render;
+
+public sealed class BackEndTests
+{
+    [Fact]
+    public void TheMusicIsOneSeamlessLoopAtAGentleLevel()
+    {
+        var samples = MusicSynth.Render();
+        Assert.Equal((int)MathF.Round(MusicSynth.LoopSeconds * MusicSynth.SampleRate), samples.Length);
+        int peak = samples.Max(s => Math.Abs((int)s));
+        Assert.InRange(peak, short.MaxValue / 2 - 2, short.MaxValue / 2 + 2);
+        Assert.True(samples.Count(s => Math.Abs((int)s) > 500) > samples.Length / 2, "mostly silent");
+
+        // The end flows into the start: no jump bigger than the music's own steps.
+        int biggestStep = 0;
+        for (int i = 1; i < samples.Length; i++)
+        {
+            biggestStep = Math.Max(biggestStep, Math.Abs(samples[i] - samples[i - 1]));
+        }
+
+        Assert.True(Math.Abs(samples[0] - samples[^1]) <= biggestStep);
+    }
+
+    [Fact]
+    public void TheMusicIsWrappedAsAMonoSixteenBitWave()
+    {
+        var wav = MusicSynth.ToWav([1, -2, 3], 22050);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(wav, 8, 8));
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(22)));
+        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(34)));
+        Assert.Equal(6, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
+        Assert.Equal(-2, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(46)));
+        Assert.Equal(50, wav.Length);
+    }
+
+    [Theory]
+    [InlineData("/fonts/mine.ttf", true, "/sys/dejavu.ttf", "/fonts/mine.ttf", 0)]
+    [InlineData("/fonts/gone.ttf", false, "/sys/dejavu.ttf", "/sys/dejavu.ttf", 1)]
+    [InlineData(null, false, "/sys/dejavu.ttf", "/sys/dejavu.ttf", 0)]
+    [InlineData(null, false, null, null, 1)]
+    [InlineData(null, false, "", null, 1)]
+    public void TheFontIsTheSettingElseTheSystemsElseNone(string? setting, bool settingExists, string? system, string? expected, int notes)
+    {
+        var said = new List<string>();
+        var found = FontLocator.Find(setting, path => path == system || (settingExists && path == setting), () => system, said);
+        Assert.Equal(expected, found);
+        Assert.Equal(notes, said.Count);
+    }
+
+    [Fact]
+    public void SwitchesComeFromTheEnvironment()
+    {
+        var env = new Dictionary<string, string>
+        {
+            [DesktopOptions.ExitAfterFramesVariable] = "30",
+            [DesktopOptions.ScreenshotVariable] = "/tmp/a.png",
+            [DesktopOptions.ScriptVariable] = "wait 3; key Escape",
+            [DesktopOptions.UncappedVariable] = "1",
+            [DesktopOptions.NoAudioVariable] = "yes",
+            [DesktopOptions.ShowFrameTimeVariable] = "0",
+        };
+        var options = DesktopOptions.FromEnvironment(name => env.GetValueOrDefault(name));
+        Assert.Equal(30, options.ExitAfterFrames);
+        Assert.Equal("/tmp/a.png", options.ScreenshotPath);
+        Assert.Equal(2, options.Script!.Count);
+        Assert.True(options.Uncapped);
+        Assert.False(options.Audio);
+        Assert.False(options.ShowFrameTime);
+        Assert.Empty(options.Problems);
+
+        var none = DesktopOptions.FromEnvironment(_ => null);
+        Assert.Equal((null, null, null, false, true), (none.ExitAfterFrames, none.ScreenshotPath, none.Script, none.Uncapped, none.Audio));
+    }
+
+    [Theory]
+    [InlineData(DesktopOptions.ExitAfterFramesVariable, "-3", false)]
+    [InlineData(DesktopOptions.ExitAfterFramesVariable, "soon", false)]
+    [InlineData(DesktopOptions.ScriptVariable, "click here", true)]
+    public void WrongSwitchesAreReportedAndABadScriptStopsTheRun(string name, string value, bool unusable)
+    {
+        var options = DesktopOptions.FromEnvironment(n => n == name ? value : null);
+        Assert.Single(options.Problems);
+        Assert.Contains(name, options.Problems[0], StringComparison.Ordinal);
+        Assert.Equal(unusable, options.Unusable);
+        Assert.Null(options.ExitAfterFrames);
+    }
+}
