@@ -190,7 +190,7 @@ internal sealed class UiPainter(FontBackend font)
         {
             if (IconPainter.Knows(picture))
             {
-                IconPainter.Draw(picture, area, color, font);
+                IconPainter.Draw(picture, AboveCaption(image.GameObject, area), color, font);
             }
 
             return;
@@ -248,7 +248,7 @@ internal sealed class UiPainter(FontBackend font)
                 ink = Colors.WithAlpha(ink, 0.5f);
             }
 
-            IconPainter.Draw(picture, area, ink, font);
+            IconPainter.Draw(picture, AboveCaption(button.GameObject, area), ink, font);
         }
     }
 
@@ -265,6 +265,39 @@ internal sealed class UiPainter(FontBackend font)
             _ => area.X + (area.Width / 2f),
         };
         DrawLines(label.Text, layout, x, top, label.Align, size, label.Color.ToColor(), shadow: !OnPanel(label.GameObject));
+    }
+
+    /// <summary>
+    /// The part of a control's area its picture may use: all of it, or the part above a caption
+    /// that sits in its lower half (a picture with its name under it).
+    /// </summary>
+    private static Rectangle AboveCaption(GameObject obj, Rectangle area)
+    {
+        if (obj.GetComponent<UIRect>() is not { } own)
+        {
+            return area;
+        }
+
+        var r = own.ScreenRect;
+        float bottom = 1f;
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.GetComponent<TextLabel>() is not { WorldAnchored: false, Text.Length: > 0 } || child.GetComponent<UIRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            var c = rect.ScreenRect;
+            float top = r.Height > 0 ? (c.Y - r.Y) / r.Height : 1f;
+            if (top > 0.45f && top < bottom && c.Width < r.Width * 1.01f)
+            {
+                bottom = top;
+            }
+        }
+
+        return bottom >= 1f ? area : new Rectangle(area.X, area.Y + (area.Height * 0.04f), area.Width, area.Height * (bottom - 0.04f));
     }
 
     /// <summary>True when some ancestor paints a background behind the label; bare labels over the 3D view get a shadow.</summary>

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Highrise.Desktop.Tests.Render;
+
+/// <summary>Runs the built game under xvfb-run with the given arguments and environment, and collects what it printed.</summary>
+internal static class GameProgram
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    public static string? XvfbRun => VirtualDisplay.FindOnPath("xvfb-run");
+
+    public static (int ExitCode, string Printed) Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo(XvfbRun!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24", DotnetHost(), GameAssembly() }.Concat(arguments))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        // The window's own display comes from xvfb-run, whatever the test process has.
+        start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not close itself within {Timeout}.");
+        }
+
+        return (process.ExitCode, $"stdout:\n{stdout.Result}\nstderr:\n{stderr.Result}");
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    /// <summary>The game as the desktop project built it, in the same configuration as these tests.</summary>
+    private static string GameAssembly()
+    {
+        var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var root = testOutput;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Highrise.slnx")))
+        {
+            root = root.Parent;
+        }
+
+        Assert.NotNull(root);
+        var game = Path.Combine(root.FullName, "src", "Highrise.Desktop", "bin", testOutput.Parent!.Name, testOutput.Name, "highrise.dll");
+        Assert.True(File.Exists(game), $"{game} is missing: build the solution first.");
+        return game;
+    }
+}
