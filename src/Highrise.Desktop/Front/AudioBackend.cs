@@ -14,6 +14,7 @@ internal sealed unsafe class AudioBackend : IDisposable
     public const string MusicClip = "music";
 
     private readonly bool ready;
+    private readonly Action<string> note;
     private Music music;
     private byte* wav;
     private bool loaded;
@@ -23,6 +24,7 @@ internal sealed unsafe class AudioBackend : IDisposable
 
     public AudioBackend(bool enabled, Action<string> note)
     {
+        this.note = note;
         if (!enabled)
         {
             return;
@@ -134,6 +136,11 @@ internal sealed unsafe class AudioBackend : IDisposable
         if (loaded)
         {
             music.Looping = true;
+            note(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Music: a {MusicSynth.LoopSeconds:F1} s loop made in memory."));
+        }
+        else
+        {
+            note("Could not load the music; playing without it.");
         }
     }
 }

@@ -19,6 +19,9 @@ public static class DesktopHost
 
     public static readonly Vector2 MinimumSize = new(1024, 640);
 
+    /// <summary>Frames after which the loop is taken to be warm (fonts, meshes and caches made) when counting allocations.</summary>
+    private const int WarmUpFrames = 60;
+
     public static int Run(World world, DesktopOptions options)
     {
         var log = world.Log;
@@ -70,7 +73,7 @@ public static class DesktopHost
         var notes = new List<string>();
         var fontPath = FontLocator.Find(options.FontPath, File.Exists, FontLocator.AskFontconfig, notes);
         using var font = FontBackend.Load(fontPath, notes.Add);
-        using var audio = new AudioBackend(options.Audio, notes.Add);
+        using var audio = new AudioBackend(options.Audio, log.Info);
         using var renderer = new Renderer(font);
         foreach (var note in notes)
         {
@@ -83,6 +86,7 @@ public static class DesktopHost
         var readout = options.ShowFrameTime ? new FrameTimeReadout() : null;
         var clock = Stopwatch.StartNew();
         int frames = 0;
+        long warmBytes = 0;
         bool shotTaken = false;
         int result = Ok;
         while (!Raylib.WindowShouldClose())
@@ -95,6 +99,11 @@ public static class DesktopHost
             world.Step(delta);
 
             frames++;
+            if (frames == WarmUpFrames)
+            {
+                warmBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             bool last = world.QuitRequested || script?.QuitRequested == true
                 || (options.ExitAfterFrames is { } limit && frames >= limit);
             Raylib.BeginDrawing();
@@ -133,7 +142,10 @@ public static class DesktopHost
 
         double seconds = clock.Elapsed.TotalSeconds;
         string fps = (frames / Math.Max(seconds, 1e-6)).ToString("F1", CultureInfo.InvariantCulture);
-        log.Info($"Window closed after {frames} frames; {fps} frames per second.");
+        string perFrame = frames > WarmUpFrames
+            ? $"; {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (frames - WarmUpFrames)} bytes allocated per frame after the first {WarmUpFrames}"
+            : "";
+        log.Info($"Window closed after {frames} frames; {fps} frames per second{perFrame}.");
         return result;
     }
 

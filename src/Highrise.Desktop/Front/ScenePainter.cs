@@ -41,7 +41,7 @@ internal sealed class ScenePainter : IDisposable
                 var bounds = mesh.Bounds;
                 int floors = mesh.Mesh == MeshKind.Building ? Floors(mesh, bounds.Size.Y) : 0;
                 int owner = mesh.Mesh == MeshKind.Building ? mesh.GameObject.InstanceId : 0;
-                shown.Add(new Placed(owner, mesh.Mesh, bounds.Center, bounds.Size, mesh.Color.ToColor(), floors, mesh.GameObject.Rotation));
+                shown.Add(new Placed(owner, mesh.Mesh, bounds.Center, bounds.Size, mesh.Color, floors, mesh.GameObject.Rotation));
             }
         }
 
@@ -132,7 +132,7 @@ internal sealed class ScenePainter : IDisposable
         foreach (var (_, i) in order)
         {
             var p = shown[i];
-            BuildingPainter.Draw(builder, BoxFrame.Turned(p.Center, p.Size / 2f, p.Rotation), p.Floors, p.Color, p.Owner);
+            BuildingPainter.Draw(builder, BoxFrame.Turned(p.Center, p.Size / 2f, p.Rotation), p.Floors, p.Color.ToColor(), p.Owner);
         }
 
         foreach (var p in shown)
@@ -141,14 +141,14 @@ internal sealed class ScenePainter : IDisposable
             if (p.Kind == MeshKind.Tile)
             {
                 // A bevelled tile: darker edges, and the face inset a little above them.
-                Painter3D.Box(builder, frame, Colors.Shade(p.Color, 0.8f));
+                Painter3D.Box(builder, frame, Colors.Shade(p.Color.ToColor(), 0.8f));
                 float inset = MathF.Min(0.05f, MathF.Min(frame.Half.X, frame.Half.Z) * 0.12f);
                 var top = p.Center + (frame.AxisY * (frame.Half.Y + 0.002f));
-                Painter3D.Flat(builder, top, frame.Half.X - inset, frame.Half.Z - inset, Colors.Shade(p.Color, Painter3D.Light(Vector3.UnitY) * 1.04f));
+                Painter3D.Flat(builder, top, frame.Half.X - inset, frame.Half.Z - inset, Colors.Shade(p.Color.ToColor(), Painter3D.Light(Vector3.UnitY) * 1.04f));
             }
             else if (p.Kind == MeshKind.Box)
             {
-                Painter3D.Box(builder, frame, p.Color);
+                Painter3D.Box(builder, frame, p.Color.ToColor());
             }
         }
 
@@ -234,5 +234,9 @@ internal sealed class ScenePainter : IDisposable
     private static float Fraction(float x) => x - MathF.Floor(x);
 }
 
-/// <summary>One mesh renderer as drawn: equal values draw the same. Owner is the block's id for blocks (their lit windows differ), else 0.</summary>
-internal readonly record struct Placed(int Owner, MeshKind Kind, Vector3 Center, Vector3 Size, Color Color, int Floors, Quaternion Rotation);
+/// <summary>
+/// One mesh renderer as drawn: equal values draw the same. Owner is the block's id for blocks
+/// (their lit windows differ), else 0. Every field compares without boxing, so the per-frame
+/// "has anything changed" test allocates nothing.
+/// </summary>
+internal readonly record struct Placed(int Owner, MeshKind Kind, Vector3 Center, Vector3 Size, Rgba Color, int Floors, Quaternion Rotation);
