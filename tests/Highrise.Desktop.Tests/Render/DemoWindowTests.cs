@@ -52,6 +52,8 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
         Assert.Equal(1, cell.GetComponent<TapCounter>()!.Taps);
         Assert.Equal(1, Ui(world, "2").GameObject.GetComponent<Button>()!.ClickCount);
         Assert.Equal(1, Ui(world, "Pause").GameObject.GetComponent<Button>()!.ClickCount);
+
+        // Escape went to the game (the pause button's shortcut) and did not close the window.
         Assert.Contains(log.Lines, l => l.Text.StartsWith("Window closed after 40 frames", StringComparison.Ordinal));
         foreach (var path in new[] { during, last })
         {
@@ -91,38 +93,6 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
         var plain = PngImage.Read(plainShot);
         var panel = PngImage.Read(panelShot);
         Assert.True(Brightness(panel, 200, 400) < Brightness(plain, 200, 400) * 0.75, "the panel does not dim the board");
-    }
-
-    /// <summary>
-    /// Not a check: run with HIGHRISE_DEMO_SHOTS=folder to save pictures of the demo and print how
-    /// many frames per second a full board draws with no frame cap.
-    /// </summary>
-    [Fact]
-    public void DemoPicturesAndFrameRateOnRequest()
-    {
-        var folder = Environment.GetEnvironmentVariable("HIGHRISE_DEMO_SHOTS");
-        if (folder == null || !display.Available)
-        {
-            output.WriteLine("Set HIGHRISE_DEMO_SHOTS to a folder (and have a display) to save demo pictures.");
-            return;
-        }
-
-        Directory.CreateDirectory(folder);
-        foreach (var (name, panel) in new[] { ("board", false), ("panel", true) })
-        {
-            var world = DemoScene.Create(withPanel: panel);
-            var log = new CapturingLogSink();
-            world.Log.AddSink(log);
-            DesktopHost.Run(world, new DesktopOptions
-            {
-                ExitAfterFrames = 600,
-                ScreenshotPath = Path.Combine(folder, name + ".png"),
-                Uncapped = true,
-                ShowFrameTime = true,
-                Audio = false,
-            });
-            output.WriteLine($"{name}: {log.Lines[^1].Text}");
-        }
     }
 
     private static UIRect Ui(World world, string name)
