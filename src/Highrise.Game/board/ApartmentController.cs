@@ -8,7 +8,7 @@ public sealed class ApartmentController : Component
     internal GameController? gameController;
 
     protected override void Start() =>
-        gameController = World.FindWithTag(GameController.ObjectTag)?.GetComponent<GameController>();
+        gameController = GameController.Find(World);
 
     protected override void OnTap()
     {

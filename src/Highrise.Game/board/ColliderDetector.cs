@@ -13,7 +13,7 @@ public sealed class ColliderDetector : Component
     internal GameController? gameController;
 
     protected override void Start() =>
-        gameController = World.FindWithTag(GameController.ObjectTag)?.GetComponent<GameController>();
+        gameController = GameController.Find(World);
 
     protected override void OnOverlapBegin(GameObject other)
     {

@@ -12,7 +12,7 @@ public sealed class PlaceHolderController : Component
     internal GameController? gameController;
 
     protected override void Start() =>
-        gameController = World.FindWithTag(GameController.ObjectTag)?.GetComponent<GameController>();
+        gameController = GameController.Find(World);
 
     protected override void OnTap()
     {

@@ -11,7 +11,7 @@ public sealed class BoardCamera : Component
     public static readonly Vector3 Target = new(0f, 0.2f, 0.35f);
 
     protected override void Start() =>
-        controller = World.FindWithTag(GameController.ObjectTag)?.GetComponent<GameController>();
+        controller = GameController.Find(World);
 
     protected override void LateUpdate()
     {

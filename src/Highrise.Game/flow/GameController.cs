@@ -47,6 +47,10 @@ public sealed partial class GameController : Component, AdsRewardedListener
     public int[] DText = [];
     internal List<int> ApartmentsInstanceIdArray = [];
 
+    /// <summary>The scene's controller, as every game-scene component looks it up when it starts.</summary>
+    public static GameController? Find(World world) =>
+        world.FindWithTag(ObjectTag)?.GetComponent<GameController>();
+
     /// <summary>True once the set-up has run; a scene entered with unusable choices never gets there.</summary>
     public bool IsSetUp { get; private set; }
 

@@ -20,7 +20,7 @@ public sealed class GameSceneButtons : Component
     internal GameController? gameController;
 
     protected override void Start() =>
-        gameController = World.FindWithTag(GameController.ObjectTag)?.GetComponent<GameController>();
+        gameController = GameController.Find(World);
 
     /// <summary>An apartment button: pick up the template of this height (1..N).</summary>
     public void ClickedApartmentButton(int apartmanTag)

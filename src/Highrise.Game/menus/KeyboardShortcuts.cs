@@ -16,7 +16,7 @@ public sealed class KeyboardShortcuts : Component
     protected override void Start()
     {
         buttons = GameObject.GetComponent<GameSceneButtons>();
-        controller = World.FindWithTag(GameController.ObjectTag)?.GetComponent<GameController>();
+        controller = GameController.Find(World);
     }
 
     protected override void Update()
