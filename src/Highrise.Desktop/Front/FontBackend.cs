@@ -42,6 +42,10 @@ internal sealed unsafe class FontBackend : IDisposable
                 Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 font.Texture = texture;
+
+                // The atlas ends in a small white square: panels and text drawn from one texture
+                // share draw calls, which a software renderer pays dearly for.
+                Raylib.SetShapesTexture(texture, new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1));
                 return new FontBackend(font, owned: true);
             }
 
@@ -72,6 +76,8 @@ internal sealed unsafe class FontBackend : IDisposable
     {
         if (owned)
         {
+            var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
             Raylib.UnloadFont(Font);
         }
     }
