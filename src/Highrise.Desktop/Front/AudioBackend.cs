@@ -38,10 +38,6 @@ internal sealed unsafe class AudioBackend : IDisposable
         }
     }
 
-    public bool IsReady => ready;
-
-    public bool MusicPlaying => playing;
-
     public void Update(World world)
     {
         if (!ready)

@@ -27,9 +27,6 @@ internal sealed unsafe class FontBackend : IDisposable
 
     public GlyphWidths Widths { get; }
 
-    /// <summary>True when this is a real TrueType font (the built-in one is a small bitmap).</summary>
-    public bool IsTrueType => owned;
-
     public static FontBackend Load(string? path, Action<string> note)
     {
         if (path != null)

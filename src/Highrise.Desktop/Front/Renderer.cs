@@ -8,20 +8,14 @@ namespace Highrise.Desktop.Front;
 /// the main camera, the world-anchored labels, then the screen-space UI. It only reads the world.
 /// Call <see cref="Draw"/> between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed class Renderer : IDisposable
+internal sealed class Renderer : IDisposable
 {
     private static readonly Rgba DefaultSky = new(0.12f, 0.14f, 0.2f);
 
     private readonly ScenePainter scene = new();
     private readonly UiPainter ui;
 
-    internal Renderer(FontBackend font) => ui = new UiPainter(font);
-
-    /// <summary>The renderer's view of the UI this frame (for hit tests and tests).</summary>
-    public UiCollector Ui => ui.Collector;
-
-    /// <summary>The button motions being tracked.</summary>
-    public UiMotionTracker Motions => ui.Motions;
+    public Renderer(FontBackend font) => ui = new UiPainter(font);
 
     public void Draw(World world, float realDeltaSeconds)
     {

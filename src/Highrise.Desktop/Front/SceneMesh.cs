@@ -36,9 +36,6 @@ internal sealed unsafe class SceneMesh : IDisposable
         }
     }
 
-    /// <summary>How many times the mesh has been rebuilt (a still scene builds it once).</summary>
-    public int Builds { get; private set; }
-
     public void Rebuild(MeshBuilder quads)
     {
         Clear();
@@ -46,8 +43,6 @@ internal sealed unsafe class SceneMesh : IDisposable
         {
             meshes.Add(Upload(quads, first, Math.Min(QuadsPerMesh, quads.QuadCount - first)));
         }
-
-        Builds++;
     }
 
     public void Draw()

@@ -89,9 +89,6 @@ internal sealed class ScenePainter : IDisposable
         return obj.GetComponent<MeshRenderer>() is { Enabled: true } mesh ? mesh : null;
     }
 
-    /// <summary>How many times the still scene has been rebuilt.</summary>
-    public int Builds => still.Builds;
-
     private bool SameAs(List<Placed> other)
     {
         if (shown.Count != other.Count)

@@ -17,10 +17,6 @@ internal sealed class UiPainter(FontBackend font)
     private readonly UiMotionTracker motions = new();
     private readonly TextLayoutCache layouts = new(font.Widths);
 
-    public UiCollector Collector => collector;
-
-    public UiMotionTracker Motions => motions;
-
     public void BeginFrame(World world, float deltaSeconds)
     {
         collector.Collect(world);
