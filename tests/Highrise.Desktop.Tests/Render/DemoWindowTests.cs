@@ -89,10 +89,10 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
         Assert.Equal(1, Ui(world, "Resume").GameObject.GetComponent<Button>()!.ClickCount);
         Assert.Equal(0, Ui(world, "Pause").GameObject.GetComponent<Button>()!.ClickCount);
 
-        // A corner of the board well away from the card: darker under the panel.
+        // The front left of the board, clear of the card: darker under the panel.
         var plain = PngImage.Read(plainShot);
         var panel = PngImage.Read(panelShot);
-        Assert.True(Brightness(panel, 200, 400) < Brightness(plain, 200, 400) * 0.75, "the panel does not dim the board");
+        Assert.True(Brightness(panel, 345, 600) < Brightness(plain, 345, 600) * 0.75, "the panel does not dim the board");
     }
 
     private static UIRect Ui(World world, string name)
