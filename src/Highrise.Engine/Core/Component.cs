@@ -7,7 +7,8 @@ namespace Highrise.Engine;
 /// <list type="number">
 /// <item><see cref="Awake"/> when the object is created (for a built scene: after the whole scene is built),
 /// or when an inactive object is first activated; before any <see cref="Start"/>.</item>
-/// <item><see cref="Start"/> once, before the first <see cref="Update"/>, <see cref="OnTap"/> or overlap call.</item>
+/// <item><see cref="Start"/> once, before the first <see cref="Update"/>, <see cref="OnTap"/> or overlap call;
+/// for a built scene, right after its Awake pass, so it is set up before it is first drawn.</item>
 /// <item>Each frame: input, then <see cref="OnTap"/> for the tapped object, <see cref="Update"/> of every
 /// enabled component, routines, <see cref="LateUpdate"/>, then <see cref="OnOverlapEnd"/> for every pair that
 /// stopped overlapping before any <see cref="OnOverlapBegin"/>.</item>

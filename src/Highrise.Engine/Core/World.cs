@@ -310,6 +310,9 @@ public sealed partial class World
         }
 
         pendingAwake.Clear();
+
+        // A new scene is started before it is first drawn, so no frame shows it half set up.
+        RunStarts();
     }
 
     internal void UnloadSceneObjects()

@@ -137,11 +137,11 @@ public class LifecycleTests
             }
         });
         host.Load("Scene");
-        Assert.Equal(["a.Awake", "b.Awake", "c.Awake"], journal);
 
+        // Started as soon as it is built, so the first frame drawn already shows it set up.
+        Assert.Equal(["a.Awake", "b.Awake", "c.Awake", "a.Start", "b.Start", "c.Start"], journal);
         host.RunFrames();
-
-        Assert.Equal(["a.Awake", "b.Awake", "c.Awake", "a.Start", "b.Start", "c.Start"], journal.Take(6));
+        Assert.DoesNotContain(journal.Skip(6), call => call.EndsWith(".Start", StringComparison.Ordinal));
     }
 
     [Fact]
