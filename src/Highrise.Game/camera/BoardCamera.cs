@@ -16,8 +16,8 @@ public sealed class BoardCamera : Component
     protected override void LateUpdate()
     {
         int size = controller is { ApartmentCount: >= 3 and <= 5 } c ? c.ApartmentCount : 5;
-        float distance = (2.3f * size) + 3.2f;
-        var direction = Vector3.Normalize(new Vector3(0f, 1.25f, 1f));
+        float distance = (2.75f * size) + 4.2f;
+        var direction = Vector3.Normalize(new Vector3(0f, 2.1f, 1f));
         GameObject.Position = Target + (direction * distance);
         GameObject.GetComponent<Camera>()?.LookAt(Target);
     }

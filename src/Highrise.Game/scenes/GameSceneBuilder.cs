@@ -33,7 +33,7 @@ public static class GameSceneBuilder
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 38f;
+        camera.FieldOfView = 30f;
         camera.Background = Palette.Sky;
         cameraObject.AddComponent<BoardCamera>();
 
