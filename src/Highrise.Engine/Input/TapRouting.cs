@@ -4,6 +4,10 @@ namespace Highrise.Engine;
 
 public sealed partial class World
 {
+    // Reused so that walking the UI, which the front end does every frame, allocates nothing.
+    private readonly List<UIRect> uiRoots = [];
+    private readonly List<UIRect> uiUnderScratch = [];
+
     /// <summary>
     /// Every active UI rectangle in draw order (later ones on top): top-level rectangles by sort order,
     /// then each one's children after it, in creation order.
@@ -11,7 +15,8 @@ public sealed partial class World
     public void CollectUi(List<UIRect> into)
     {
         into.Clear();
-        var roots = new List<UIRect>();
+        var roots = uiRoots;
+        roots.Clear();
         foreach (var obj in objects)
         {
             if (obj.Parent == null && !obj.IsRemoved && obj.ActiveSelf)
@@ -42,7 +47,7 @@ public sealed partial class World
     /// <summary>The topmost UI rectangle under a screen point that takes the pointer, if any.</summary>
     public UIRect? UiUnder(Vector2 point)
     {
-        var list = new List<UIRect>();
+        var list = uiUnderScratch;
         CollectUi(list);
         for (int i = list.Count - 1; i >= 0; i--)
         {
