@@ -10,7 +10,7 @@ public sealed class CommandLineTests
     {
         { "", null, null, null },
         { "--windowed 1280x800", "1280x800", null, null },
-        { "--windowed 640x400", "640x400", null, null },
+        { "--windowed 1024x640", "1024x640", null, null },
         { "--windowed 7680X4320", "7680x4320", null, null },
         { "--start 3x3", null, 3, null },
         { "--start 5x5 --difficulty hard", null, 5, 2 },
@@ -38,8 +38,8 @@ public sealed class CommandLineTests
     [InlineData("--windowed -1280x800", "WIDTHxHEIGHT")]
     [InlineData("--windowed 1280x800x2", "WIDTHxHEIGHT")]
     [InlineData("--windowed 0x0", "WIDTHxHEIGHT")]
-    [InlineData("--windowed 639x400", "at least 640x400")]
-    [InlineData("--windowed 1280x399", "at least 640x400")]
+    [InlineData("--windowed 1023x640", "at least 1024x640")]
+    [InlineData("--windowed 1280x639", "at least 1024x640")]
     [InlineData("--windowed 7681x4320", "at most 7680x4320")]
     [InlineData("--windowed 99999999999x800", "WIDTHxHEIGHT")]
     [InlineData("--start 6x6", "3x3, 4x4, 5x5")]

@@ -17,7 +17,7 @@ internal sealed record LaunchOptions(string PrefsFolder, string StateFolder)
 
 internal readonly record struct WindowSize(int Width, int Height)
 {
-    public static readonly WindowSize Smallest = new(640, 400);
+    public static readonly WindowSize Smallest = new(1024, 640);
     public static readonly WindowSize Largest = new(7680, 4320);
     public static readonly WindowSize Default = new(1280, 800);
 
