@@ -41,7 +41,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         {
             "-a", "-s", "-screen 0 1280x800x24",
             DotnetHost(), GameAssembly(),
-            "--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", stateFolder, "--windowed", "800x600",
+            "--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", stateFolder, "--windowed", "1024x640",
         })
         {
             start.ArgumentList.Add(arg);
