@@ -7,7 +7,7 @@ namespace Highrise.Engine;
 /// <summary>
 /// The running game: its objects, scenes, time, input and services. A host (the desktop window or
 /// the headless host of the tests) feeds input and calls <see cref="Step"/> once per frame.
-/// Frame order: input → taps → Update → routines → LateUpdate → trigger overlaps → end of frame
+/// Frame order: input → taps and shortcut keys → Update → routines → LateUpdate → trigger overlaps → end of frame
 /// (removals, then a requested scene load).
 /// </summary>
 public sealed partial class World
@@ -252,6 +252,11 @@ public sealed partial class World
         if (Pointer.Pressed)
         {
             RouteTap(Pointer.Position);
+        }
+
+        if (Keys.PressedThisFrame.Count > 0)
+        {
+            RouteShortcuts();
         }
 
         RunUpdates(late: false);

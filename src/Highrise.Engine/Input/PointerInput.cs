@@ -47,6 +47,9 @@ public sealed class KeyboardInput
 
     public bool WasPressed(string key) => pressed.Contains(key);
 
+    /// <summary>Every key that went down this frame.</summary>
+    public IReadOnlySet<string> PressedThisFrame => pressed;
+
     public bool IsHeld(string key) => held.Contains(key);
 
     /// <summary>The host reports a key that went down this frame.</summary>

@@ -7,6 +7,7 @@ public sealed partial class World
     // Reused so that walking the UI, which the front end does every frame, allocates nothing.
     private readonly List<UIRect> uiRoots = [];
     private readonly List<UIRect> uiUnderScratch = [];
+    private readonly List<UIRect> shortcutScratch = [];
 
     /// <summary>
     /// Every active UI rectangle in draw order (later ones on top): top-level rectangles by sort order,
@@ -49,16 +50,7 @@ public sealed partial class World
     {
         var list = uiUnderScratch;
         CollectUi(list);
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            var rect = list[i];
-            if (rect.BlocksPointer && rect.ScreenRect.Contains(point))
-            {
-                return rect;
-            }
-        }
-
-        return null;
+        return TopmostIn(list, point);
     }
 
     /// <summary>The object whose collider is nearest along the main camera's ray through a screen point.</summary>
@@ -94,6 +86,57 @@ public sealed partial class World
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Each key pressed this frame presses the topmost button that lists it as a shortcut and that a
+    /// click at its centre would reach (not one covered by a panel), once per key.
+    /// </summary>
+    private void RouteShortcuts()
+    {
+        var rects = shortcutScratch;
+        CollectUi(rects);
+        foreach (var key in Keys.PressedThisFrame)
+        {
+            for (int i = rects.Count - 1; i >= 0; i--)
+            {
+                var obj = rects[i].GameObject;
+                if (obj.GetComponent<Button>() is not { Interactable: true, Shortcut: not null } button
+                    || !button.IsLive || !button.HasShortcut(key) || !Reaches(TopmostIn(rects, rects[i].ScreenRect.Center), obj))
+                {
+                    continue;
+                }
+
+                button.Click();
+                break;
+            }
+        }
+    }
+
+    private static UIRect? TopmostIn(List<UIRect> rects, Vector2 point)
+    {
+        for (int i = rects.Count - 1; i >= 0; i--)
+        {
+            if (rects[i].BlocksPointer && rects[i].ScreenRect.Contains(point))
+            {
+                return rects[i];
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Reaches(UIRect? hit, GameObject target)
+    {
+        for (var o = hit?.GameObject; o != null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A press goes to the topmost UI control under it; only if none takes it, to the nearest collider.</summary>

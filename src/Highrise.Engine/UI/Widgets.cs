@@ -12,8 +12,30 @@ public sealed class Button : Component
 
     public Rgba Color { get; set; } = Rgba.White;
 
-    /// <summary>Shortcut keys the front end maps to a press of this button (for example "Escape").</summary>
+    /// <summary>
+    /// Keys that press this button, by name ("Escape", or several: "Delete, Backspace"). A key presses
+    /// the topmost such button that a click at its centre would reach, so one under a panel is not pressed.
+    /// </summary>
     public string? Shortcut { get; set; }
+
+    /// <summary>True when <see cref="Shortcut"/> lists this key.</summary>
+    public bool HasShortcut(string key)
+    {
+        var rest = Shortcut.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            int cut = rest.IndexOfAny(',', ' ');
+            var token = cut < 0 ? rest : rest[..cut];
+            if (token.Trim().Equals(key, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            rest = cut < 0 ? [] : rest[(cut + 1)..];
+        }
+
+        return false;
+    }
 
     public int ClickCount { get; private set; }
 

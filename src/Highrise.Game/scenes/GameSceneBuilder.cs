@@ -40,7 +40,6 @@ public static class GameSceneBuilder
         var buttonsObject = world.CreateObject("GameSceneButtons");
         buttonsObject.Tag = GameSceneButtons.ObjectTag;
         var buttons = buttonsObject.AddComponent<GameSceneButtons>();
-        buttonsObject.AddComponent<KeyboardShortcuts>();
 
         (controller.Table3x3, controller.ThreeXThree, controller._3x3ApartmentsArray) = BuildBoard(world, 3);
         (controller.Table4x4, controller.FourXFour, controller._4x4ApartmentsArray) = BuildBoard(world, 4);
@@ -129,7 +128,7 @@ public static class GameSceneBuilder
 
     private static void BuildTopBar(World world, GameController controller, GameSceneButtons buttons)
     {
-        UiKit.Button(world, "PauseButton", null, Vector2.Zero, new Vector2(20, 20), new Vector2(64, 64), null, Palette.Secondary, buttons.OpenPauseMenu, "pause");
+        UiKit.Button(world, "PauseButton", null, Vector2.Zero, new Vector2(20, 20), new Vector2(64, 64), null, Palette.Secondary, buttons.OpenPauseMenu, "pause", "Escape");
         controller.Level = UiKit.Label(world, "LevelTitle", world.CreateObject("Title Bar"), new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(420, 60), "Level", 42, Palette.Title);
         UiKit.Button(world, "HowToPlayButton", null, new Vector2(1f, 0f), new Vector2(-20, 20), new Vector2(64, 64), null, Palette.Secondary, controller.ToggleHowToPlayMenu, "help");
     }
@@ -160,7 +159,7 @@ public static class GameSceneBuilder
         {
             int height = h;
             var text = h.ToString(CultureInfo.InvariantCulture);
-            var button = UiKit.Button(world, text, tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Card, () => buttons.ClickedApartmentButton(height));
+            var button = UiKit.Button(world, text, tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Card, () => buttons.ClickedApartmentButton(height), shortcut: "Digit" + text);
             button.AddComponent<Animator>();
             var iconSub = UiKit.Rect(world, "Icon_Sub", button, Center, new Vector2(0, -6), new Vector2(72, 72), blocks: false);
             var icon = UiKit.Rect(world, "Image", iconSub, Center, Vector2.Zero, new Vector2(72, 72), blocks: false);
@@ -174,7 +173,7 @@ public static class GameSceneBuilder
             button.SetActive(false);
         }
 
-        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Danger, controller.DeleteApartment, "delete");
+        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Danger, controller.DeleteApartment, "delete", "Delete, Backspace");
         return (apartmentButtons, stock);
     }
 
@@ -183,7 +182,7 @@ public static class GameSceneBuilder
         var panel = UiKit.Overlay(world, PauseMenuName, 10);
         var card = UiKit.Card(world, "PauseCard", panel, new Vector2(440, 420));
         UiKit.Label(world, "PauseTitle", card, Center, new Vector2(0, -150), new Vector2(400, 60), "PAUSED", 44, Palette.CardText);
-        UiKit.Button(world, "ResumeButton", card, Center, new Vector2(0, -55), new Vector2(320, 66), "Resume", Palette.Success, buttons.ResumeGameButton);
+        UiKit.Button(world, "ResumeButton", card, Center, new Vector2(0, -55), new Vector2(320, 66), "Resume", Palette.Success, buttons.ResumeGameButton, shortcut: "Escape");
         UiKit.Button(world, "PauseRetryButton", card, Center, new Vector2(0, 30), new Vector2(320, 66), "Retry", Palette.Button, () => buttons.RetryButton(PauseMenuName));
         UiKit.Button(world, "PauseMainMenuButton", card, Center, new Vector2(0, 115), new Vector2(320, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(PauseMenuName));
         buttons.pauseMenu = panel;
@@ -195,7 +194,7 @@ public static class GameSceneBuilder
         var panel = UiKit.Overlay(world, GameOverMenuName, 11);
         var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(500, 440));
         var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -150), new Vector2(460, 70), "", 44, Palette.CardText);
-        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel);
+        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
         buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Exit", Palette.Danger, () => buttons.MainMenuButton(GameOverMenuName + "Exit"));
         UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 35), new Vector2(340, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
         UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 120), new Vector2(340, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));

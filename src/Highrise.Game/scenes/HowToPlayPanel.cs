@@ -38,7 +38,7 @@ public static class HowToPlayPanel
 
         UiKit.Label(world, "ExampleRight", example, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(60, 60), "1", 44, Palette.Danger);
         UiKit.Label(world, "ExampleCaption", card, center, new Vector2(0, 150), new Vector2(780, 40), "From the left 1, 3 and 4 are seen; from the right only the 4.", 22, Palette.Secondary);
-        UiKit.Button(world, "HowToPlayCloseButton", card, center, new Vector2(0, 250), new Vector2(300, 66), "Got it", Palette.Success, close);
+        UiKit.Button(world, "HowToPlayCloseButton", card, center, new Vector2(0, 250), new Vector2(300, 66), "Got it", Palette.Success, close, shortcut: "Escape, Enter");
         panel.SetActive(false);
         return panel;
     }

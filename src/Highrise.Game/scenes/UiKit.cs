@@ -46,12 +46,13 @@ internal static class UiKit
         return label;
     }
 
-    public static GameObject Button(World world, string name, GameObject? parent, Vector2 anchor, Vector2 position, Vector2 size, string? text, Rgba color, Action onClick, string? picture = null)
+    public static GameObject Button(World world, string name, GameObject? parent, Vector2 anchor, Vector2 position, Vector2 size, string? text, Rgba color, Action onClick, string? picture = null, string? shortcut = null)
     {
         var obj = Rect(world, name, parent, anchor, position, size);
         var button = obj.AddComponent<Button>();
         button.Color = color;
         button.Picture = picture;
+        button.Shortcut = shortcut;
         button.AddListener(onClick);
         if (text != null)
         {

@@ -104,7 +104,7 @@ public sealed class InputScriptTests
     [InlineData("Delete Backspace", "Delete", true)]
     [InlineData("Escape", "Esc", false)]
     [InlineData("", "Escape", false)]
-    public void ShortcutsListTheirKeys(string shortcut, string key, bool holds) => Assert.Equal(holds, InputBridge.HasKey(shortcut, key));
+    public void ShortcutsListTheirKeys(string shortcut, string key, bool holds) => Assert.Equal(holds, new Button { Shortcut = shortcut }.HasShortcut(key));
 
     private static Button Button(World world, string name, Vector2 topLeft, int sort, string shortcut, List<string> clicks)
     {
