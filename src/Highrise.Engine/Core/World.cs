@@ -513,7 +513,8 @@ public sealed partial class World
             RemoveNow(child);
         }
 
-        foreach (var component in obj.Components)
+        // A copy: a removal callback may add to the object it is leaving.
+        foreach (var component in obj.Components.ToArray())
         {
             if (component.Awoken)
             {
