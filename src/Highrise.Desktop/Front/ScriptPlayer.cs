@@ -5,8 +5,8 @@ namespace Highrise.Desktop.Front;
 /// <summary>
 /// Plays an input script frame by frame into the host's <see cref="InputFrame"/>, in place of what
 /// the real mouse did, so that a scripted click travels the same path to the game as a real one.
-/// Clicks take two frames (down, then up); downs, ups and keys take one; the other steps take none,
-/// so a wait is what lets time pass.
+/// Clicks take two frames (down, then up); downs, ups and keys take one; a shot pictures its frame and
+/// leaves the following steps to the next; moves and wheel turns take none, so a wait is what lets time pass.
 /// </summary>
 public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
 {
@@ -84,7 +84,9 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
                     frame.Wheel += step.Amount;
                     break;
                 case ScriptVerb.Shot:
+                    // The picture shows this frame; later steps wait for the next one.
                     ShotPath = step.Text;
+                    busy = true;
                     break;
                 case ScriptVerb.Quit:
                     QuitRequested = true;

@@ -43,7 +43,7 @@ public sealed class InputScriptTests
     }
 
     [Fact]
-    public void ClicksTakeTwoFramesKeysOneAndWaitsLetFramesPass()
+    public void ClicksTakeTwoFramesKeysOneShotsEndTheirFrameAndWaitsLetFramesPass()
     {
         var player = new ScriptPlayer(InputScript.Parse("wait 2; click 10 20; key Escape; shot a.png; wheel 1; quit"));
         var frame = new InputFrame();
@@ -62,8 +62,8 @@ public sealed class InputScriptTests
                 "down 10,20 +[] -[]  0",
                 "up 10,20 +[] -[]  0",
                 "up 10,20 +[Escape] -[]  0",
-                "up 10,20 +[] -[Escape] a.png 1 quit",
-                "up 10,20 +[] -[]  0 quit",
+                "up 10,20 +[] -[Escape] a.png 0",
+                "up 10,20 +[] -[]  1 quit",
             ],
             seen);
         Assert.True(player.Finished);
