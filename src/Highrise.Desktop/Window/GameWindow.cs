@@ -18,11 +18,8 @@ internal static class GameWindow
     public static int Run(LaunchOptions options, GameLog log)
     {
         var size = options.Windowed ?? WindowSize.Default;
-        var desktop = DesktopOptions.FromEnvironment() with
-        {
-            Width = Math.Max(size.Width, (int)DesktopHost.MinimumSize.X),
-            Height = Math.Max(size.Height, (int)DesktopHost.MinimumSize.Y),
-        };
+        // The command line only accepts sizes the layout is made for, so no clamping here.
+        var desktop = DesktopOptions.FromEnvironment() with { Width = size.Width, Height = size.Height };
 
         var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
         var world = GameSetup.CreateWorld(prefs, log);
