@@ -15,19 +15,26 @@ public static class DeductionEngine
         return Solve(clues, new Candidates(clues.Size), hardest);
     }
 
+    /// <summary>Solves from an empty board with only what a puzzle of grade <paramref name="grade"/> may use.</summary>
+    public static DeductionResult SolveAtGrade(PuzzleClues clues, int grade)
+    {
+        (Technique hardest, int lineAnalyses) = Techniques.AllowedFor(clues.Size, grade);
+        return Run(clues, new Candidates(clues.Size), hardest, int.MaxValue, lineAnalyses);
+    }
+
     /// <summary>
     /// Solves from <paramref name="start"/> (for a board in play, <see cref="Candidates.FromBoard"/>),
     /// using no technique harder than <paramref name="hardest"/>. The start is not changed.
     /// </summary>
     public static DeductionResult Solve(PuzzleClues clues, Candidates start, Technique hardest = Technique.LineAnalysis)
     {
-        return Run(clues, start, hardest, int.MaxValue);
+        return Run(clues, start, hardest, int.MaxValue, int.MaxValue);
     }
 
     /// <summary>The next step from <paramref name="start"/>, or null when no technique changes anything.</summary>
     public static DeductionStep? Next(PuzzleClues clues, Candidates start)
     {
-        DeductionResult result = Run(clues, start, Technique.LineAnalysis, 1);
+        DeductionResult result = Run(clues, start, Technique.LineAnalysis, 1, int.MaxValue);
         return result.Steps.Count == 0 ? null : result.Steps[0];
     }
 
@@ -51,7 +58,7 @@ public static class DeductionEngine
         return all[..((int)hardest + 1)];
     }
 
-    private static DeductionResult Run(PuzzleClues clues, Candidates start, Technique hardest, int maxSteps)
+    private static DeductionResult Run(PuzzleClues clues, Candidates start, Technique hardest, int maxSteps, int maxLineAnalyses)
     {
         if (start.Size != clues.Size)
         {
@@ -66,12 +73,18 @@ public static class DeductionEngine
         // The rules that read only side numbers cannot find anything new once they have found
         // nothing: cells only ever lose heights.
         bool[] spent = new bool[rules.Length];
+        int lineAnalyses = 0;
         while (steps.Count < maxSteps && !state.HasEmptyCell)
         {
             DeductionStep? step = null;
             for (int r = 0; r < rules.Length && step is null; r++)
             {
                 if (spent[r])
+                {
+                    continue;
+                }
+
+                if (rules[r] is LineAnalysis && lineAnalyses >= maxLineAnalyses)
                 {
                     continue;
                 }
@@ -91,6 +104,7 @@ public static class DeductionEngine
             state.Apply(step.Changes);
             lines?.Touch(clues.Size, step.Changes);
             steps.Add(step);
+            lineAnalyses += step.Technique == Technique.LineAnalysis ? 1 : 0;
         }
 
         return new DeductionResult(OutcomeOf(clues, state), steps, state);

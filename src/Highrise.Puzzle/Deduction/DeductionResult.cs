@@ -22,7 +22,10 @@ public sealed record DeductionResult(DeductionOutcome Outcome, IReadOnlyList<Ded
     public Technique? Hardest => Steps.Count == 0 ? null : Steps.Max(s => s.Technique);
 
     /// <summary>The grade (0 "Easy", 1 "Medium", 2 "Hard") of a solved puzzle; null when the engine did not solve it.</summary>
-    public int? Grade => IsSolved ? Techniques.GradeOf(Hardest ?? Technique.TallestFirst) : null;
+    public int? Grade => IsSolved ? Techniques.GradeOf(Final.Size, Hardest ?? Technique.TallestFirst, LineAnalyses) : null;
+
+    /// <summary>How many steps needed line analysis.</summary>
+    public int LineAnalyses => Steps.Count(s => s.Technique == Technique.LineAnalysis);
 
     /// <summary>"Hard, line analysis, 23 steps", or where it stopped.</summary>
     public string Describe()

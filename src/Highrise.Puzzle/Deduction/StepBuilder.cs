@@ -12,6 +12,29 @@ internal sealed class StepBuilder(Candidates state)
     private readonly int[] _after = state.Masks.ToArray();
     private readonly List<int> _narrowed = [];
 
+    /// <summary>True when settling the cell to <paramref name="height"/> would change anything on the board.</summary>
+    public static bool PlaceChanges(Candidates state, int index, int height)
+    {
+        int n = state.Size;
+        int bit = Candidates.Bit(height);
+        if (state.At(index) != bit)
+        {
+            return true;
+        }
+
+        int row = index / n;
+        int column = index % n;
+        for (int k = 0; k < n; k++)
+        {
+            if ((k != column && (state.At((row * n) + k) & bit) != 0) || (k != row && (state.At((k * n) + column) & bit) != 0))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public int Mask(int index)
     {
         return _after[index];

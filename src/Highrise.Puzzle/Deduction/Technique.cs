@@ -49,25 +49,38 @@ public static class Techniques
         };
     }
 
-    /// <summary>The grade (0 "Easy", 1 "Medium", 2 "Hard") of a puzzle whose hardest step is <paramref name="technique"/>.</summary>
-    public static int GradeOf(Technique technique)
+    /// <summary>
+    /// How many times a "Medium" puzzle may need line analysis: a few such steps still feel like
+    /// a medium puzzle, many make it hard. Small boards need few steps of any kind.
+    /// </summary>
+    public static int MediumLineAnalyses(int size)
     {
-        return technique switch
+        return size / 2;
+    }
+
+    /// <summary>
+    /// The grade (0 "Easy", 1 "Medium", 2 "Hard") of a solve on a board of <paramref name="size"/>:
+    /// "Easy" needs nothing beyond single candidates, "Medium" a single place or at most
+    /// <see cref="MediumLineAnalyses"/> steps of line analysis, "Hard" more line analysis than that.
+    /// </summary>
+    public static int GradeOf(int size, Technique hardest, int lineAnalyses)
+    {
+        return hardest switch
         {
             <= Technique.SingleCandidate => Difficulties.Easy,
             Technique.SinglePlace => Difficulties.Medium,
-            _ => Difficulties.Hard,
+            _ => lineAnalyses <= MediumLineAnalyses(size) ? Difficulties.Medium : Difficulties.Hard,
         };
     }
 
-    /// <summary>The hardest technique a puzzle of grade <paramref name="grade"/> may need.</summary>
-    public static Technique HardestOf(int grade)
+    /// <summary>The hardest technique, and how many steps of line analysis, a puzzle of grade <paramref name="grade"/> may use.</summary>
+    public static (Technique Hardest, int LineAnalyses) AllowedFor(int size, int grade)
     {
         return grade switch
         {
-            Difficulties.Easy => Technique.SingleCandidate,
-            Difficulties.Medium => Technique.SinglePlace,
-            Difficulties.Hard => Technique.LineAnalysis,
+            Difficulties.Easy => (Technique.SingleCandidate, 0),
+            Difficulties.Medium => (Technique.LineAnalysis, MediumLineAnalyses(size)),
+            Difficulties.Hard => (Technique.LineAnalysis, int.MaxValue),
             _ => throw new ArgumentOutOfRangeException(nameof(grade), grade, "A grade is 0, 1 or 2."),
         };
     }

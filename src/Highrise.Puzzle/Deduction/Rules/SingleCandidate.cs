@@ -18,8 +18,13 @@ internal sealed class SingleCandidate : IDeductionRule
                 continue;
             }
 
-            StepBuilder step = new(state);
             int height = BitOperations.TrailingZeroCount(m) + 1;
+            if (!StepBuilder.PlaceChanges(state, index, height))
+            {
+                continue;
+            }
+
+            StepBuilder step = new(state);
             step.Place(index, height);
             List<CellChange> changes = step.Changes();
             if (changes.Count == 0)

@@ -30,6 +30,11 @@ internal sealed class SinglePlace : IDeductionRule
                 }
 
                 int index = Lines.IndexOf(n, line, only);
+                if (!StepBuilder.PlaceChanges(state, index, height))
+                {
+                    continue;
+                }
+
                 StepBuilder step = new(state);
                 step.Place(index, height);
                 List<CellChange> changes = step.Changes();

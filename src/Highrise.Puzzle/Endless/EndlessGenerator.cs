@@ -1,0 +1,119 @@
+using Highrise.Puzzle.Deduction;
+
+namespace Highrise.Puzzle.Endless;
+
+/// <summary>Counts the Latin squares meeting 4N clues (0 = hidden), stopping at <paramref name="limit"/>.</summary>
+public delegate int SolutionCount(int size, int[] clues, int limit);
+
+/// <summary>An endless puzzle: its code, its one solution, the side numbers shown, and how the engine solves it.</summary>
+public sealed record EndlessPuzzle(PuzzleCode Code, int[,] Solution, PuzzleClues Clues, DeductionResult Solve);
+
+/// <summary>
+/// Makes endless puzzles. From a random square with every side number shown, the numbers are
+/// hidden one by one in random order; a number stays hidden only if the puzzle keeps one solution
+/// and the engine still solves it with what the grade allows (see <see cref="Techniques.GradeOf"/>). When no more can go, the puzzle is
+/// kept if its hardest step is of the grade asked for; otherwise the next square is tried.
+/// </summary>
+public static class EndlessGenerator
+{
+    // Every size and grade finds a puzzle within a handful of squares; this only guards against a hang.
+    private const int MaxSquares = 10_000;
+
+    /// <summary>The counter the generator uses unless given another: the catalogue's solver where it reaches, else the engine's own.</summary>
+    public static SolutionCount DefaultCounter { get; } = (size, clues, limit) =>
+        size <= 5 ? LatinSolver.Count(size, clues, limit).Count : SolutionCounter.CountClues(size, clues, limit);
+
+    /// <summary>
+    /// The puzzle of <paramref name="code"/>. Any exact counter gives the same puzzle, so a faster
+    /// one can take the place of <see cref="DefaultCounter"/> without changing what a code means.
+    /// </summary>
+    public static EndlessPuzzle Generate(PuzzleCode code, SolutionCount? counter = null)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        PuzzleCode.CheckSize(code.Size);
+        counter ??= DefaultCounter;
+        int n = code.Size;
+
+        // Size and grade are stirred into the seed, so 5x5:easy:7 and 5x5:hard:7 are unrelated.
+        SeededRandom random = new(new SeededRandom(code.Seed).NextULong() ^ ((ulong)n << 56) ^ ((ulong)code.Grade << 48));
+        for (int attempt = 0; attempt < MaxSquares; attempt++)
+        {
+            int[,] solution = RandomSquare(n, random);
+            PuzzleClues clues = PuzzleClues.AllOf(solution);
+            if (!DeductionEngine.SolveAtGrade(clues, code.Grade).IsSolved)
+            {
+                continue;
+            }
+
+            int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
+            random.Shuffle(order.AsSpan());
+            foreach (int at in order)
+            {
+                PuzzleClues fewer = clues.Without(at / n, at % n);
+                if (counter(n, fewer.ToArray(), 2) == 1 && DeductionEngine.SolveAtGrade(fewer, code.Grade).IsSolved)
+                {
+                    clues = fewer;
+                }
+            }
+
+            DeductionResult solve = DeductionEngine.SolveAtGrade(clues, code.Grade);
+            if (solve.Grade == code.Grade)
+            {
+                return new EndlessPuzzle(code, solution, clues, solve);
+            }
+        }
+
+        throw new InvalidOperationException($"No {code} puzzle turned up in {MaxSquares} squares.");
+    }
+
+    /// <summary>A Latin square drawn cell by cell in reading order, heights tried in random order.</summary>
+    internal static int[,] RandomSquare(int size, SeededRandom random)
+    {
+        int[,] square = new int[size, size];
+        int[] rowUsed = new int[size];
+        int[] columnUsed = new int[size];
+        Fill(0);
+        return square;
+
+        bool Fill(int cell)
+        {
+            if (cell == size * size)
+            {
+                return true;
+            }
+
+            int r = cell / size;
+            int c = cell % size;
+            Span<int> order = stackalloc int[size];
+            int count = 0;
+            for (int h = 1; h <= size; h++)
+            {
+                int bit = 1 << h;
+                if ((rowUsed[r] & bit) == 0 && (columnUsed[c] & bit) == 0)
+                {
+                    order[count++] = h;
+                }
+            }
+
+            Span<int> heights = order[..count];
+            random.Shuffle(heights);
+            foreach (int h in heights)
+            {
+                int bit = 1 << h;
+                square[r, c] = h;
+                rowUsed[r] |= bit;
+                columnUsed[c] |= bit;
+                if (Fill(cell + 1))
+                {
+                    return true;
+                }
+
+                rowUsed[r] &= ~bit;
+                columnUsed[c] &= ~bit;
+            }
+
+            square[r, c] = 0;
+            return false;
+        }
+    }
+}
