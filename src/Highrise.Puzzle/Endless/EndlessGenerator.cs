@@ -47,12 +47,25 @@ public static class EndlessGenerator
 
             int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
             random.Shuffle(order.AsSpan());
-            foreach (int at in order)
+
+            // Hiding one number can change the road the engine takes, so a number that had to stay
+            // may go after others went: passes repeat until a whole pass hides nothing.
+            for (bool hid = true; hid;)
             {
-                PuzzleClues fewer = clues.Without(at / n, at % n);
-                if (counter(n, fewer.ToArray(), 2) == 1 && DeductionEngine.SolveAtGrade(fewer, code.Grade).IsSolved)
+                hid = false;
+                foreach (int at in order)
                 {
-                    clues = fewer;
+                    if (clues.At(at / n, at % n) == 0)
+                    {
+                        continue;
+                    }
+
+                    PuzzleClues fewer = clues.Without(at / n, at % n);
+                    if (counter(n, fewer.ToArray(), 2) == 1 && DeductionEngine.SolveAtGrade(fewer, code.Grade).IsSolved)
+                    {
+                        clues = fewer;
+                        hid = true;
+                    }
                 }
             }
 
