@@ -20,7 +20,7 @@ public static class GradeReport
                     PuzzleClues clues = PuzzleClues.Of(level);
                     return (level, LatinSolver.Count(size, clues.ToArray(), 2).Count, DeductionEngine.Solve(clues));
                 })];
-                output.Write($"{CatalogueShape.ListName(size, d)}: {Summary(rows.Select(r => r.Result).ToList())}\n");
+                output.Write($"{CatalogueShape.ListName(size, d)}: {Summary([.. rows.Select(r => (r.Solutions, r.Result))])}\n");
                 output.Write("  Level  Solutions  Grade   Hardest                      Steps\n");
                 foreach ((Level level, int solutions, DeductionResult result) in rows)
                 {
@@ -35,26 +35,32 @@ public static class GradeReport
         }
     }
 
-    /// <summary>"12 Easy, 3 Medium, 1 Hard, 2 stuck; 14 steps on average when solved".</summary>
-    public static string Summary(IReadOnlyList<DeductionResult> results)
+    /// <summary>"12 Easy, 3 Medium, 1 Hard, 1 stuck with one solution, 4 with several; 14 steps on average when solved".</summary>
+    private static string Summary(IReadOnlyList<(int Solutions, DeductionResult Result)> rows)
     {
         List<string> parts = [];
         for (int g = 0; g < Difficulties.Count; g++)
         {
-            int count = results.Count(r => r.Grade == g);
+            int count = rows.Count(r => r.Result.Grade == g);
             if (count > 0)
             {
                 parts.Add($"{count} {Difficulties.Name(g)}");
             }
         }
 
-        int stuck = results.Count(r => r.Outcome == DeductionOutcome.Stuck);
+        int stuck = rows.Count(r => r.Solutions == 1 && !r.Result.IsSolved);
         if (stuck > 0)
         {
-            parts.Add($"{stuck} stuck");
+            parts.Add($"{stuck} stuck with one solution");
         }
 
-        List<DeductionResult> solved = [.. results.Where(r => r.IsSolved)];
+        int several = rows.Count(r => r.Solutions > 1);
+        if (several > 0)
+        {
+            parts.Add($"{several} with several solutions (stuck, as no guessing is done)");
+        }
+
+        List<DeductionResult> solved = [.. rows.Select(r => r.Result).Where(r => r.IsSolved)];
         string steps = solved.Count == 0 ? "" : $"; {solved.Average(r => r.Steps.Count).ToString("0.#", CultureInfo.InvariantCulture)} steps on average when solved";
         return string.Join(", ", parts) + steps;
     }

@@ -8,6 +8,11 @@ namespace Highrise.Puzzle.Deduction;
 /// </summary>
 internal static class LineFill
 {
+    private const int CacheLimit = 1 << 18;
+
+    [ThreadStatic]
+    private static Dictionary<ulong, ulong>? t_cache;
+
     /// <summary>
     /// Fills <paramref name="union"/> with, per position, the heights some fitting filling puts there,
     /// and returns how many fillings fit. <paramref name="front"/> is seen from position 0,
@@ -16,9 +21,42 @@ internal static class LineFill
     public static int Union(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
     {
         int n = masks.Length;
+
+        // The same line turns up again and again (in later steps, in the next solve of a puzzle with
+        // one number fewer), so fillings are looked up by the line's candidates and numbers first.
+        ulong key = (uint)n | ((ulong)(uint)front << 3) | ((ulong)(uint)back << 6);
+        for (int k = 0; k < n; k++)
+        {
+            key |= (ulong)(uint)masks[k] << (9 + (7 * k));
+        }
+
+        Dictionary<ulong, ulong> cache = t_cache ??= [];
+        if (cache.TryGetValue(key, out ulong known))
+        {
+            for (int k = 0; k < n; k++)
+            {
+                union[k] = (int)((known >> (7 * k)) & 0x7F);
+            }
+
+            return (int)(known >> 49);
+        }
+
         union[..n].Clear();
         Span<int> current = stackalloc int[n];
-        return Walk(masks, front, back, 0, 0, 0, 0, current, union);
+        int count = Walk(masks, front, back, 0, 0, 0, 0, current, union);
+        ulong value = (ulong)(uint)count << 49;
+        for (int k = 0; k < n; k++)
+        {
+            value |= (ulong)(uint)union[k] << (7 * k);
+        }
+
+        if (cache.Count >= CacheLimit)
+        {
+            cache.Clear();
+        }
+
+        cache[key] = value;
+        return count;
     }
 
     private static int Walk(ReadOnlySpan<int> masks, int front, int back, int position, int used, int tallest, int seen, Span<int> current, Span<int> union)

@@ -19,19 +19,28 @@ public static class EndlessGenerator
     // Every size and grade finds a puzzle within a handful of squares; this only guards against a hang.
     private const int MaxSquares = 10_000;
 
-    /// <summary>The counter the generator uses unless given another: the catalogue's solver where it reaches, else the engine's own.</summary>
-    public static SolutionCount DefaultCounter { get; } = (size, clues, limit) =>
-        size <= 5 ? LatinSolver.Count(size, clues, limit).Count : SolutionCounter.CountClues(size, clues, limit);
+    /// <summary>
+    /// The counter the generator uses unless given another: none for now. The catalogue's solver
+    /// takes longer to count a 5x5 puzzle to two than the engine takes to solve it, so it would only
+    /// slow generation down; a counter that is much faster than the engine earns its place here.
+    /// </summary>
+    public static SolutionCount? DefaultCounter(int size)
+    {
+        PuzzleCode.CheckSize(size);
+        return null;
+    }
 
     /// <summary>
-    /// The puzzle of <paramref name="code"/>. Any exact counter gives the same puzzle, so a faster
-    /// one can take the place of <see cref="DefaultCounter"/> without changing what a code means.
+    /// The puzzle of <paramref name="code"/>. A number may go only if the engine still solves the
+    /// puzzle at its grade, which already proves the solution is the only one; the counter (by
+    /// default <see cref="DefaultCounter"/>) only turns away a puzzle with two solutions faster
+    /// than the engine can. So any exact counter, or none, gives the same puzzle for a code.
     /// </summary>
     public static EndlessPuzzle Generate(PuzzleCode code, SolutionCount? counter = null)
     {
         ArgumentNullException.ThrowIfNull(code);
         PuzzleCode.CheckSize(code.Size);
-        counter ??= DefaultCounter;
+        counter ??= DefaultCounter(code.Size);
         int n = code.Size;
 
         // Size and grade are stirred into the seed, so 5x5:easy:7 and 5x5:hard:7 are unrelated.
@@ -61,7 +70,7 @@ public static class EndlessGenerator
                     }
 
                     PuzzleClues fewer = clues.Without(at / n, at % n);
-                    if (counter(n, fewer.ToArray(), 2) == 1 && DeductionEngine.SolveAtGrade(fewer, code.Grade).IsSolved)
+                    if ((counter is null || counter(n, fewer.ToArray(), 2) == 1) && DeductionEngine.SolveAtGrade(fewer, code.Grade).IsSolved)
                     {
                         clues = fewer;
                         hid = true;

@@ -67,13 +67,12 @@ public class EndlessGeneratorTests
     }
 
     [Fact]
-    public void Any_exact_counter_gives_the_same_puzzle()
+    public void Any_exact_counter_or_none_gives_the_same_puzzle()
     {
-        // The engine's own counter in place of the catalogue's solver: what a code means stays put.
         PuzzleCode code = PuzzleCode.Parse("5x5:medium:42");
-        EndlessPuzzle withSolver = EndlessGenerator.Generate(code);
-        EndlessPuzzle withOwn = EndlessGenerator.Generate(code, SolutionCounter.CountClues);
-        Assert.Equal(withSolver.Clues.ToArray(), withOwn.Clues.ToArray());
+        int[] plain = EndlessGenerator.Generate(code).Clues.ToArray();
+        Assert.Equal(plain, EndlessGenerator.Generate(code, SolutionCounter.CountClues).Clues.ToArray());
+        Assert.Equal(plain, EndlessGenerator.Generate(code, (n, clues, limit) => LatinSolver.Count(n, clues, limit).Count).Clues.ToArray());
     }
 
     [Theory]
