@@ -16,7 +16,7 @@ public sealed record EndlessPuzzle(PuzzleCode Code, int[,] Solution, PuzzleClues
 /// </summary>
 public static class EndlessGenerator
 {
-    // Every size and grade finds a puzzle within a handful of squares; this only guards against a hang.
+    // Every size and grade a code can name finds a puzzle within a few hundred squares; this only guards against a hang.
     private const int MaxSquares = 10_000;
 
     /// <summary>
@@ -39,7 +39,7 @@ public static class EndlessGenerator
     public static EndlessPuzzle Generate(PuzzleCode code, SolutionCount? counter = null)
     {
         ArgumentNullException.ThrowIfNull(code);
-        PuzzleCode.CheckSize(code.Size);
+        PuzzleCode.Check(code);
         counter ??= DefaultCounter(code.Size);
         int n = code.Size;
 

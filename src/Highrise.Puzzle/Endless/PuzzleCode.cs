@@ -14,7 +14,7 @@ public sealed record PuzzleCode(int Size, int Grade, ulong Seed)
     /// <inheritdoc cref="MinSize"/>
     public const int MaxSize = 7;
 
-    /// <summary>The grade of the daily puzzles.</summary>
+    /// <summary>The grade of the daily puzzles, on the sizes that have it; the bigger boards have theirs at the easiest grade they come in.</summary>
     public const int DailyGrade = Difficulties.Medium;
 
     private const string Shape = "A puzzle code looks like 5x5:hard:123456 (size, grade, seed)";
@@ -24,12 +24,28 @@ public sealed record PuzzleCode(int Size, int Grade, ulong Seed)
         return $"{Size}x{Size}:{Difficulties.Name(Grade).ToLowerInvariant()}:{Seed.ToString(CultureInfo.InvariantCulture)}";
     }
 
+    /// <summary>
+    /// The grades endless puzzles of a size come in. On 6x6 and 7x7 boards even every side number
+    /// shown seldom lets a solve do without line analysis, and on 7x7 it takes many steps of it:
+    /// 6x6 comes in "Medium" and "Hard", 7x7 in "Hard" only.
+    /// </summary>
+    public static IReadOnlyList<int> Grades(int size)
+    {
+        CheckSize(size);
+        return size switch
+        {
+            <= 5 => [Difficulties.Easy, Difficulties.Medium, Difficulties.Hard],
+            6 => [Difficulties.Medium, Difficulties.Hard],
+            _ => [Difficulties.Hard],
+        };
+    }
+
     /// <summary>The day's puzzle of one size: its seed is the UTC date as yyyymmdd, the same for everyone that day.</summary>
     public static PuzzleCode Daily(int size, DateTimeOffset now)
     {
-        CheckSize(size);
+        int grade = Grades(size).Contains(DailyGrade) ? DailyGrade : Grades(size)[0];
         DateTime day = now.UtcDateTime;
-        return new PuzzleCode(size, DailyGrade, (ulong)((day.Year * 10_000) + (day.Month * 100) + day.Day));
+        return new PuzzleCode(size, grade, (ulong)((day.Year * 10_000) + (day.Month * 100) + day.Day));
     }
 
     /// <summary>Reads a code; the error says in plain words what is wrong with it.</summary>
@@ -71,6 +87,13 @@ public sealed record PuzzleCode(int Size, int Grade, ulong Seed)
             return false;
         }
 
+        if (!Grades(size).Contains(grade))
+        {
+            string offered = string.Join(" and ", Grades(size).Select(g => Difficulties.Name(g).ToLowerInvariant()));
+            error = $"{size}x{size} puzzles come in {offered} only, not {Difficulties.Name(grade).ToLowerInvariant()}.";
+            return false;
+        }
+
         if (!ulong.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
         {
             error = $"The seed is a whole number from 0 to {ulong.MaxValue}, not \"{parts[2]}\".";
@@ -85,6 +108,14 @@ public sealed record PuzzleCode(int Size, int Grade, ulong Seed)
     public static PuzzleCode Parse(string text)
     {
         return TryParse(text, out PuzzleCode? code, out string error) ? code! : throw new FormatException(error);
+    }
+
+    internal static void Check(PuzzleCode code)
+    {
+        if (!Grades(code.Size).Contains(code.Grade))
+        {
+            throw new ArgumentException($"{code.Size}x{code.Size} endless puzzles do not come in grade {code.Grade}.", nameof(code));
+        }
     }
 
     internal static void CheckSize(int size)

@@ -87,6 +87,12 @@ public class EndlessGeneratorTests
         Assert.True(Boards.IsLatin(puzzle.Solution));
     }
 
+    [Fact]
+    public void A_grade_a_size_does_not_come_in_is_refused_at_once_rather_than_searched_for()
+    {
+        Assert.Throws<ArgumentException>(() => EndlessGenerator.Generate(new PuzzleCode(7, Difficulties.Medium, 1)));
+    }
+
     private static int[][] Sides(int[] clues, int size, Func<int, int> pick)
     {
         return [.. Enumerable.Range(0, 4).Select(s => clues.Skip(s * size).Take(size).Select(pick).ToArray())];

@@ -7,7 +7,7 @@ public class PuzzleCodeTests
     [Theory]
     [InlineData("5x5:hard:123456", 5, Difficulties.Hard, 123456UL, "5x5:hard:123456")]
     [InlineData(" 3X3:Easy:0 ", 3, Difficulties.Easy, 0UL, "3x3:easy:0")]
-    [InlineData("7x7:medium:18446744073709551615", 7, Difficulties.Medium, ulong.MaxValue, "7x7:medium:18446744073709551615")]
+    [InlineData("7x7:hard:18446744073709551615", 7, Difficulties.Hard, ulong.MaxValue, "7x7:hard:18446744073709551615")]
     public void A_code_reads_back_to_its_size_grade_and_seed(string text, int size, int grade, ulong seed, string written)
     {
         PuzzleCode code = PuzzleCode.Parse(text);
@@ -22,6 +22,8 @@ public class PuzzleCodeTests
     [InlineData("5x4:hard:1", "Boards are square; \"5x4\" is not.")]
     [InlineData("8x8:hard:1", "Endless boards run from 3x3 to 7x7; 8x8 is not one of them.")]
     [InlineData("5x5:brutal:1", "The grade is easy, medium or hard, not \"brutal\".")]
+    [InlineData("6x6:easy:1", "6x6 puzzles come in medium and hard only, not easy.")]
+    [InlineData("7x7:medium:1", "7x7 puzzles come in hard only, not medium.")]
     [InlineData("5x5:hard:-1", "The seed is a whole number from 0 to 18446744073709551615, not \"-1\".")]
     [InlineData("5x5:hard:99999999999999999999", "The seed is a whole number from 0 to 18446744073709551615, not \"99999999999999999999\".")]
     public void A_bad_code_is_refused_in_plain_words(string text, string error)
@@ -40,5 +42,6 @@ public class PuzzleCodeTests
         Assert.Equal("5x5:medium:20261224", PuzzleCode.Daily(5, evening).ToString());
         Assert.Equal(PuzzleCode.Daily(4, evening.AddHours(1)), PuzzleCode.Daily(4, evening));
         Assert.NotEqual(PuzzleCode.Daily(4, evening.AddDays(1)), PuzzleCode.Daily(4, evening));
+        Assert.Equal("7x7:hard:20261224", PuzzleCode.Daily(7, evening).ToString());
     }
 }
