@@ -63,6 +63,8 @@ public class DeductionBenchmarks
     [Arguments(5, Difficulties.Easy)]
     [Arguments(5, Difficulties.Medium)]
     [Arguments(5, Difficulties.Hard)]
+    [Arguments(6, Difficulties.Medium)]
+    [Arguments(6, Difficulties.Hard)]
     [Arguments(7, Difficulties.Hard)]
     public int Generate(int size, int grade)
     {
