@@ -13,6 +13,8 @@ internal static class LineFill
     [ThreadStatic]
     private static Dictionary<ulong, ulong>? t_cache;
 
+    private static readonly ulong[][]?[] s_bothShown = new ulong[][]?[8];
+
     /// <summary>
     /// Fills <paramref name="union"/> with, per position, the heights some fitting filling puts there,
     /// and returns how many fillings fit. <paramref name="front"/> is seen from position 0,
@@ -41,9 +43,7 @@ internal static class LineFill
             return (int)(known >> 49);
         }
 
-        union[..n].Clear();
-        Span<int> current = stackalloc int[n];
-        int count = Walk(masks, front, back, 0, 0, 0, 0, current, union);
+        int count = Fill(masks, front, back, union);
         ulong value = (ulong)(uint)count << 49;
         for (int k = 0; k < n; k++)
         {
@@ -57,6 +57,100 @@ internal static class LineFill
 
         cache[key] = value;
         return count;
+    }
+
+    private static int Fill(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
+    {
+        int n = masks.Length;
+        union[..n].Clear();
+        if (front != 0 && back != 0)
+        {
+            return Scan(masks, (s_bothShown[n] ??= Listed(n))[(front * (n + 1)) + back], union);
+        }
+
+        if (front == 0 && back != 0)
+        {
+            // The walk prunes by the number at the start of the line: walk the line backwards.
+            Span<int> reversed = stackalloc int[n];
+            Span<int> backwards = stackalloc int[n];
+            for (int k = 0; k < n; k++)
+            {
+                reversed[k] = masks[n - 1 - k];
+            }
+
+            Span<int> path = stackalloc int[n];
+            int found = Walk(reversed, back, 0, 0, 0, 0, 0, path, backwards);
+            for (int k = 0; k < n; k++)
+            {
+                union[k] = backwards[n - 1 - k];
+            }
+
+            return found;
+        }
+
+        Span<int> current = stackalloc int[n];
+        return Walk(masks, front, back, 0, 0, 0, 0, current, union);
+    }
+
+    /// <summary>Checks each filling seen as both numbers against the cells: few fillings meet two numbers.</summary>
+    private static int Scan(ReadOnlySpan<int> masks, ulong[] fillings, Span<int> union)
+    {
+        int n = masks.Length;
+        int count = 0;
+        foreach (ulong filling in fillings)
+        {
+            bool fits = true;
+            for (int k = 0; k < n && fits; k++)
+            {
+                fits = (masks[k] & (1 << (int)((filling >> (3 * k)) & 7))) != 0;
+            }
+
+            if (!fits)
+            {
+                continue;
+            }
+
+            count++;
+            for (int k = 0; k < n; k++)
+            {
+                union[k] |= 1 << (int)((filling >> (3 * k)) & 7);
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Every filling of a line of <paramref name="n"/>, grouped by the numbers seen from its two ends; heights stored 0-based, 3 bits each.</summary>
+    private static ulong[][] Listed(int n)
+    {
+        List<ulong>[] groups = [.. Enumerable.Range(0, (n + 1) * (n + 1)).Select(_ => new List<ulong>())];
+        int[] line = new int[n];
+        void Permute(int at, int used)
+        {
+            if (at == n)
+            {
+                ulong packed = 0;
+                for (int k = 0; k < n; k++)
+                {
+                    packed |= (ulong)(uint)(line[k] - 1) << (3 * k);
+                }
+
+                groups[(BoardRules.CountOfApartmentsSeen(line) * (n + 1)) + SeenFromBack(line)].Add(packed);
+                return;
+            }
+
+            for (int h = 1; h <= n; h++)
+            {
+                if ((used & (1 << h)) == 0)
+                {
+                    line[at] = h;
+                    Permute(at + 1, used | (1 << h));
+                }
+            }
+        }
+
+        Permute(0, 0);
+        return [.. groups.Select(g => g.ToArray())];
     }
 
     private static int Walk(ReadOnlySpan<int> masks, int front, int back, int position, int used, int tallest, int seen, Span<int> current, Span<int> union)
