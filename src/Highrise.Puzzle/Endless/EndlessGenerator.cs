@@ -57,11 +57,14 @@ public static class EndlessGenerator
             int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
             random.Shuffle(order.AsSpan());
 
-            // Hiding one number can change the road the engine takes, so a number that had to stay
-            // may go after others went: passes repeat until a whole pass hides nothing.
-            for (bool hid = true; hid;)
+            // Where every technique may be used as often as it applies, what the engine settles does
+            // not depend on the order of its steps, so a number that had to stay still has to after
+            // others went. A budget of line analysis makes the order matter: then passes repeat
+            // until a whole pass hides nothing.
+            bool budgeted = Techniques.AllowedFor(n, code.Grade).LineAnalyses is > 0 and < int.MaxValue;
+            for (bool again = true; again;)
             {
-                hid = false;
+                bool hid = false;
                 foreach (int at in order)
                 {
                     if (clues.At(at / n, at % n) == 0)
@@ -76,6 +79,8 @@ public static class EndlessGenerator
                         hid = true;
                     }
                 }
+
+                again = hid && budgeted;
             }
 
             DeductionResult solve = DeductionEngine.SolveAtGrade(clues, code.Grade);
