@@ -54,6 +54,10 @@ public static class DesktopHost
         {
             Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (MouseButtonEvents.Listen() is { } why)
+            {
+                log.Info($"Mouse button events are not heard ({why}); very short clicks may be missed.");
+            }
             if (!options.Uncapped)
             {
                 Raylib.SetTargetFPS(60);
@@ -91,7 +95,7 @@ public static class DesktopHost
         int result = Ok;
         while (!Raylib.WindowShouldClose())
         {
-            InputBridge.ReadDevices(frame);
+            input.ReadDevices(frame);
             script?.Advance(frame);
             world.Screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Feed(world, frame);
