@@ -183,4 +183,36 @@ public class PlacementTests
 
     private static bool Opened(GameFixture game, int height) =>
         game.Controller.ApartmentsButtons[height - 1].GetComponent<Engine.Animator>()!.GetBool(GameSceneButtons.OpenParameter);
+
+    [Fact]
+    public void At_most_one_block_sparkles_and_only_the_selected_one()
+    {
+        var game = GameFixture.InLevel(4);
+        var steps = new (string What, Action Do)[]
+        {
+            ("place a 1", () => game.Place(1, 0, 0)),
+            ("press 2", () => game.PressApartment(2)),
+            ("tap the held cell's margin", () => game.TapCellCorner(0, 0)),
+            ("tap a free cell", () => game.TapCellCorner(3, 3)),
+            ("place a 3", () => game.Place(3, 2, 2)),
+            ("the 1 becomes a joker's block", () => game.Controller.ApartmentsInstanceIdArray.Add(game.BlockOn(0, 0)!.InstanceId)),
+            ("select the 3", () => game.TapBlockOn(2, 2)),
+            ("tap the 3 again", () => game.TapBlockOn(2, 2)),
+            ("press 4", () => game.PressApartment(4)),
+            ("tap the joker's block", () => game.TapBlockOn(0, 0)),
+            ("tap a free cell", () => game.TapCellCorner(3, 0)),
+            ("select the new 4", () => game.TapBlockOn(3, 0)),
+        };
+
+        foreach (var (what, act) in steps)
+        {
+            act();
+            var selected = game.Controller.lastClickedApartment;
+            var sparkling = game.World.Objects.Where(o => o.GetComponent<Engine.ParticleEffect>() is { IsPlaying: true }).Select(o => o.Parent).ToList();
+            var expected = selected != null && game.World.Objects.Contains(selected) ? new[] { selected } : [];
+            Assert.True(expected.SequenceEqual(sparkling), $"after '{what}': {sparkling.Count} sparkling, selection {selected?.Name ?? "none"}");
+        }
+
+        Assert.Equal(4, game.Board()[3, 0]);
+    }
 }
