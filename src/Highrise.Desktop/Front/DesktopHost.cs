@@ -135,6 +135,8 @@ public static class DesktopHost
             }
         }
 
+        // However the loop ended, the game hears of it (a won level is kept, for one).
+        world.Shutdown();
         if (!shotTaken && options.ScreenshotPath is { } closing)
         {
             // Closed by the window manager: picture one more frame of how it looked.

@@ -23,6 +23,7 @@ public sealed partial class World
     private readonly Dictionary<Type, Component> firstInstances = [];
     private readonly TriggerSystem triggers;
     private bool building;
+    private bool shutDown;
 
     public World(IPreferenceStore? prefs = null, GameLog? log = null, ulong seed = 1)
     {
@@ -65,6 +66,27 @@ public sealed partial class World
     public Dictionary<Type, object> Services { get; } = [];
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// The host calls this once when the program ends, however it ends (the window closed, the game quit):
+    /// every started component of a live object hears <see cref="Component.OnApplicationQuit"/>.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (shutDown)
+        {
+            return;
+        }
+
+        shutDown = true;
+        foreach (var component in components.ToArray())
+        {
+            if (component.Started && component.IsLive)
+            {
+                Invoke(component, static c => c.OnApplicationQuit(), "OnApplicationQuit");
+            }
+        }
+    }
 
     /// <summary>The presence test: false for nothing and for an object whose removal has taken effect.</summary>
     public static bool Exists(GameObject? obj) => obj is { IsRemoved: false };

@@ -32,6 +32,9 @@ public sealed class HeadlessHost
         World.Scenes.ApplyPendingLoad();
     }
 
+    /// <summary>Ends the run as closing the window does.</summary>
+    public void Close() => World.Shutdown();
+
     public void RunFrames(int count = 1)
     {
         for (int i = 0; i < count; i++)

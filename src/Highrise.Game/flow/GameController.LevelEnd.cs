@@ -76,24 +76,68 @@ public sealed partial class GameController
     /// <summary>The next-level button: store the progress and go on to the next level, or to the menu after the last.</summary>
     public void NextLevel()
     {
-        var info = gameInformation;
-        if (info != null)
+        if (gameInformation != null && StoreWonLevel(out bool wasLast))
         {
-            int count = info.SizeXSizeLevels[difficulty][0].Count;
-            int level = info.currentLevel;
-            if (count >= level + 1)
-            {
-                if (PrefKeys.Progress(ApartmentCount, difficulty) is { } key)
-                {
-                    World.Prefs.SetInt(key, level + 1);
-                }
-
-                GameOverMenu?.SetActive(false);
-                adsController?.ShowInterstitial();
-                World.Scenes.Load(count == level + 1 ? SceneNames.MainMenu : SceneNames.GameScene);
-            }
+            GameOverMenu?.SetActive(false);
+            adsController?.ShowInterstitial();
+            World.Scenes.Load(wasLast ? SceneNames.MainMenu : SceneNames.GameScene);
         }
 
         World.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+    }
+
+    /// <summary>
+    /// Leaving a won board by the main menu, or by closing the game, keeps the win as the next-level
+    /// button would; otherwise the menu would offer the won level again. Any other board keeps nothing.
+    /// </summary>
+    public void KeepWonLevel()
+    {
+        if (!IsSetUp || gameInformation == null || !IsBoardWon())
+        {
+            return;
+        }
+
+        StoreWonLevel(out _);
+        World.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+    }
+
+    protected override void OnApplicationQuit() => KeepWonLevel();
+
+    /// <summary>Stores the won level's index + 1 as the progress of this size and difficulty; false past the list's end.</summary>
+    private bool StoreWonLevel(out bool wasLast)
+    {
+        var info = gameInformation!;
+        int count = info.SizeXSizeLevels[difficulty][0].Count;
+        int level = info.currentLevel;
+        wasLast = count == level + 1;
+        if (count < level + 1)
+        {
+            return false;
+        }
+
+        if (PrefKeys.Progress(ApartmentCount, difficulty) is { } key)
+        {
+            World.Prefs.SetInt(key, level + 1);
+        }
+
+        return true;
+    }
+
+    /// <summary>The board is full and its verdict is a win, as the end-of-level check judges it.</summary>
+    private bool IsBoardWon()
+    {
+        int n = ApartmentCount;
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                if (gameBoard[i, j] == 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return !CheckRowAndColumn(gameBoard) && CompareTextToGameboard();
     }
 }

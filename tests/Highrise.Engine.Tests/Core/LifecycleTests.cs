@@ -161,4 +161,31 @@ public class LifecycleTests
 
         Assert.Equal(["Awake", "Start", "Update", "LateUpdate"], probe.Calls);
     }
+
+    [Fact]
+    public void Ending_the_program_tells_every_live_started_component_once()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var journal = new List<string>();
+        var live = world.CreateObject("live").AddComponent<Probe>();
+        var hidden = world.CreateObject("hidden").AddComponent<Probe>();
+        var gone = world.CreateObject("gone").AddComponent<Probe>();
+        foreach (var (probe, label) in new[] { (live, "live"), (hidden, "hidden"), (gone, "gone") })
+        {
+            probe.Journal = journal;
+            probe.Label = label;
+        }
+
+        host.RunFrames();
+        hidden.GameObject.SetActive(false);
+        world.Destroy(gone.GameObject);
+        host.RunFrames();
+        journal.Clear();
+
+        host.Close();
+        host.Close();
+
+        Assert.Equal(["live.Quit"], journal);
+    }
 }

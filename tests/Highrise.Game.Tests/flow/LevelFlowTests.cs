@@ -36,12 +36,57 @@ public class LevelFlowTests
         var game = GameFixture.InLevel(3);
 
         // Latin, but the first two columns swapped: row 0 then shows 2 blocks from the left, not 1.
-        game.PlaceAll(new[,] { { 2, 3, 1 }, { 3, 1, 2 }, { 1, 2, 3 } });
+        game.PlaceAll(FirstEasyLoss);
 
         Assert.Equal("YOU LOST", game.Text("GameOverCaption"));
         Assert.True(game.IsShown("ExitButton"));
         Assert.False(game.IsShown("NextLevelButton"));
         Assert.Equal(0, game.Prefs.GetInt("CurrentLevel3x3Easy"));
+    }
+
+    private static readonly int[,] FirstEasyLoss = { { 2, 3, 1 }, { 3, 1, 2 }, { 1, 2, 3 } };
+
+    public static TheoryData<string, bool, int> WaysOut => new()
+    {
+        { "GameOverMainMenuButton", true, 1 },
+        { "close the window", true, 1 },
+        { "GameOverRetryButton", true, 0 },
+        { "GameOverMainMenuButton", false, 0 },
+        { "close the window", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void Leaving_a_won_board_keeps_the_win_and_retrying_it_does_not(string way, bool won, int progress)
+    {
+        var game = GameFixture.InLevel(3);
+        game.PlaceAll(won ? FirstEasySolution : FirstEasyLoss);
+        Assert.Equal(won ? "CONGRATULATIONS" : "YOU LOST", game.Text("GameOverCaption"));
+
+        if (way == "close the window")
+        {
+            game.Host.Close();
+        }
+        else
+        {
+            game.Host.Press(way);
+            game.Host.RunFrames();
+        }
+
+        Assert.Equal(progress, game.Prefs.GetInt("CurrentLevel3x3Easy"));
+    }
+
+    [Fact]
+    public void Closing_the_game_on_the_last_won_level_of_a_list_stores_the_list_finished_and_no_more()
+    {
+        int count = GameController.GetMaxLevels()[0];
+        var game = GameFixture.InLevel(3, progress: count - 1);
+        game.PlaceAll(game.Controller.gameInformation!.SizeXSizeAnswer[0][count - 1]);
+
+        game.Host.Close();
+        game.Host.Close();
+
+        Assert.Equal(count, game.Prefs.GetInt("CurrentLevel3x3Easy"));
     }
 
     [Fact]
