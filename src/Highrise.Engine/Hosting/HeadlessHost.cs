@@ -29,7 +29,7 @@ public sealed class HeadlessHost
     public void Load(string scene)
     {
         World.Scenes.Load(scene);
-        World.Scenes.ApplyPendingLoad();
+        World.ApplyPendingLoads();
     }
 
     /// <summary>Ends the run as closing the window does.</summary>

@@ -138,8 +138,10 @@ public class LifecycleTests
         });
         host.Load("Scene");
 
-        // Started as soon as it is built, so the first frame drawn already shows it set up.
-        Assert.Equal(["a.Awake", "b.Awake", "c.Awake", "a.Start", "b.Start", "c.Start"], journal);
+        // Started as soon as it is built, then one still frame, so the first frame drawn already shows it set up.
+        Assert.Equal(
+            ["a.Awake", "b.Awake", "c.Awake", "a.Start", "b.Start", "c.Start", "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate"],
+            journal);
         host.RunFrames();
         Assert.DoesNotContain(journal.Skip(6), call => call.EndsWith(".Start", StringComparison.Ordinal));
     }

@@ -170,6 +170,23 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void The_first_frame_of_a_level_entered_from_the_command_line_is_already_set_up()
+    {
+        var game = new GameFixture();
+        GameSetup.Start(game.World, 4);
+        game.Host.RunFrames();
+
+        // What the first picture shows: the four heights and the bin side by side, the camera in its place.
+        var tray = game.Controller.ApartmentsButtons.Take(4).Append(game.World.Find("DeleteButton")!)
+            .Select(b => b.GetComponent<Engine.UIRect>()!.Position.X).ToList();
+        Assert.Equal(5, tray.Distinct().Count());
+        Assert.Equal(tray.Order(), tray);
+        var camera = game.World.MainCamera!.GameObject.Position;
+        game.Host.RunFrames(3);
+        Assert.Equal(camera, game.World.MainCamera!.GameObject.Position);
+    }
+
+    [Fact]
     public void The_first_play_opens_how_to_play_once()
     {
         var game = GameFixture.InLevel(3, firstPlay: true);
@@ -239,8 +256,11 @@ public class LevelFlowTests
         spoil(game.Prefs);
 
         game.Host.Load(SceneNames.GameScene);
-        game.Host.RunFrames(2);
 
+        // Sent on before any frame, so no picture of the game scene is ever drawn.
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveScene);
+        Assert.Null(game.World.FindWithTag(GameController.ObjectTag));
+        game.Host.RunFrames(2);
         Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveScene);
         Assert.True(game.Host.Log.Contains("Cannot start a level"), why);
     }
