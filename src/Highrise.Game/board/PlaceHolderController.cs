@@ -31,6 +31,7 @@ public sealed class PlaceHolderController : Component
             {
                 var cell = GameObject.Position;
                 selection.Position = new Vector3(cell.X, selection.Position.Y, cell.Z);
+                controller.NotePlacedByPlayer(selection);
             }
 
             controller.SetValueApartment(null);
@@ -48,7 +49,7 @@ public sealed class PlaceHolderController : Component
             // still ends the placement, as a completed one does: the chosen height is put down.
             if (!IsHeld(controller))
             {
-                controller.InstantiateApartment(selection.Tag, templates[height - 1], GameObject);
+                controller.NotePlacedByPlayer(controller.InstantiateApartment(selection.Tag, templates[height - 1], GameObject));
             }
             else
             {

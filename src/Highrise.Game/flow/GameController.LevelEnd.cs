@@ -7,6 +7,9 @@ public sealed partial class GameController
     /// <summary>Written by every end-of-level check: true when that check found no empty cell.</summary>
     public bool isGameBoardFull;
 
+    /// <summary>The game-over panel's line under the caption: why a lost board lost, empty after a win.</summary>
+    public TextLabel? GameOverReason;
+
     /// <summary>Every frame: judge the board, then keep the joker buttons in step with rewarded-ad availability.</summary>
     protected override void Update()
     {
@@ -68,6 +71,12 @@ public sealed partial class GameController
         if (caption != null)
         {
             caption.Text = won ? "CONGRATULATIONS" : "YOU LOST";
+        }
+
+        // The board cannot change while the panel is up, so its reason is worked out as it opens.
+        if (GameOverReason != null && buttons.gameOverMenu is not { ActiveSelf: true })
+        {
+            GameOverReason.Text = won ? "" : LossReasonText();
         }
 
         buttons.OpenGameOverMenu(won);
@@ -139,5 +148,20 @@ public sealed partial class GameController
         }
 
         return !CheckRowAndColumn(gameBoard) && CompareTextToGameboard();
+    }
+
+    private string LossReasonText()
+    {
+        var info = gameInformation!;
+        var masks = info.SizeXSizeTexts[difficulty];
+        var sides = new int[4][];
+        var shown = new int[4][];
+        for (int side = 0; side < 4; side++)
+        {
+            sides[side] = SideNumbers(side);
+            shown[side] = masks[side][info.currentLevel];
+        }
+
+        return Highrise.Puzzle.LossReason.Of(gameBoard, sides, shown)?.Describe() ?? "";
     }
 }
