@@ -2,6 +2,7 @@ using System.Globalization;
 using Highrise.Engine;
 using Highrise.Engine.Hosting;
 using Highrise.Engine.Prefs;
+using Highrise.Game.Tests.Services;
 
 namespace Highrise.Game.Tests;
 
@@ -11,11 +12,15 @@ internal sealed class GameFixture
     public GameFixture(IPreferenceStore? prefs = null)
     {
         Host = new HeadlessHost(prefs ?? new InMemoryPreferenceStore());
+        Services = RecordingServices.Register(Host.World);
         GameSetup.RegisterScenes(Host.World);
         MainMenuButtons.is3x3TablePressed = MainMenuButtons.is4x4TablePressed = MainMenuButtons.is5x5TablePressed = false;
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The outside services, as recording doubles.</summary>
+    public RecordingServices Services { get; }
 
     public World World => Host.World;
 
