@@ -33,9 +33,10 @@ internal sealed class GameFixture
         World.FindWithTag(GameSceneButtons.ObjectTag)!.GetComponent<GameSceneButtons>()!;
 
     /// <summary>Enters a level as the main menu would, with the how-to-play panel already seen.</summary>
-    public static GameFixture InLevel(int size, int difficulty = 0, int progress = 0, bool firstPlay = false)
+    public static GameFixture InLevel(int size, int difficulty = 0, int progress = 0, bool firstPlay = false, Action<GameFixture>? beforeLoad = null)
     {
         var fixture = new GameFixture();
+        beforeLoad?.Invoke(fixture);
         if (!firstPlay)
         {
             fixture.Prefs.SetInt(PrefKeys.HasPlayed, 1);

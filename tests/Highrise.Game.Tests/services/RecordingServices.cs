@@ -8,7 +8,8 @@ namespace Highrise.Game.Tests.Services;
 /// </summary>
 internal sealed class RecordingServices : IMobileAdsService, IAdMediationService, ISocialNetworkService, IAnalyticsService
 {
-    private readonly TaskCompletionSource<DependencyStatus> dependencies = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Continuations run inline, so a test sees the answer handled before FinishDependencyCheck returns.
+    private readonly TaskCompletionSource<DependencyStatus> dependencies = new();
 
     /// <summary>Every call, as "service.Operation(argument)", in the order made.</summary>
     public List<string> Calls { get; } = [];
