@@ -178,8 +178,14 @@ public sealed class AdsInitializer : Component, IRewardedAdListener
     /// <summary>Shows an interstitial ad if one is available; otherwise nothing.</summary>
     public void ShowInterstitial()
     {
+        // Before the start-up routine has run there is no placement to ask about.
+        if (current_interstitial_id == null)
+        {
+            return;
+        }
+
         var mediation = World.OutsideServices().AdMediation;
-        if (current_interstitial_id != null && mediation.IsInterstitialAvailable(current_interstitial_id))
+        if (mediation.IsInterstitialAvailable(current_interstitial_id))
         {
             mediation.ShowInterstitial(current_interstitial_id);
         }
@@ -190,8 +196,13 @@ public sealed class AdsInitializer : Component, IRewardedAdListener
     {
         _rewardedListener = adsRewardedListener;
         jokerName = JokerName;
+        if (current_rewarded_id == null)
+        {
+            return;
+        }
+
         var mediation = World.OutsideServices().AdMediation;
-        if (current_rewarded_id != null && mediation.IsRewardedAvailable(current_rewarded_id))
+        if (mediation.IsRewardedAvailable(current_rewarded_id))
         {
             mediation.ShowRewarded(current_rewarded_id);
         }
