@@ -26,7 +26,8 @@ public sealed partial class GameController
     public void OnCompletion(string jokerName)
     {
         World.Log.Info("Qovra GameController OnCompletion" + jokerName);
-        if (!IsSetUp)
+        // A reward that arrives after its level has gone has no board to act on.
+        if (!IsSetUp || GameObject.IsRemovalPending)
         {
             return;
         }
