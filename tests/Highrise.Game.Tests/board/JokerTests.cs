@@ -50,10 +50,17 @@ public class JokerTests
         // Not selectable, so it can be neither moved, swapped nor deleted.
         game.TapBlockOn(row, column);
         Assert.Null(game.Controller.lastClickedApartment);
-        game.TapCell((row + 1) % 3, column);
+        int otherRow = (row + 1) % 3;
+        game.TapCell(otherRow, column);
         game.Host.Press("DeleteButton");
+        game.Place(FirstEasySolution[otherRow, column], otherRow, column);
+        game.Host.RunFrames();
+        var other = game.BlockOn(otherRow, column)!;
+        game.TapBlockOn(otherRow, column);
+        game.TapBlockOn(row, column);
         game.Host.RunFrames();
         Assert.Same(block, game.BlockOn(row, column));
+        Assert.Same(other, game.BlockOn(otherRow, column));
         Assert.False(block.IsRemoved);
     }
 
