@@ -19,9 +19,8 @@ public class GameOverPanelTests
     public void Keep_trying_takes_back_the_last_block_placed_and_the_panel_closes_on_the_next_frame()
     {
         var game = GameFixture.InLevel(3);
-        var analytics = (RecordingAnalytics)game.World.Analytics();
         game.PlaceAll(Grid([2, 3, 1, 3, 1, 2, 1, 2, 3]));
-        int events = analytics.Events.Count;
+        int events = game.Services.AnalyticsEvents.Count + game.Services.SocialEvents.Count;
         var last = game.BlockOn(2, 2)!;
 
         game.Host.Press("ExitButton");
@@ -31,7 +30,7 @@ public class GameOverPanelTests
         Assert.Equal(0, game.Board()[2, 2]);
         Assert.False(Engine.World.Exists(last));
         Assert.Equal("x1", game.StockLabel(3));
-        Assert.Equal(events, analytics.Events.Count);
+        Assert.Equal(events, game.Services.AnalyticsEvents.Count + game.Services.SocialEvents.Count);
 
         // The board is the player's again: a block can go on the freed cell.
         game.Place(3, 2, 2);
