@@ -21,7 +21,7 @@ internal static class GameWindow
         // The command line only accepts sizes the layout is made for, so no clamping here.
         var desktop = DesktopOptions.FromEnvironment() with { Width = size.Width, Height = size.Height };
 
-        var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
+        using var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
         var world = GameSetup.CreateWorld(prefs, log);
         GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0);
         log.Info($"Window opening at {desktop.Width}x{desktop.Height}; preferences in {options.PrefsFolder}.");
