@@ -1,0 +1,35 @@
+using System.Numerics;
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// A strip along the top of the main menu telling the player that progress will not be kept
+/// (a folder that cannot be written, or another running copy holding it), with a button to
+/// put it away. Nothing is shown while saving works.
+/// </summary>
+public static class SaveProblemNotice
+{
+    public const string Name = "SaveProblemNotice";
+    public const string TextName = "SaveProblemText";
+    public const string DismissName = "SaveProblemDismiss";
+
+    public static GameObject? Build(World world)
+    {
+        var problem = world.Prefs.SaveProblem;
+        if (problem is null)
+        {
+            return null;
+        }
+
+        var top = new Vector2(0.5f, 0f);
+        var notice = UiKit.Rect(world, Name, null, top, new Vector2(0, 8), new Vector2(1200, 52));
+        notice.GetComponent<UIRect>()!.SortOrder = 5;
+        var background = notice.AddComponent<Image>();
+        background.Color = Palette.Danger;
+        background.Roundness = 0.3f;
+        UiKit.Label(world, TextName, notice, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(1040, 44), problem, 22, Palette.ButtonText, TextAlign.Left);
+        UiKit.Button(world, DismissName, notice, new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(110, 40), "OK", Palette.Secondary, () => world.Destroy(notice));
+        return notice;
+    }
+}
