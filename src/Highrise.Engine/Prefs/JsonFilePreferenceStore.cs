@@ -198,6 +198,12 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         switch (NativeFiles.KindOf(FilePath))
         {
             case FileKind.Missing:
+                if (new FileInfo(FilePath).LinkTarget is { } target)
+                {
+                    // Kept, so a link into a folder that is missing today is not lost at the first save.
+                    MoveAside($"it is a link to {target}, which does not exist");
+                }
+
                 return;
             case FileKind.Regular:
             case FileKind.Unknown:
