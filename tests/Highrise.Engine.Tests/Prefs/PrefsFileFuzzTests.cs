@@ -206,8 +206,11 @@ public sealed class PrefsFileFuzzTests : IDisposable
                 {
                     var key = GameKeys[random.Next(GameKeys.Length)];
                     var wrong = WrongValues[random.Next(WrongValues.Length)];
-                    var text = Encoding.UTF8.GetString(Encode(good, random)).Replace($"\"{key}\":", $"\"{key}\":{wrong},\"_was\":", StringComparison.Ordinal);
-                    var bytes = Encoding.UTF8.GetBytes(text.Contains(wrong, StringComparison.Ordinal) ? text : $"{{\"{key}\":{wrong}}}");
+                    var text = Encoding.UTF8.GetString(Encode(good, random));
+                    text = good.ContainsKey(key)
+                        ? text.Replace($"\"{key}\":", $"\"{key}\":{wrong},\"_was\":", StringComparison.Ordinal)
+                        : $"{{\"{key}\":{wrong}}}";
+                    var bytes = Encoding.UTF8.GetBytes(text);
                     return new($"{key} = {wrong}", bytes, false);
                 }
 
