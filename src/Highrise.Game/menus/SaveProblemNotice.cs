@@ -23,13 +23,13 @@ public static class SaveProblemNotice
         }
 
         var top = new Vector2(0.5f, 0f);
-        var notice = UiKit.Rect(world, Name, null, top, new Vector2(0, 8), new Vector2(1200, 52));
+        var notice = UiKit.Rect(world, Name, null, top, new Vector2(0, 8), new Vector2(980, 64));
         notice.GetComponent<UIRect>()!.SortOrder = 5;
         var background = notice.AddComponent<Image>();
         background.Color = Palette.Danger;
         background.Roundness = 0.3f;
-        UiKit.Label(world, TextName, notice, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(1040, 44), problem, 22, Palette.ButtonText, TextAlign.Left);
-        UiKit.Button(world, DismissName, notice, new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(110, 40), "OK", Palette.Secondary, () => world.Destroy(notice));
+        UiKit.Label(world, TextName, notice, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(840, 60), problem, 20, Palette.ButtonText, TextAlign.Left);
+        UiKit.Button(world, DismissName, notice, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(100, 44), "OK", Palette.Secondary, () => world.Destroy(notice));
         return notice;
     }
 }
