@@ -29,9 +29,15 @@ public sealed class SaveProblemNoticeTests : IDisposable
         game.Host.RunFrames();
         Assert.False(game.IsShown(SaveProblemNotice.Name));
 
-        // The menu still plays.
+        // The menu still plays, and the notice stays away for the rest of the run.
         game.Host.Press("Board3x3");
         Assert.Equal("EASY LEVEL 1", game.Text("EasyButton Label"));
+        game.Host.Press("EasyButton");
+        game.Host.RunFrames();
+        game.World.Scenes.Load(SceneNames.MainMenu);
+        game.Host.RunFrames(2);
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveScene);
+        Assert.False(game.IsShown(SaveProblemNotice.Name));
     }
 
     [Fact]
