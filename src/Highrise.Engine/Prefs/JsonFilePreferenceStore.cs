@@ -379,7 +379,9 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         if (bytes.Length > MaxFileBytes)
         {
             // Writing it would only get the file thrown away at the next start.
-            ReportSaveFailure($"the preferences have grown to {bytes.Length} bytes, more than {MaxFileBytes}");
+            ReportSaveFailure(
+                $"the preferences have grown to {bytes.Length} bytes, more than {MaxFileBytes}",
+                $"Progress cannot be saved: {FilePath} has grown past {MaxFileBytes / 1024} KiB");
             return;
         }
 
@@ -414,7 +416,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     private string NewTempPath() =>
         FilePath + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TempSuffix;
 
-    private void ReportSaveFailure(string reason)
+    private void ReportSaveFailure(string reason, string? problem = null)
     {
         // One line when saving starts failing, not one per write.
         if (!lastSaveFailed)
@@ -423,7 +425,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         lastSaveFailed = true;
-        SaveProblem = $"Progress cannot be saved: {Folder} is not writable";
+        SaveProblem = problem ?? $"Progress cannot be saved: {Folder} is not writable";
     }
 
     private static void TryDelete(string path)

@@ -31,6 +31,22 @@ public sealed class SaveProblemTests : IDisposable
     }
 
     [Fact]
+    public void AFileFilledToTheLimitByOthersKeepsItsContentAndSaysWhy()
+    {
+        var path = temp.Combine(JsonFilePreferenceStore.FileName);
+        var keys = string.Join(",", Enumerable.Range(0, 3000).Select(i => $"\"someone else's key {i}\":{i}"));
+        var content = "{" + keys[..keys.LastIndexOf(',', (int)JsonFilePreferenceStore.MaxFileBytes - 5)] + "}";
+        File.WriteAllText(path, content);
+
+        using var store = new JsonFilePreferenceStore(temp.Path, log);
+        store.SetInt("CurrentLevel5x5Hard", 3);
+
+        Assert.Equal(3, store.GetInt("CurrentLevel5x5Hard"));
+        Assert.Equal($"Progress cannot be saved: {path} has grown past 64 KiB", store.SaveProblem);
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+
+    [Fact]
     public void AWritableFolderHasNoProblem()
     {
         using var store = new JsonFilePreferenceStore(temp.Path, log);
