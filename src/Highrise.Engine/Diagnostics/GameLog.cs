@@ -36,9 +36,9 @@ public sealed class GameLog
             {
                 sink.Write(line);
             }
-            catch (IOException)
+            catch (Exception)
             {
-                // A full disk or a closed stderr must not stop the game.
+                // A full disk, a closed stderr or a broken sink must not stop the game.
             }
         }
     }
@@ -49,14 +49,25 @@ public interface ILogSink
     void Write(LogLine line);
 }
 
-/// <summary>Keeps every line in memory; what tests read.</summary>
-public sealed class CapturingLogSink : ILogSink
+/// <summary>
+/// Keeps lines in memory; what tests read. A long run keeps only its newest lines (between
+/// one and two times the capacity), so a game left running does not grow without end.
+/// </summary>
+public sealed class CapturingLogSink(int capacity = 10_000) : ILogSink
 {
     private readonly List<LogLine> lines = [];
 
     public IReadOnlyList<LogLine> Lines => lines;
 
-    public void Write(LogLine line) => lines.Add(line);
+    public void Write(LogLine line)
+    {
+        if (lines.Count >= 2 * capacity)
+        {
+            lines.RemoveRange(0, capacity);
+        }
+
+        lines.Add(line);
+    }
 
     public bool Contains(string fragment) => lines.Exists(l => l.Text.Contains(fragment, StringComparison.Ordinal));
 }
