@@ -33,6 +33,26 @@ public sealed class GameLogTests
     }
 
     [Fact]
+    public void LinesFromAWorkerThreadAndTheMainThreadAreAllKept()
+    {
+        // A service's continuation may log from a worker while the game logs from its frame.
+        var log = new GameLog();
+        var kept = new CapturingLogSink(capacity: 100_000);
+        log.AddSink(kept);
+
+        Parallel.For(0, 8, worker =>
+        {
+            for (int i = 0; i < 2_000; i++)
+            {
+                log.Info($"worker {worker} line {i}");
+            }
+        });
+
+        Assert.Equal(16_000, kept.Lines.Count);
+        Assert.DoesNotContain(kept.Lines, line => line.Text is null);
+    }
+
+    [Fact]
     public void ACapturedLogKeepsTheNewestLinesOfALongRun()
     {
         var kept = new CapturingLogSink(capacity: 100);
