@@ -46,7 +46,7 @@ public static class GameSceneBuilder
         (controller.Table5x5, controller.FiveXFive, controller._5x5ApartmentsArray) = BuildBoard(world, 5);
 
         BuildTopBar(world, controller, buttons);
-        BuildJokers(world);
+        BuildJokers(world, controller);
         (controller.ApartmentsButtons, controller.CountOfRemainingApartments) = BuildTray(world, controller, buttons);
         BuildPauseMenu(world, buttons);
         BuildGameOverMenu(world, controller, buttons);
@@ -133,13 +133,13 @@ public static class GameSceneBuilder
         UiKit.Button(world, "HowToPlayButton", null, new Vector2(1f, 0f), new Vector2(-20, 20), new Vector2(64, 64), null, Palette.Secondary, controller.ToggleHowToPlayMenu, "help");
     }
 
-    private static void BuildJokers(World world)
+    private static void BuildJokers(World world, GameController controller)
     {
-        var apartment = UiKit.Button(world, "ApartmentJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, -80), new Vector2(150, 140), null, Palette.Joker, static () => { }, "joker-apartment");
+        var apartment = UiKit.Button(world, "ApartmentJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, -80), new Vector2(150, 140), null, Palette.Joker, controller.Apartment_Joker_Button, "joker-apartment");
         apartment.Tag = "Joker1";
         apartment.GetComponent<Button>()!.Interactable = false;
         JokerCaption(world, apartment, "Block");
-        var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, 80), new Vector2(150, 140), null, Palette.Joker, static () => { }, "joker-number");
+        var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, 80), new Vector2(150, 140), null, Palette.Joker, controller.Number_Joker_Button, "joker-number");
         number.Tag = "Joker2";
         number.GetComponent<Button>()!.Interactable = false;
         JokerCaption(world, number, "Number");
@@ -150,7 +150,8 @@ public static class GameSceneBuilder
 
     private static (GameObject[] Buttons, GameObject[] Stock) BuildTray(World world, GameController controller, GameSceneButtons buttons)
     {
-        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(760, 132));
+        // The bottom strip stays free for the ad banner.
+        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -14 - AdLayout.BannerHeight), new Vector2(760, 132));
         tray.AddComponent<Image>().Color = Palette.Tray;
         tray.AddComponent<RowLayout>();
         var apartmentButtons = new GameObject[5];
@@ -193,11 +194,12 @@ public static class GameSceneBuilder
     {
         var panel = UiKit.Overlay(world, GameOverMenuName, 11);
         var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(500, 440));
-        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -150), new Vector2(460, 70), "", 44, Palette.CardText);
-        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
-        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Exit", Palette.Danger, () => buttons.MainMenuButton(GameOverMenuName + "Exit"));
-        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 35), new Vector2(340, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
-        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 120), new Vector2(340, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
+        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -165), new Vector2(460, 64), "", 44, Palette.CardText);
+        controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -112), new Vector2(460, 34), "", 24, Palette.CardText);
+        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
+        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Keep trying", Palette.Danger, controller.KeepTrying);
+        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 48), new Vector2(340, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
+        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 133), new Vector2(340, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
         buttons.gameOverMenu = panel;
         controller.GameOverMenu = panel;
         controller.GameOverMenuText = caption.GameObject;
