@@ -1,6 +1,7 @@
 using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
+using Highrise.Puzzle.Endless;
 
 namespace Highrise.Game;
 
@@ -22,11 +23,16 @@ public static class GameSetup
 
     /// <summary>
     /// The first scene: the main menu, or, with a board size (and difficulty) given, the level the
-    /// menu would enter for that choice.
+    /// menu would enter for that choice, or, with a puzzle code given, that endless puzzle.
     /// </summary>
-    public static void Start(World world, int? boardSize = null, int difficulty = 0)
+    public static void Start(World world, int? boardSize = null, int difficulty = 0, PuzzleCode? puzzle = null)
     {
-        if (boardSize is { } size)
+        if (puzzle != null)
+        {
+            SoundDefaults.EnsureSoundOn(world.Prefs);
+            EndlessPlay.Play(world, puzzle);
+        }
+        else if (boardSize is { } size)
         {
             // The menu is skipped, so do what its start would have done for the music.
             SoundDefaults.EnsureSoundOn(world.Prefs);

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Highrise.Engine.Prefs;
+using Highrise.Puzzle.Endless;
 
 namespace Highrise.Desktop.Cli;
 
@@ -67,12 +68,29 @@ internal static class HighriseCommandLine
             CustomParser = result => Single(result, LaunchValues.ParseDifficulty),
         };
 
+        var puzzle = new Option<PuzzleCode?>("--puzzle")
+        {
+            Description = "Go straight into this endless puzzle: board size, grade and seed, such as 5x5:hard:123456",
+            HelpName = "code",
+            CustomParser = result =>
+            {
+                if (PuzzleCode.TryParse(result.Tokens[0].Value, out var code, out var message))
+                {
+                    return code;
+                }
+
+                result.AddError($"--puzzle: {message}");
+                return null;
+            },
+        };
+
         var root = new RootCommand("Highrise: fill the board with apartment blocks so that every row and column holds each height once and the side numbers are met.");
         root.Options.Add(prefsDir);
         root.Options.Add(stateDir);
         root.Options.Add(windowed);
         root.Options.Add(start);
         root.Options.Add(difficulty);
+        root.Options.Add(puzzle);
         root.Subcommands.Add(LevelsCommand.Create());
 
         root.Validators.Add(result =>
@@ -80,6 +98,11 @@ internal static class HighriseCommandLine
             if (result.GetResult(difficulty) is not null && result.GetResult(start) is null)
             {
                 result.AddError("--difficulty needs --start to say which board size to play, such as --start 4x4 --difficulty hard.");
+            }
+
+            if (result.GetResult(puzzle) is not null && result.GetResult(start) is not null)
+            {
+                result.AddError("--puzzle and --start each say what to play; give only one of them.");
             }
         });
 
@@ -90,6 +113,7 @@ internal static class HighriseCommandLine
             Windowed = parseResult.GetValue(windowed),
             StartSize = parseResult.GetValue(start),
             StartDifficulty = parseResult.GetValue(difficulty),
+            Puzzle = parseResult.GetValue(puzzle),
         }));
 
         return root;

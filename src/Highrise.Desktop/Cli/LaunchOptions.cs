@@ -1,3 +1,5 @@
+using Highrise.Puzzle.Endless;
+
 namespace Highrise.Desktop.Cli;
 
 /// <summary>What the command line asks of one run of the game.</summary>
@@ -13,6 +15,9 @@ internal sealed record LaunchOptions(string PrefsFolder, string StateFolder)
 
     /// <summary>0 = Easy, 1 = Medium, 2 = Hard, from --difficulty; only ever set together with <see cref="StartSize"/>.</summary>
     public int? StartDifficulty { get; init; }
+
+    /// <summary>The endless puzzle to go straight into, from --puzzle; null when none was given.</summary>
+    public PuzzleCode? Puzzle { get; init; }
 }
 
 internal readonly record struct WindowSize(int Width, int Height)

@@ -49,7 +49,7 @@ internal static class GameWindow
             log.Error(problem);
         }
 
-        GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0);
+        GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0, options.Puzzle);
         log.Info($"Window opening at {desktop.Width}x{desktop.Height}; preferences in {options.PrefsFolder}; events in {options.StateFolder}; random seed {seed}.");
         return DesktopHost.Run(world, desktop, services.SocialNetwork.SetGameShown) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
     }

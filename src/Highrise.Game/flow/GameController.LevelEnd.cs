@@ -19,6 +19,7 @@ public sealed partial class GameController
         }
 
         GameOverControl();
+        EndlessStep();
         bool available = adsController is { } ads && World.Exists(ads.GameObject) && ads.rewardedAdsOnAvailable;
         var apartmentJoker = ApartmentJoker?.GetComponent<Button>();
         if (apartmentJoker == null || apartmentJoker.Interactable == available)
@@ -85,7 +86,15 @@ public sealed partial class GameController
     /// <summary>The next-level button: store the progress and go on to the next level, or to the menu after the last.</summary>
     public void NextLevel()
     {
-        if (gameInformation != null && StoreWonLevel(out bool wasLast))
+        if (IsEndless)
+        {
+            // Only a won board goes on; the button shows on the win panel alone.
+            if (IsBoardWon())
+            {
+                NextEndlessPuzzle();
+            }
+        }
+        else if (gameInformation != null && StoreWonLevel(out bool wasLast))
         {
             GameOverMenu?.SetActive(false);
             adsController?.ShowInterstitial();
@@ -115,6 +124,13 @@ public sealed partial class GameController
     /// <summary>Stores the won level's index + 1 as the progress of this size and difficulty; false past the list's end.</summary>
     private bool StoreWonLevel(out bool wasLast)
     {
+        // An endless win is stored as it happens, under keys of its own.
+        if (IsEndless)
+        {
+            wasLast = false;
+            return true;
+        }
+
         var info = gameInformation!;
         int count = info.SizeXSizeLevels[difficulty][0].Count;
         int level = info.currentLevel;

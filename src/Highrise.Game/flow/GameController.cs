@@ -56,7 +56,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
 
     protected override void Start()
     {
-        if (!CanSetUp(out var reason))
+        endlessPuzzle = EndlessPlay.Current;
+        string reason;
+        if (!(endlessPuzzle != null ? CanSetUpEndless(endlessPuzzle, out reason) : CanSetUp(out reason)))
         {
             World.Log.Error($"Cannot start a level: {reason}. Returning to the main menu.");
             World.Scenes.Load(SceneNames.MainMenu);
@@ -82,6 +84,11 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
 
         difficulty = World.Prefs.GetInt(PrefKeys.Difficulty);
         ApartmentCount = World.Prefs.GetInt(PrefKeys.ApartmentCount);
+        if (endlessPuzzle != null)
+        {
+            (ApartmentCount, difficulty) = (endlessPuzzle.Code.Size, endlessPuzzle.Code.Grade);
+        }
+
         int n = ApartmentCount;
         gameBoard = new int[n, n];
         placeHoldersWithObjectID = new int[n, n];
@@ -99,11 +106,24 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
 
         CreateLists();
-        CreateGameInformation();
+        if (endlessPuzzle != null)
+        {
+            CreateEndlessInformation(endlessPuzzle);
+        }
+        else
+        {
+            CreateGameInformation();
+        }
+
         var info = gameInformation!;
         if (Level != null)
         {
             Level.Text = "Level " + (info.currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (endlessPuzzle != null)
+        {
+            ShowEndlessTitle(endlessPuzzle);
         }
 
         AssignToSideTexts(info.currentLevel);

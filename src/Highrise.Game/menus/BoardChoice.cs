@@ -35,8 +35,12 @@ public static class BoardChoice
         }
     }
 
-    public static void ChooseDifficulty(IPreferenceStore prefs, int difficulty) =>
+    /// <summary>Stores the difficulty; the game scene then plays the catalogue, not an endless puzzle.</summary>
+    public static void ChooseDifficulty(IPreferenceStore prefs, int difficulty)
+    {
         prefs.SetInt(PrefKeys.Difficulty, difficulty);
+        EndlessPlay.Clear();
+    }
 }
 
 /// <summary>Music is on until the player turns it off.</summary>

@@ -47,6 +47,7 @@ public static class GameSceneBuilder
 
         BuildTopBar(world, controller, buttons);
         BuildJokers(world, controller);
+        HintTools.Build(world, controllerObject, controller);
         (controller.ApartmentsButtons, controller.CountOfRemainingApartments) = BuildTray(world, controller, buttons);
         BuildPauseMenu(world, buttons);
         BuildGameOverMenu(world, controller, buttons);
