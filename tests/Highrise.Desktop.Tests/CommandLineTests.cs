@@ -48,6 +48,12 @@ public sealed class CommandLineTests
     [InlineData("--difficulty hard", "--difficulty needs --start")]
     [InlineData("--start", "--start")]
     [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("--puzzle 5x5", "A puzzle code looks like 5x5:hard:123456")]
+    [InlineData("--puzzle 5x5:extreme:1", "The grade is easy, medium or hard, not \"extreme\"")]
+    [InlineData("--puzzle 7x7:easy:1", "7x7 puzzles come in hard only")]
+    [InlineData("--puzzle 8x8:hard:1", "Endless boards run from 3x3 to 7x7")]
+    [InlineData("--puzzle 5x5:hard:-4", "The seed is a whole number")]
+    [InlineData("--puzzle 5x5:hard:1 --start 5x5", "give only one of them")]
     public void BadArgumentsExitWithTwoAndSayWhy(string args, string message)
     {
         var (exit, options, error) = Run(args);
@@ -55,6 +61,19 @@ public sealed class CommandLineTests
         Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.Null(options);
         Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--puzzle 5x5:hard:123456", "5x5:hard:123456")]
+    [InlineData("--puzzle 7X7:Hard:0 --windowed 1024x640", "7x7:hard:0")]
+    [InlineData("--puzzle 3x3:easy:18446744073709551615", "3x3:easy:18446744073709551615")]
+    public void APuzzleCodeReachesTheGame(string args, string code)
+    {
+        var (exit, options, _) = Run(args);
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.Equal(code, options!.Puzzle?.ToString());
+        Assert.Null(options.StartSize);
     }
 
     [Fact]
@@ -81,7 +100,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(ExitCodes.Ok, exit);
         Assert.Null(started);
-        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--help", "levels" })
+        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--puzzle", "--help", "levels" })
         {
             Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
         }

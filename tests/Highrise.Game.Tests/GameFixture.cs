@@ -15,6 +15,7 @@ internal sealed class GameFixture
         Services = RecordingServices.Register(Host.World);
         GameSetup.RegisterScenes(Host.World);
         MainMenuButtons.is3x3TablePressed = MainMenuButtons.is4x4TablePressed = MainMenuButtons.is5x5TablePressed = false;
+        EndlessPlay.Clear();
     }
 
     public HeadlessHost Host { get; }
@@ -48,6 +49,16 @@ internal sealed class GameFixture
         BoardChoice.ChooseDifficulty(fixture.Prefs, difficulty);
         fixture.Host.Load(SceneNames.GameScene);
         fixture.Host.RunFrames();
+        return fixture;
+    }
+
+    /// <summary>Starts the game on an endless puzzle, as --puzzle does, with the how-to-play panel already seen.</summary>
+    public static GameFixture InEndless(Highrise.Puzzle.Endless.PuzzleCode code)
+    {
+        var fixture = new GameFixture();
+        fixture.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+        GameSetup.Start(fixture.World, puzzle: code);
+        fixture.Host.RunFrames(2);
         return fixture;
     }
 

@@ -1,0 +1,137 @@
+using Highrise.Puzzle;
+using Highrise.Puzzle.Deduction;
+
+namespace Highrise.Game.Tests.Board;
+
+public class HintAndCheckTests
+{
+    private static HintView View(GameFixture game) => game.World.FindWithTag(GameController.ObjectTag)!.GetComponent<HintView>()!;
+
+    /// <summary>The first level of a list whose shown side numbers allow exactly <paramref name="solutions"/> solutions (2 = several).</summary>
+    private static Level LevelWith(int size, int difficulty, int solutions) =>
+        LevelCatalogue.Levels(size, difficulty).First(l => SolutionCounter.Count(PuzzleClues.Of(l), new int[size, size], 2) == solutions);
+
+    private static GameFixture Playing(Level level) => GameFixture.InLevel(level.Size, level.Difficulty, level.Index);
+
+    private static bool Framed(GameFixture game, Cell cell) => game.IsShown(HintView.FramePrefix + CellName.Of(cell.Row, cell.Column));
+
+    public static TheoryData<string, int[], string> WrongBoards => new()
+    {
+        // row, column, height of each block put down; what the hint says first
+        { "a block that fits no solution", [0, 0, 0], "cannot be right: no solution has it there." },
+        { "a height twice in a row", [2, 0, 0, 2, 3, 0], "cannot be right: row 3 already has a" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongBoards))]
+    public void On_a_wrong_board_the_hint_names_the_wrong_block_and_frames_it_before_any_deduction(string why, int[] blocks, string said)
+    {
+        _ = why;
+        var level = LevelWith(5, Difficulties.Hard, 1);
+        var solution = level.CopySolution();
+        var game = Playing(level);
+        var placed = new List<Cell>();
+        for (int k = 0; k < blocks.Length; k += 3)
+        {
+            var cell = new Cell(blocks[k], blocks[k + 1]);
+            // The first block is always wrong: one off the solution's height (twice in a row for the second).
+            int height = k == 0 ? (solution[cell.Row, cell.Column] % 5) + 1 : (solution[blocks[0], blocks[1]] % 5) + 1;
+            game.Place(height, cell.Row, cell.Column);
+            placed.Add(cell);
+        }
+
+        game.Host.RunFrames();
+        var before = game.Board();
+        game.Host.Press(HintView.HintButtonName);
+        game.Host.RunFrames();
+
+        var view = View(game);
+        var expected = Hint.For(PuzzleClues.Of(level), before);
+        Assert.NotNull(expected.Wrong);
+        Assert.Equal(expected.Sentence, view.Sentence);
+        Assert.Contains(said, view.Sentence, StringComparison.Ordinal);
+        Assert.Equal(BoardMark.Wrong, view.MarkOn(expected.Wrong.Cell.Row, expected.Wrong.Cell.Column));
+        Assert.True(Framed(game, expected.Wrong.Cell));
+        Assert.Contains(expected.Wrong.Cell, placed);
+        Assert.Equal(before, game.Board());
+    }
+
+    [Fact]
+    public void On_a_good_board_the_hint_frames_what_a_step_reads_then_shows_what_it_leads_to_and_never_places_a_block()
+    {
+        var level = LevelWith(5, Difficulties.Hard, 1);
+        var solution = level.CopySolution();
+        var game = Playing(level);
+        game.Place(solution[2, 2], 2, 2);
+        game.Host.RunFrames();
+        var before = game.Board();
+        int blocks = game.Blocks();
+        var view = View(game);
+
+        game.Host.Press(HintView.HintButtonName);
+        game.Host.RunFrames();
+        var step = Hint.For(PuzzleClues.Of(level), before).Step!;
+        Assert.Equal(step.Sentence, view.Sentence);
+        Assert.All(step.CellsRead, cell => Assert.True(Framed(game, cell)));
+        Assert.All(step.SidesRead, side => Assert.True(view.IsSideMarked(side.Side, side.Index)));
+
+        // Pressed again: what the step changes is marked, still on the board alone.
+        game.Host.Press(HintView.HintButtonName);
+        game.Host.RunFrames();
+        Assert.All(step.Changes, change =>
+        {
+            Assert.Equal(BoardMark.Result, view.MarkOn(change.Cell.Row, change.Cell.Column));
+            Assert.True(game.IsShown(HintView.ResultPrefix + CellName.Of(change.Cell.Row, change.Cell.Column)));
+        });
+        Assert.StartsWith(step.Sentence, view.Sentence, StringComparison.Ordinal);
+        Assert.Equal(before, game.Board());
+        Assert.Equal(blocks, game.Blocks());
+
+        // Once more: the deduction after it. A block put down then sweeps every mark away.
+        game.Host.Press(HintView.HintButtonName);
+        game.Host.RunFrames();
+        Assert.NotEqual(step.Sentence, view.Sentence);
+        Assert.Equal(before, game.Board());
+        game.Place(solution[0, 0], 0, 0);
+        game.Host.RunFrames();
+        Assert.Equal("", view.Sentence);
+        Assert.All(Enumerable.Range(0, 25), k => Assert.False(Framed(game, new Cell(k / 5, k % 5))));
+    }
+
+    [Fact]
+    public void The_check_says_still_solvable_while_one_or_several_solutions_agree_and_marks_only_the_blocks_none_agrees_with()
+    {
+        // Several: a list level whose shown numbers leave more than one way; one block of one of them still agrees.
+        var several = LevelWith(4, Difficulties.Easy, 2);
+        var game = Playing(several);
+        game.Place(several.SolutionAt(0, 0), 0, 0);
+        game.Host.Press(HintView.CheckButtonName);
+        game.Host.RunFrames();
+        Assert.Equal(BoardCheck.StillSolvable, View(game).Sentence);
+        Assert.Equal(BoardMark.None, View(game).MarkOn(0, 0));
+
+        // One: half the solution on the board.
+        var one = LevelWith(5, Difficulties.Hard, 1);
+        var solution = one.CopySolution();
+        game = Playing(one);
+        for (int c = 0; c < 5; c++)
+        {
+            game.Place(solution[1, c], 1, c);
+        }
+
+        game.Host.Press(HintView.CheckButtonName);
+        game.Host.RunFrames();
+        Assert.Equal(BoardCheck.StillSolvable, View(game).Sentence);
+        Assert.Equal(BoardMark.None, View(game).MarkOn(1, 0));
+
+        // None: one wrong block among right ones is the only one marked.
+        game.Place((solution[3, 4] % 5) + 1, 3, 4);
+        game.Host.Press(HintView.CheckButtonName);
+        game.Host.RunFrames();
+        var view = View(game);
+        Assert.Equal($"No solution agrees with the {(solution[3, 4] % 5) + 1} in row 4, column 5.", view.Sentence);
+        Assert.Equal(BoardMark.Wrong, view.MarkOn(3, 4));
+        Assert.True(Framed(game, new Cell(3, 4)));
+        Assert.All(Enumerable.Range(0, 5), c => Assert.Equal(BoardMark.None, view.MarkOn(1, c)));
+    }
+}

@@ -1,0 +1,78 @@
+using Highrise.Puzzle;
+using Highrise.Puzzle.Endless;
+
+namespace Highrise.Game.Tests.Flow;
+
+public class EndlessPlayTests
+{
+    private static readonly PuzzleCode FiveHard = PuzzleCode.Parse("5x5:hard:123456");
+
+    private static string[] SideTexts(GameFixture game) => [.. game.Controller.gameInformation!.textArray.Select(l => l.Text)];
+
+    [Fact]
+    public void A_code_puts_its_own_puzzle_on_the_board_the_same_every_time()
+    {
+        var puzzle = EndlessGenerator.Generate(FiveHard);
+        var game = GameFixture.InEndless(FiveHard);
+        var again = GameFixture.InEndless(FiveHard);
+
+        Assert.True(game.Controller.IsSetUp);
+        Assert.Equal("Endless 5x5 Hard", game.Text("LevelTitle"));
+        Assert.Equal("Puzzle 5x5:hard:123456", game.Text("PuzzleCode"));
+        Assert.True(game.IsShown("Table5x5"));
+        var expected = Enumerable.Range(0, 20).Select(k => puzzle.Clues.At(k / 5, k % 5) == 0 ? "?" : puzzle.Clues.At(k / 5, k % 5).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(expected, SideTexts(game));
+        Assert.Equal(SideTexts(game), SideTexts(again));
+        Assert.Equal(puzzle.Solution, again.Controller.gameInformation!.SizeXSizeAnswer[Difficulties.Hard][0]);
+        Assert.NotEqual(SideTexts(game), SideTexts(GameFixture.InEndless(FiveHard with { Seed = 654321 })));
+    }
+
+    [Fact]
+    public void A_win_is_kept_under_the_endless_keys_alone_and_next_puzzle_brings_a_new_seed()
+    {
+        var game = GameFixture.InEndless(FiveHard);
+        game.Host.RunSeconds(3);
+        game.PlaceAll(EndlessGenerator.Generate(FiveHard).Solution);
+        game.Host.RunFrames();
+
+        Assert.Equal("CONGRATULATIONS", game.Text("GameOverCaption"));
+        Assert.Equal("Next puzzle", game.Text("NextLevelButton Label"));
+        Assert.Equal(1, game.Prefs.GetInt(EndlessRecords.SolvedKey(5, Difficulties.Hard)));
+        Assert.InRange(game.Prefs.GetInt(EndlessRecords.BestSecondsKey(5, Difficulties.Hard)), 3, 60);
+        foreach (int size in (int[])[3, 4, 5])
+        {
+            Assert.All(Enumerable.Range(0, 3), d => Assert.False(game.Prefs.HasKey(PrefKeys.Progress(size, d)!)));
+        }
+
+        // Leaving by the menu keeps nothing more.
+        game.Controller.KeepWonLevel();
+        Assert.Equal(1, game.Prefs.GetInt(EndlessRecords.SolvedKey(5, Difficulties.Hard)));
+
+        game.Host.Press("NextLevelButton");
+        game.Host.RunFrames(2);
+        var next = game.Controller.Endless!.Code;
+        Assert.Equal((5, Difficulties.Hard), (next.Size, next.Grade));
+        Assert.NotEqual(FiveHard.Seed, next.Seed);
+        Assert.Equal("Puzzle " + next, game.Text("PuzzleCode"));
+        Assert.Equal(0, game.Blocks());
+        Assert.False(game.Prefs.HasKey(PrefKeys.Progress(5, Difficulties.Hard)!));
+    }
+
+    [Fact]
+    public void A_catalogue_level_chosen_after_an_endless_puzzle_is_the_saved_level_again()
+    {
+        var game = GameFixture.InEndless(FiveHard);
+        game.Host.Press("PauseButton");
+        game.Host.Press("PauseMainMenuButton");
+        game.Host.RunFrames(2);
+        BoardChoice.ChooseBoardSize(game.Prefs, 4);
+        game.Prefs.SetInt(PrefKeys.Progress(4, 1)!, 3);
+        BoardChoice.ChooseDifficulty(game.Prefs, 1);
+        game.Host.Load(SceneNames.GameScene);
+        game.Host.RunFrames();
+
+        Assert.False(game.Controller.IsEndless);
+        Assert.Equal("Level 4", game.Text("LevelTitle"));
+        Assert.Equal("", game.Text("PuzzleCode"));
+    }
+}
