@@ -99,9 +99,9 @@ public sealed class FreeLookRig : Component
         holder.Rotation = Quaternion.CreateFromYawPitchRoll(angle, -pitch, 0f);
     }
 
-    protected override void Start() => Place();
+    protected internal override void Start() => Place();
 
-    protected override void LateUpdate()
+    protected internal override void LateUpdate()
     {
         var pointer = World.Pointer;
         if (pointer.IsDraggingScene)
