@@ -40,11 +40,20 @@ public sealed class SideNumberLayout : Component
         BlockBoxes(camera, World.Screen, size, origin, obstacles);
         var centre = camera.WorldToScreen(origin, World.Screen);
         float half = BoardView.BadgeHalf(World.UiScale);
+        var band = BoardFraming.Band(World.Screen, World.UiScale);
         foreach (var label in labels)
         {
-            label.ScreenOffset = camera.WorldToScreen(label.GameObject.Position, World.Screen) is { } anchor && centre is { } c
-                ? Place(anchor, c, half, World.Screen, obstacles) - anchor
-                : Vector2.Zero;
+            if (camera.WorldToScreen(label.GameObject.Position, World.Screen) is { } anchor && centre is { } c)
+            {
+                // Each placed number is in the way of the next, so numbers where two sides meet fan out.
+                var at = Place(anchor, c, half, World.Screen, obstacles, band);
+                obstacles.Add(ScreenBox.Around(at, half + Gap));
+                label.ScreenOffset = at - anchor;
+            }
+            else
+            {
+                label.ScreenOffset = Vector2.Zero;
+            }
         }
     }
 
@@ -65,8 +74,11 @@ public sealed class SideNumberLayout : Component
         }
     }
 
-    /// <summary>Where a badge of this half size goes: from its anchor outwards until clear, then kept on the screen.</summary>
-    public static Vector2 Place(Vector2 anchor, Vector2 centre, float half, Vector2 screen, List<ScreenBox> obstacles)
+    /// <summary>
+    /// Where a badge of this half size goes: from its anchor outwards until clear, then kept on the
+    /// screen, and off the bars of the interface when the band left between them has room for it.
+    /// </summary>
+    public static Vector2 Place(Vector2 anchor, Vector2 centre, float half, Vector2 screen, List<ScreenBox> obstacles, ScreenBox? keepIn = null)
     {
         var direction = anchor - centre;
         direction = direction.LengthSquared() < 1e-4f ? new Vector2(0, -1) : Vector2.Normalize(direction);
@@ -76,9 +88,19 @@ public sealed class SideNumberLayout : Component
             point += direction * 2f;
         }
 
+        var area = new ScreenBox(half + Margin, half + Margin, screen.X - half - Margin, screen.Y - half - Margin);
+        if (keepIn is { } band)
+        {
+            var inner = new ScreenBox(MathF.Max(area.MinX, band.MinX + half), MathF.Max(area.MinY, band.MinY + half), MathF.Min(area.MaxX, band.MaxX - half), MathF.Min(area.MaxY, band.MaxY - half));
+            if (inner.Width > 0 && inner.Height > 0)
+            {
+                area = inner;
+            }
+        }
+
         return new Vector2(
-            Math.Clamp(point.X, half + Margin, MathF.Max(half + Margin, screen.X - half - Margin)),
-            Math.Clamp(point.Y, half + Margin, MathF.Max(half + Margin, screen.Y - half - Margin)));
+            Math.Clamp(point.X, area.MinX, MathF.Max(area.MinX, area.MaxX)),
+            Math.Clamp(point.Y, area.MinY, MathF.Max(area.MinY, area.MaxY)));
     }
 
     private static bool Hits(ScreenBox box, List<ScreenBox> obstacles)
