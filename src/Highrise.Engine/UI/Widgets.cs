@@ -150,7 +150,14 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying { get; private set; }
 
-    public void Play() => IsPlaying = true;
+    /// <summary>How often it was started; a short sound plays once per start.</summary>
+    public int PlayCount { get; private set; }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        PlayCount++;
+    }
 
     public void Pause() => IsPlaying = false;
 
