@@ -51,7 +51,7 @@ public static class MainMenuBuilder
         {
             int chosen = size;
             var n = size.ToString(CultureInfo.InvariantCulture);
-            UiKit.Button(world, $"Board{n}x{n}", panel, Center, new Vector2((size - 4) * 220, 30), new Vector2(196, 120), $"{n} × {n}", Palette.Height(size + 1), () => menu.SelectGameBoard(chosen), shortcut: "Digit" + n);
+            UiKit.Button(world, $"Board{n}x{n}", panel, Center, new Vector2((size - 4) * 220, 30), new Vector2(196, 120), $"{n} × {n}", Palette.Height(size), () => menu.SelectGameBoard(chosen), shortcut: "Digit" + n);
         }
 
         return panel;
