@@ -34,13 +34,13 @@ internal sealed class RoofNumbers(FontBackend font)
         {
             var (box, height) = blocks[i];
             var top = box.Center + new Vector3(0, (box.Size.Y / 2f) + 0.002f, 0);
-            if (Hidden(camera, top, i) || camera.WorldToScreen(top, screen) is not { } point)
+            if (!MostlySeen(camera, top, box.Size, i) || camera.WorldToScreen(top, screen) is not { } point)
             {
                 continue;
             }
 
             var roof = BoardView.Roof(camera, screen, box);
-            float size = Math.Clamp(MathF.Min(roof.Width, roof.Height * 2.2f) * 0.62f, 11f, 72f);
+            float size = Math.Clamp(MathF.Min(roof.Width, roof.Height * 2f) * 0.5f, 11f, 46f * world.UiScale);
             var text = Digits[height];
             var measure = Raylib.MeasureTextEx(font.Font, text, size, 0f);
             var at = new Vector2(MathF.Round(point.X - (measure.X / 2f)), MathF.Round(point.Y - (measure.Y / 2f)));
@@ -52,6 +52,28 @@ internal sealed class RoofNumbers(FontBackend font)
             Raylib.DrawTextEx(font.Font, text, at + new Vector2(0, o), size, 0f, outline);
             Raylib.DrawTextEx(font.Font, text, at, size, 0f, Color.White);
         }
+    }
+
+    /// <summary>The roof's middle and at least three of four points around it can be seen: enough for its number to read as its own.</summary>
+    private bool MostlySeen(Highrise.Engine.Camera camera, Vector3 top, Vector3 size, int self)
+    {
+        if (Hidden(camera, top, self))
+        {
+            return false;
+        }
+
+        int hidden = 0;
+        float dx = size.X * 0.3f, dz = size.Z * 0.3f;
+        for (int k = 0; k < 4; k++)
+        {
+            var p = top + new Vector3((k & 1) == 0 ? -dx : dx, 0f, (k & 2) == 0 ? -dz : dz);
+            if (Hidden(camera, p, self))
+            {
+                hidden++;
+            }
+        }
+
+        return hidden <= 1;
     }
 
     /// <summary>True when another block stands between the camera and this roof point.</summary>

@@ -6,18 +6,18 @@ namespace Highrise.Game;
 /// <summary>
 /// Fits the board to the window, between the title bar above, the tray below and the jokers on the
 /// right. In 3D it chooses the rig's scale (world units per rig unit) and the height of its target so
-/// that the start orbit frames the whole board with its side numbers, at any window shape; turning
-/// the board later keeps that scale, so the orbits stay what they are. In 2D it chooses the
-/// orthographic size, and the target beside the board's centre, every frame.
+/// that the orbit frames the whole board with its side numbers, at any window shape, from the start
+/// orbit and wherever the player turns it: the board turns and tilts but never runs under the bars.
+/// In 2D it chooses the orthographic size, and the target beside the board's centre.
 /// </summary>
 public sealed class BoardFraming : Component
 {
-    public const float StartValue = 0.4f;
-
     private FreeLookRig? rig;
     private GameController? controller;
-    private (int Size, Vector2 Screen, float Top, float Middle, float Bottom) fitted;
+    private (int Size, Vector2 Screen, float Top, float Middle, float Bottom, float Value, float Angle) fitted;
     private readonly List<ScreenBox> boxes = [];
+    private readonly List<Vector3> anchors = [];
+    private readonly List<Vector2> numbers = [];
 
     protected override void Start()
     {
@@ -39,7 +39,7 @@ public sealed class BoardFraming : Component
         }
         else
         {
-            var key = (size, World.Screen, rig.Orbits[0].Height, rig.Orbits[1].Radius, rig.Orbits[2].Height);
+            var key = (size, World.Screen, rig.Orbits[0].Height, rig.Orbits[1].Radius, rig.Orbits[2].Height, rig.YAxis.Value, rig.XAxis.Value);
             if (key != fitted)
             {
                 fitted = key;
@@ -52,11 +52,11 @@ public sealed class BoardFraming : Component
     public static ScreenBox Band(Vector2 screen, float uiScale) =>
         new(16f * uiScale, 116f * uiScale, screen.X - (186f * uiScale), screen.Y - (156f * uiScale));
 
+    /// <summary>How much of the band a board fills: smaller boards less, so their blocks do not look swollen.</summary>
+    public static float Fill(int size) => (size + 3f) / 8f;
+
     private void FitOrbit(FreeLookRig rig, Camera camera, int size)
     {
-        float value = rig.YAxis.Value, angle = rig.XAxis.Value;
-        rig.YAxis.Value = StartValue;
-        rig.XAxis.Value = 0f;
         var band = Band(World.Screen, World.UiScale);
 
         // Keep the view symmetric about the board's centre, so turning it does not swing the board.
@@ -66,15 +66,13 @@ public sealed class BoardFraming : Component
         {
             rig.Place();
             var extent = Extent(camera, size);
-            float ratio = MathF.Max(extent.Width / (2f * halfWidth), extent.Height / band.Height);
+            float ratio = MathF.Max(extent.Width / (2f * halfWidth), extent.Height / band.Height) / Fill(size);
             rig.Scale *= Math.Clamp(ratio, 0.5f, 2f);
             rig.Place();
             extent = Extent(camera, size);
             ShiftTarget(rig, camera, Vector3.UnitY, extent.Center.Y - band.Center.Y);
         }
 
-        rig.YAxis.Value = value;
-        rig.XAxis.Value = angle;
         rig.Place();
     }
 
@@ -89,7 +87,7 @@ public sealed class BoardFraming : Component
         {
             rig.Place();
             var extent = Extent(camera, size);
-            float ratio = MathF.Max(extent.Width / band.Width, extent.Height / band.Height);
+            float ratio = MathF.Max(extent.Width / band.Width, extent.Height / band.Height) / Fill(size);
             camera.OrthographicSize = Math.Clamp(camera.OrthographicSize * ratio, 0.5f, 200f);
             extent = Extent(camera, size);
             ShiftTarget(rig, camera, up, extent.Center.Y - band.Center.Y);
@@ -118,16 +116,22 @@ public sealed class BoardFraming : Component
         }
     }
 
-    /// <summary>The screen box of the tallest possible blocks with room for the side numbers pushed out around them.</summary>
+    /// <summary>The screen box of the tallest possible blocks and of the side numbers laid out around them.</summary>
     private ScreenBox Extent(Camera camera, int size)
     {
-        SideNumberLayout.BlockBoxes(camera, World.Screen, size, Vector3.Zero, boxes);
+        anchors.Clear();
+        for (int k = 0; k < 4 * size; k++)
+        {
+            anchors.Add(BoardGeometry.SideLabel(size, k / size, k % size));
+        }
+
+        SideNumberLayout.Layout(camera, World.Screen, World.UiScale, size, Vector3.Zero, anchors, null, boxes, numbers);
         var extent = ScreenBox.Empty;
         foreach (var box in boxes)
         {
             extent = extent.Include(box);
         }
 
-        return extent.Grow((2f * BoardView.BadgeHalf(World.UiScale)) + 6f);
+        return extent.Grow(4f);
     }
 }

@@ -5,7 +5,7 @@ namespace Highrise.Game;
 
 /// <summary>
 /// Keeps the side numbers of a board readable from any camera: each number starts at its point beside
-/// its line and moves outwards on the screen, away from the board's centre, until its badge clears
+/// its line and moves outwards on the screen, away from its side of the board, until its badge clears
 /// every block the board could hold (the tallest on every cell), then stays inside the window. So a
 /// number is never hidden behind a block nor drawn on a roof as if it were the block's own.
 /// </summary>
@@ -28,6 +28,9 @@ public sealed class SideNumberLayout : Component
         }
     }
 
+    private readonly List<Vector3> anchors = [];
+    private readonly List<Vector2> placed = [];
+
     protected override void LateUpdate()
     {
         if (World.MainCamera is not { } camera || labels.Count < 4)
@@ -35,24 +38,50 @@ public sealed class SideNumberLayout : Component
             return;
         }
 
-        int size = labels.Count / 4;
-        var origin = GameObject.Position;
-        BlockBoxes(camera, World.Screen, size, origin, obstacles);
-        var centre = camera.WorldToScreen(origin, World.Screen);
-        float half = BoardView.BadgeHalf(World.UiScale);
-        var band = BoardFraming.Band(World.Screen, World.UiScale);
+        anchors.Clear();
         foreach (var label in labels)
         {
-            if (camera.WorldToScreen(label.GameObject.Position, World.Screen) is { } anchor && centre is { } c)
+            anchors.Add(label.GameObject.Position);
+        }
+
+        Layout(camera, World.Screen, World.UiScale, labels.Count / 4, GameObject.Position, anchors, BoardFraming.Band(World.Screen, World.UiScale), obstacles, placed);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            labels[i].ScreenOffset = camera.WorldToScreen(anchors[i], World.Screen) is { } anchor ? placed[i] - anchor : Vector2.Zero;
+        }
+    }
+
+    /// <summary>
+    /// Where the side numbers at these world points go on the screen, their badges clear of every
+    /// block the board could hold and of each other; kept in the band when one is given.
+    /// </summary>
+    public static void Layout(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, List<Vector3> anchors, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into)
+    {
+        into.Clear();
+        BlockBoxes(camera, screen, size, origin, obstacles);
+        var centre = camera.WorldToScreen(origin, screen);
+        float half = BoardView.BadgeHalf(uiScale);
+        foreach (var world in anchors)
+        {
+            if (camera.WorldToScreen(world, screen) is { } anchor && centre is { } c)
             {
-                // Each placed number is in the way of the next, so numbers where two sides meet fan out.
-                var at = Place(anchor, c, half, World.Screen, obstacles, band);
+                // Out from its side of the board, in the direction the screen shows at the board's
+                // centre: one direction for the whole side, so its numbers move side by side and
+                // stay in the order of their lines.
+                var outwards = world - origin;
+                outwards = MathF.Abs(outwards.X) > MathF.Abs(outwards.Z) ? new Vector3(MathF.Sign(outwards.X), 0, 0) : new Vector3(0, 0, MathF.Sign(outwards.Z));
+                var away = camera.WorldToScreen(origin + outwards, screen) is { } beyond && Vector2.DistanceSquared(beyond, c) > 1f
+                    ? anchor + (beyond - c)
+                    : anchor + (anchor - c);
+
+                // Each placed number is in the way of the next, so numbers where two sides meet do not pile up.
+                var at = Place(anchor, anchor - (away - anchor), half, screen, obstacles, band);
                 obstacles.Add(ScreenBox.Around(at, half + Gap));
-                label.ScreenOffset = at - anchor;
+                into.Add(at);
             }
             else
             {
-                label.ScreenOffset = Vector2.Zero;
+                into.Add(Vector2.Zero);
             }
         }
     }
@@ -65,7 +94,10 @@ public sealed class SideNumberLayout : Component
         {
             for (int c = 0; c < size; c++)
             {
-                var box = BoardView.Project(camera, screen, BoardView.Block(origin, size, r, c, size));
+                // A little taller than the tallest block, for the tile it stands on.
+                var block = BoardView.Block(origin, size, r, c, size);
+                block = new Bounds(block.Center + new Vector3(0, 0.1f, 0), block.Size + new Vector3(0, 0.2f, 0));
+                var box = BoardView.Project(camera, screen, block);
                 if (box.Width >= 0)
                 {
                     into.Add(box.Grow(Gap));
@@ -75,10 +107,10 @@ public sealed class SideNumberLayout : Component
     }
 
     /// <summary>
-    /// Where a badge of this half size goes: from its anchor outwards until clear, then kept on the
+    /// Where a badge of this half size goes: from its anchor straight away from the given point until clear, then kept on the
     /// screen, and off the bars of the interface when the band left between them has room for it.
     /// </summary>
-    public static Vector2 Place(Vector2 anchor, Vector2 centre, float half, Vector2 screen, List<ScreenBox> obstacles, ScreenBox? keepIn = null)
+    public static Vector2 Place(Vector2 anchor, Vector2 centre, float half, Vector2 screen, List<ScreenBox> obstacles, ScreenBox? keepIn)
     {
         var direction = anchor - centre;
         direction = direction.LengthSquared() < 1e-4f ? new Vector2(0, -1) : Vector2.Normalize(direction);
@@ -88,14 +120,16 @@ public sealed class SideNumberLayout : Component
             point += direction * 2f;
         }
 
-        var area = new ScreenBox(half + Margin, half + Margin, screen.X - half - Margin, screen.Y - half - Margin);
-        if (keepIn is { } band)
+        if (keepIn is not { } band)
         {
-            var inner = new ScreenBox(MathF.Max(area.MinX, band.MinX + half), MathF.Max(area.MinY, band.MinY + half), MathF.Min(area.MaxX, band.MaxX - half), MathF.Min(area.MaxY, band.MaxY - half));
-            if (inner.Width > 0 && inner.Height > 0)
-            {
-                area = inner;
-            }
+            return point;
+        }
+
+        var area = new ScreenBox(half + Margin, half + Margin, screen.X - half - Margin, screen.Y - half - Margin);
+        var inner = new ScreenBox(MathF.Max(area.MinX, band.MinX + half), MathF.Max(area.MinY, band.MinY + half), MathF.Min(area.MaxX, band.MaxX - half), MathF.Min(area.MaxY, band.MaxY - half));
+        if (inner.Width > 0 && inner.Height > 0)
+        {
+            area = inner;
         }
 
         return new Vector2(

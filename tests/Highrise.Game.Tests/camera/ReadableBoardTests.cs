@@ -41,7 +41,7 @@ public class ReadableBoardTests
             var at = camera.WorldToScreen(label.GameObject.Position, screen)!.Value + label.ScreenOffset;
             var box = ScreenBox.Around(at, half);
             Assert.True(box.Inside(window), $"{label.GameObject.Name} at {at} leaves the {width}x{height} window");
-            Assert.DoesNotContain(roofs, roof => roof.Overlaps(box));
+            Assert.False(roofs.Any(roof => roof.Overlaps(box)), $"{label.GameObject.Name} at {at} lies on a roof {string.Join(",", roofs.Where(r => r.Overlaps(box)))} band {BoardFraming.Band(screen, game.World.UiScale)}");
         }
     }
 

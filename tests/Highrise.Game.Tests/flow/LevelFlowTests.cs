@@ -85,10 +85,13 @@ public class LevelFlowTests
         game.Host.Press("PauseButton");
         Assert.Equal(0f, game.World.Time.TimeScale);
 
-        // The panel covers the tray and the board: nothing gets through to them.
+        // The panel covers the tray and the board: nothing gets through to them. (The cell tapped is
+        // one that the pause card's own buttons do not cover, wherever the camera frames the board.)
         game.PressApartment(1);
-        game.TapCell(0, 0);
-        Assert.Equal(0, game.Board()[0, 0]);
+        var (row, column) = Enumerable.Range(0, 9).Select(k => (k / 3, k % 3)).First(cell =>
+            game.World.UiUnder(game.World.MainCamera!.WorldToScreen(game.World.Find(CellName.Of(cell.Item1, cell.Item2))!.Position, game.World.Screen)!.Value)?.GameObject.GetComponent<Highrise.Engine.Button>() == null);
+        game.TapCell(row, column);
+        Assert.Equal(0, game.Board()[row, column]);
 
         game.Host.Press("ResumeButton");
         Assert.False(game.IsShown(GameSceneBuilder.PauseMenuName));
