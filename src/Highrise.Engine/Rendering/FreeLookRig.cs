@@ -48,7 +48,7 @@ public sealed class RigAxis
 /// A free-look orbit camera rig: it keeps a holder object (the camera's parent) on a path through
 /// three stacked orbits around a target, looking at the target. The vertical axis places it between
 /// the bottom orbit (0) and the top orbit (1) on a smooth curve that passes through the middle orbit
-/// at 0.5; the horizontal axis is the angle around the target in degrees, 0 on the +Z side. Drags of
+/// (at <see cref="MiddleValue"/>); the horizontal axis is the angle around the target in degrees, 0 on the +Z side. Drags of
 /// the scene (not of a UI control) move the axes, within their maximum speeds, in scaled time. It
 /// places the holder in LateUpdate, after every Update has set the axes.
 /// </summary>
@@ -70,12 +70,15 @@ public sealed class FreeLookRig : Component
     /// <summary>The object moved around the target; the rig's own object when none is set.</summary>
     public GameObject? Holder { get; set; }
 
+    /// <summary>The vertical value at which the path passes through the middle orbit, between 0 and 1.</summary>
+    public float MiddleValue { get; set; } = 0.5f;
+
     /// <summary>Height and radius, in rig units, where the vertical value puts the holder.</summary>
     public (float Height, float Radius) PathAt(float value)
     {
-        // The quadratic through bottom (0), middle (0.5) and top (1): smooth, and exact at all three.
-        float t = Math.Clamp(value, 0f, 1f);
-        float wBottom = 2f * (t - 0.5f) * (t - 1f), wMiddle = -4f * t * (t - 1f), wTop = 2f * t * (t - 0.5f);
+        // The quadratic through bottom (0), middle and top (1): smooth, and exact at all three.
+        float t = Math.Clamp(value, 0f, 1f), m = Math.Clamp(MiddleValue, 0.01f, 0.99f);
+        float wBottom = (t - m) * (t - 1f) / m, wMiddle = t * (t - 1f) / (m * (m - 1f)), wTop = t * (t - m) / (1f - m);
         var top = Orbits[0];
         var middle = Orbits.Length > 1 ? Orbits[1] : top;
         var bottom = Orbits.Length > 2 ? Orbits[2] : middle;

@@ -48,9 +48,9 @@ public sealed class BoardFraming : Component
         }
     }
 
-    /// <summary>Where the board may show: below the title, above the tray, left of the jokers.</summary>
+    /// <summary>Where the board may show: below the title, above the tray and the banner room, left of the jokers.</summary>
     public static ScreenBox Band(Vector2 screen, float uiScale) =>
-        new(16f * uiScale, 116f * uiScale, screen.X - (186f * uiScale), screen.Y - (156f * uiScale));
+        new(16f * uiScale, 116f * uiScale, screen.X - (186f * uiScale), screen.Y - ((156f + AdLayout.BannerHeight) * uiScale));
 
     /// <summary>How much of the band a board fills: smaller boards less, so their blocks do not look swollen.</summary>
     public static float Fill(int size) => (size + 3f) / 8f;

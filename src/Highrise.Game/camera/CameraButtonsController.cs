@@ -40,14 +40,14 @@ public sealed class CameraButtonsController : Component
     public void _2D_Button()
     {
         ChangeCameraTo2D();
-        ReportViewChange("2D", "3D");
+        World.Analytics().CameraViewChanged("2D");
     }
 
     /// <summary>The 3D view button.</summary>
     public void _3D_Button()
     {
         ChangeCameraTo3D();
-        ReportViewChange("3D", "2D");
+        World.Analytics().CameraViewChanged("3D");
     }
 
     public void ChangeCameraTo3D()
@@ -139,11 +139,4 @@ public sealed class CameraButtonsController : Component
     }
 
     private static void Invert(GameObject? obj) => obj?.SetActive(!obj.ActiveSelf);
-
-    private void ReportViewChange(string to, string from) =>
-        World.Analytics().Report("Camera_View_Changed", new Dictionary<string, object>
-        {
-            ["Camera_View"] = to,
-            ["Current_Camera_View"] = from,
-        });
 }

@@ -71,7 +71,7 @@ public sealed class MainMenuButtons : Component
     public void SelectGameBoard(int value)
     {
         BoardChoice.ChooseBoardSize(World.Prefs, value, World.Log);
-        World.Analytics().Report("Play_Button_Pressed", new Dictionary<string, object> { ["Board_Size"] = (long)value });
+        World.Analytics().PlayButtonPressed(value);
         ToggleSetActive();
         if (value is < 3 or > 5)
         {
@@ -98,7 +98,7 @@ public sealed class MainMenuButtons : Component
     public void SelectDifficulty(int value)
     {
         BoardChoice.ChooseDifficulty(World.Prefs, value);
-        World.Analytics().Report("Difficulty_Selected", new Dictionary<string, object> { ["Game_Difficulty"] = (long)value });
+        World.Analytics().DifficultySelected(value);
         adsController?.ShowInterstitial();
         World.Scenes.Load(SceneNames.GameScene);
     }
@@ -117,7 +117,7 @@ public sealed class MainMenuButtons : Component
         bool open = !(settings_animator?.GetBool(OpenParameter) ?? false);
         settings_animator?.SetBool(OpenParameter, open);
         sound_animator?.SetBool(OpenParameter, open);
-        World.Analytics().Report("Settings_Button_Pressed");
+        World.Analytics().SettingsButtonPressed();
     }
 
     public void ToggleHowToPlayMenu()
@@ -145,11 +145,7 @@ public sealed class MainMenuButtons : Component
             World.Prefs.SetInt(PrefKeys.SoundOn, 1);
         }
 
-        World.Analytics().Report("Sound_Button_Pressed", new Dictionary<string, object>
-        {
-            ["Sound_On"] = Is_Sound_On ? "True" : "False",
-            ["Sound_Off"] = Is_Sound_On ? "False" : "True",
-        });
+        World.Analytics().SoundButtonPressed(Is_Sound_On);
     }
 
     public void ExitGameButton() => World.Quit();

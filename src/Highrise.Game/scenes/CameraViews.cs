@@ -22,6 +22,11 @@ internal static class CameraViews
         var rigObject = world.CreateObject(RigName);
         rigObject.Tag = CameraButtonsController.RigTag;
         var rig = rigObject.AddComponent<FreeLookRig>();
+
+        // The low orbits lie close together, so most of the vertical travel is between the middle and
+        // the top orbit: the start value 0.4 looks down on the board at about 40 degrees, steep
+        // enough that a tall block hides little behind it, low enough to see the floors.
+        rig.MiddleValue = 0.1f;
         var holder = world.CreateObject(HolderName, rigObject);
         rig.Holder = holder;
         rigObject.AddComponent<BoardFraming>();

@@ -46,17 +46,16 @@ public class CameraViewTests
         Assert.Equal(Vector3.Zero, camera.GameObject.LocalPosition);
         Assert.True(Vector3.Dot(camera.Forward, -Vector3.UnitY) > 0.999f, "the flat view looks straight down");
         Assert.True(camera.GameObject.Position.Y > 5f, "the eye stays above the board");
-        var sent = Assert.IsType<RecordingAnalytics>(game.World.Analytics()).Events.Last();
+        var sent = game.Services.AnalyticsEvents.Last();
         Assert.Equal("Camera_View_Changed", sent.Name);
-        Assert.Equal("2D", sent.Parameters!["Camera_View"]);
-        Assert.Equal("3D", sent.Parameters["Current_Camera_View"]);
+        Assert.Equal([("Camera_View", "2D"), ("Current_Camera_View", "3D")], sent.Parameters.Select(p => (p.Name, p.Text)));
 
         game.Host.Press(CameraViews.Button3D);
         Assert.False(camera.Orthographic);
         Assert.Equal([(30f, 10f), (10f, 25f), (5f, 25f)], Orbits(game));
         Assert.Equal((0.4f, 0f), (Rig(game).YAxis.Value, Rig(game).YAxis.MinValue));
         Assert.False(LinesShown(game));
-        Assert.Equal("3D", Assert.IsType<RecordingAnalytics>(game.World.Analytics()).Events.Last().Parameters!["Camera_View"]);
+        Assert.Equal(("Camera_View", "3D"), (game.Services.AnalyticsEvents.Last().Parameters[0].Name, game.Services.AnalyticsEvents.Last().Parameters[0].Text));
     }
 
     [Fact]

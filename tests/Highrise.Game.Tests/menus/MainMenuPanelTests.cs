@@ -18,8 +18,11 @@ public class MainMenuPanelTests
 
     private static AudioSource Music(GameFixture game) => game.World.Find(MainMenuBuilder.MenuObjectName)!.GetComponent<AudioSource>()!;
 
-    private static (string Name, IReadOnlyDictionary<string, object>? Parameters) LastEvent(GameFixture game) =>
-        Assert.IsType<RecordingAnalytics>(game.World.Analytics()).Events.Last();
+    private static (string Name, Dictionary<string, object> Parameters) LastEvent(GameFixture game)
+    {
+        var (name, parameters) = game.Services.AnalyticsEvents.Last();
+        return (name, parameters.ToDictionary(p => p.Name, p => p.Value));
+    }
 
     public static TheoryData<int?, bool, string, int?> StoredSound => new()
     {
@@ -62,7 +65,7 @@ public class MainMenuPanelTests
         Assert.Equal("sound-off", game.ButtonOf(MainMenuButtons.SoundButtonName).Picture);
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.SoundOn));
         var sent = LastEvent(game);
-        Assert.Equal(("Sound_Button_Pressed", "False", "True"), (sent.Name, sent.Parameters!["Sound_On"], sent.Parameters["Sound_Off"]));
+        Assert.Equal(("Sound_Button_Pressed", "False", "True"), (sent.Name, sent.Parameters["Sound_On"], sent.Parameters["Sound_Off"]));
 
         game.Host.Press(MainMenuButtons.SoundButtonName);
         Assert.True(Music(game).IsPlaying);
@@ -106,7 +109,7 @@ public class MainMenuPanelTests
         game.Host.Press("Board3x3");
         Assert.True(game.IsShown("BackButton"));
         Assert.False(game.IsShown("SelectBoardSizeMenu"));
-        Assert.Equal(("Play_Button_Pressed", 3L), (LastEvent(game).Name, LastEvent(game).Parameters!["Board_Size"]));
+        Assert.Equal(("Play_Button_Pressed", 3L), (LastEvent(game).Name, LastEvent(game).Parameters["Board_Size"]));
 
         game.Host.Press("BackButton");
         Assert.True(game.IsShown("SelectBoardSizeMenu"));
@@ -123,13 +126,13 @@ public class MainMenuPanelTests
     public void Choosing_a_difficulty_stores_it_asks_for_an_interstitial_and_opens_that_level()
     {
         var game = InMenu(g => g.Prefs.SetInt("CurrentLevel3x3Medium", 3));
-        var ads = game.World.FindWithTag(AdsInitializer.ObjectTag)!.GetComponent<AdsInitializer>()!;
+        game.Services.InterstitialAvailable = true;
         game.Host.Press("Board3x3");
         game.Host.Press("MediumButton");
-        Assert.Equal(("Difficulty_Selected", 1L), (LastEvent(game).Name, LastEvent(game).Parameters!["Game_Difficulty"]));
+        Assert.Equal(("Difficulty_Selected", 1L), (LastEvent(game).Name, LastEvent(game).Parameters["Game_Difficulty"]));
         game.Host.RunFrames();
 
-        Assert.True(ads.InterstitialRequests >= 1, "an interstitial was asked for");
+        Assert.Contains(game.Services.Calls, c => c.StartsWith("mediation.ShowInterstitial(", StringComparison.Ordinal));
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.Difficulty));
         Assert.Equal(SceneNames.GameScene, game.World.Scenes.ActiveScene);
         Assert.Equal("Level 4", game.Text("LevelTitle"));
