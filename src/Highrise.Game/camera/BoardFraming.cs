@@ -18,6 +18,7 @@ public sealed class BoardFraming : Component
     private readonly List<ScreenBox> boxes = [];
     private readonly List<Vector3> anchors = [];
     private readonly List<Vector2> numbers = [];
+    private readonly List<float> halves = [];
 
     protected override void Start()
     {
@@ -125,7 +126,7 @@ public sealed class BoardFraming : Component
             anchors.Add(BoardGeometry.SideLabel(size, k / size, k % size));
         }
 
-        SideNumberLayout.Layout(camera, World.Screen, World.UiScale, size, Vector3.Zero, anchors, null, boxes, numbers);
+        SideNumberLayout.Layout(camera, World.Screen, World.UiScale, size, Vector3.Zero, anchors, null, boxes, numbers, halves);
         var extent = ScreenBox.Empty;
         foreach (var box in boxes)
         {

@@ -30,6 +30,7 @@ public sealed class SideNumberLayout : Component
 
     private readonly List<Vector3> anchors = [];
     private readonly List<Vector2> placed = [];
+    private readonly List<float> halves = [];
 
     protected override void LateUpdate()
     {
@@ -44,46 +45,77 @@ public sealed class SideNumberLayout : Component
             anchors.Add(label.GameObject.Position);
         }
 
-        Layout(camera, World.Screen, World.UiScale, labels.Count / 4, GameObject.Position, anchors, BoardFraming.Band(World.Screen, World.UiScale), obstacles, placed);
+        Layout(camera, World.Screen, World.UiScale, labels.Count / 4, GameObject.Position, anchors, BoardFraming.Band(World.Screen, World.UiScale), obstacles, placed, halves);
         for (int i = 0; i < labels.Count; i++)
         {
             labels[i].ScreenOffset = camera.WorldToScreen(anchors[i], World.Screen) is { } anchor ? placed[i] - anchor : Vector2.Zero;
+            labels[i].FontSize = BoardView.SideNumberFont * halves[i] / BoardView.BadgeHalf(World.UiScale);
         }
     }
 
     /// <summary>
-    /// Where the side numbers at these world points go on the screen, their badges clear of every
-    /// block the board could hold and of each other; kept in the band when one is given.
+    /// Where the side numbers at these world points (side by side, each side's in line order) go on
+    /// the screen, and how big their badges are: each badge clear of every block the board could hold
+    /// and of the other sides' numbers, and small enough not to cover its neighbours on its own side;
+    /// kept in the band when one is given.
     /// </summary>
-    public static void Layout(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, List<Vector3> anchors, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into)
+    public static void Layout(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, List<Vector3> anchors, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves)
     {
         into.Clear();
+        halves.Clear();
         BlockBoxes(camera, screen, size, origin, obstacles);
+        int sideStart = obstacles.Count;
         var centre = camera.WorldToScreen(origin, screen);
-        float half = BoardView.BadgeHalf(uiScale);
-        foreach (var world in anchors)
+        float full = BoardView.BadgeHalf(uiScale);
+        for (int k = 0; k < anchors.Count; k++)
         {
-            if (camera.WorldToScreen(world, screen) is { } anchor && centre is { } c)
-            {
-                // Out from its side of the board, in the direction the screen shows at the board's
-                // centre: one direction for the whole side, so its numbers move side by side and
-                // stay in the order of their lines.
-                var outwards = world - origin;
-                outwards = MathF.Abs(outwards.X) > MathF.Abs(outwards.Z) ? new Vector3(MathF.Sign(outwards.X), 0, 0) : new Vector3(0, 0, MathF.Sign(outwards.Z));
-                var away = camera.WorldToScreen(origin + outwards, screen) is { } beyond && Vector2.DistanceSquared(beyond, c) > 1f
-                    ? anchor + (beyond - c)
-                    : anchor + (anchor - c);
-
-                // Each placed number is in the way of the next, so numbers where two sides meet do not pile up.
-                var at = Place(anchor, anchor - (away - anchor), half, screen, obstacles, band);
-                obstacles.Add(ScreenBox.Around(at, half + Gap));
-                into.Add(at);
-            }
-            else
+            var world = anchors[k];
+            if (camera.WorldToScreen(world, screen) is not { } anchor || centre is not { } c)
             {
                 into.Add(Vector2.Zero);
+                halves.Add(full);
+                continue;
+            }
+
+            // Out from its side of the board, in the direction the screen shows at the board's
+            // centre: one direction for the whole side, so its numbers move side by side and
+            // stay in the order of their lines.
+            var outwards = world - origin;
+            outwards = MathF.Abs(outwards.X) > MathF.Abs(outwards.Z) ? new Vector3(MathF.Sign(outwards.X), 0, 0) : new Vector3(0, 0, MathF.Sign(outwards.Z));
+            var away = camera.WorldToScreen(origin + outwards, screen) is { } beyond && Vector2.DistanceSquared(beyond, c) > 1f
+                ? anchor + (beyond - c)
+                : anchor + (anchor - c);
+
+            float half = MathF.Max(full * 0.55f, MathF.Min(full, 0.48f * Spacing(camera, screen, anchors, k, size)));
+
+            // The numbers of the sides placed before are in the way (where two sides meet), those of
+            // its own side are not: they move out together.
+            if (k % size == 0)
+            {
+                sideStart = obstacles.Count;
+            }
+
+            var at = Place(anchor, anchor - (away - anchor), half, screen, obstacles, band, sideStart);
+            into.Add(at);
+            halves.Add(half);
+            obstacles.Add(ScreenBox.Around(at, half + Gap));
+        }
+    }
+
+    /// <summary>The screen distance from a side number's point to the nearest of its neighbours on the same side.</summary>
+    private static float Spacing(Camera camera, Vector2 screen, List<Vector3> anchors, int k, int size)
+    {
+        float best = float.MaxValue;
+        var here = camera.WorldToScreen(anchors[k], screen);
+        foreach (int j in (ReadOnlySpan<int>)[k - 1, k + 1])
+        {
+            if (j >= 0 && j < anchors.Count && j / size == k / size && here is { } a && camera.WorldToScreen(anchors[j], screen) is { } b)
+            {
+                best = MathF.Min(best, Vector2.Distance(a, b));
             }
         }
+
+        return best;
     }
 
     /// <summary>The screen boxes of the tallest block on every cell of the board.</summary>
@@ -110,12 +142,12 @@ public sealed class SideNumberLayout : Component
     /// Where a badge of this half size goes: from its anchor straight away from the given point until clear, then kept on the
     /// screen, and off the bars of the interface when the band left between them has room for it.
     /// </summary>
-    public static Vector2 Place(Vector2 anchor, Vector2 centre, float half, Vector2 screen, List<ScreenBox> obstacles, ScreenBox? keepIn)
+    public static Vector2 Place(Vector2 anchor, Vector2 centre, float half, Vector2 screen, List<ScreenBox> obstacles, ScreenBox? keepIn, int ignoreFrom = int.MaxValue)
     {
         var direction = anchor - centre;
         direction = direction.LengthSquared() < 1e-4f ? new Vector2(0, -1) : Vector2.Normalize(direction);
         var point = anchor;
-        for (int step = 0; step < 1500 && Hits(ScreenBox.Around(point, half), obstacles); step++)
+        for (int step = 0; step < 1500 && Hits(ScreenBox.Around(point, half), obstacles, ignoreFrom); step++)
         {
             point += direction * 2f;
         }
@@ -137,11 +169,11 @@ public sealed class SideNumberLayout : Component
             Math.Clamp(point.Y, area.MinY, MathF.Max(area.MinY, area.MaxY)));
     }
 
-    private static bool Hits(ScreenBox box, List<ScreenBox> obstacles)
+    private static bool Hits(ScreenBox box, List<ScreenBox> obstacles, int ignoreFrom)
     {
-        foreach (var o in obstacles)
+        for (int i = 0; i < obstacles.Count && i < ignoreFrom; i++)
         {
-            if (box.Overlaps(o))
+            if (box.Overlaps(obstacles[i]))
             {
                 return true;
             }

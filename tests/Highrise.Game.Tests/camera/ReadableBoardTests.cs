@@ -33,12 +33,13 @@ public class ReadableBoardTests
             .Where(o => o.GetComponent<ApartmentController>() != null)
             .Select(o => BoardView.Roof(camera, screen, o.GetComponent<MeshRenderer>()!.Bounds))
             .ToList();
-        float half = BoardView.BadgeHalf(game.World.UiScale);
         var labels = game.Controller.FiveXFive;
         Assert.Equal(20, labels.Length);
         foreach (var label in labels)
         {
             var at = camera.WorldToScreen(label.GameObject.Position, screen)!.Value + label.ScreenOffset;
+            float half = BoardView.BadgeHalf(game.World.UiScale) * label.FontSize / BoardView.SideNumberFont;
+            Assert.True(label.FontSize >= BoardView.SideNumberFont / 2f, $"{label.GameObject.Name} shrank to {label.FontSize}");
             var box = ScreenBox.Around(at, half);
             Assert.True(box.Inside(window), $"{label.GameObject.Name} at {at} leaves the {width}x{height} window");
             Assert.False(roofs.Any(roof => roof.Overlaps(box)), $"{label.GameObject.Name} at {at} lies on a roof {string.Join(",", roofs.Where(r => r.Overlaps(box)))} band {BoardFraming.Band(screen, game.World.UiScale)}");
