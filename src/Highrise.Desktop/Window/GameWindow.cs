@@ -21,8 +21,24 @@ internal static class GameWindow
         var size = options.Windowed ?? WindowSize.Default;
         // The command line only accepts sizes the layout is made for, so no clamping here.
         var desktop = DesktopOptions.FromEnvironment() with { Width = size.Width, Height = size.Height };
+        if (desktop.Unusable)
+        {
+            foreach (var problem in desktop.Problems)
+            {
+                log.Error(problem);
+            }
 
-        var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
+            return ExitCodes.BadArguments;
+        }
+
+        // Without a display the window library takes the whole process down; say so plainly instead.
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            log.Error($"Cannot open the game window: {why}. Run it on a desktop, or under a virtual display: xvfb-run -a highrise");
+            return ExitCodes.Failed;
+        }
+
+        using var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
         // Each run draws its own jokers; tests seed their worlds with fixed numbers instead.
         ulong seed = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
         var world = GameSetup.CreateWorld(prefs, log, seed);

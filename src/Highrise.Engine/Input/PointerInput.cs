@@ -44,6 +44,14 @@ public sealed class PointerInput
     /// <summary>A drag of the scene: held, begun away from the UI.</summary>
     public bool IsDraggingScene => IsHeld && !Pressed && !PressBeganOnUi;
 
+    /// <summary>A frame with no input of its own: nothing pressed, released or moved.</summary>
+    internal void BeginStillFrame()
+    {
+        Pressed = false;
+        Released = false;
+        Delta = Vector2.Zero;
+    }
+
     internal void BeginFrame()
     {
         Pressed = IsHeld && !wasHeld;
