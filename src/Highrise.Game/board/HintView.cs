@@ -218,6 +218,7 @@ public sealed class HintView : Component
             label.Text = one
                 ? Heights(change.After)
                 : "not " + Heights(change.Before & ~change.After);
+            label.FontSize = one ? 30 : 15;
             label.GameObject.SetActive(true);
         }
 
@@ -352,7 +353,7 @@ public sealed class HintView : Component
                 resultObject.LocalPosition = new Vector3(0, 0.12f, 0);
                 var label = resultObject.AddComponent<TextLabel>();
                 label.WorldAnchored = true;
-                label.FontSize = 17;
+                label.FontSize = 15;
                 label.Color = ResultColor;
                 results[r, c] = label;
                 resultObject.SetActive(false);

@@ -33,7 +33,7 @@ public sealed class BoardFraming : Component
             return;
         }
 
-        int size = controller is { ApartmentCount: >= 3 and <= 5 } c ? c.ApartmentCount : 5;
+        int size = controller is { ApartmentCount: >= 3 and <= 7 } c ? c.ApartmentCount : 5;
         if (camera.Orthographic)
         {
             FitFlat(rig, camera, size);
@@ -54,7 +54,7 @@ public sealed class BoardFraming : Component
         new(16f * uiScale, 116f * uiScale, screen.X - (186f * uiScale), screen.Y - ((156f + AdLayout.BannerHeight) * uiScale));
 
     /// <summary>How much of the band a board fills: smaller boards less, so their blocks do not look swollen.</summary>
-    public static float Fill(int size) => (size + 3f) / 8f;
+    public static float Fill(int size) => MathF.Min((size + 3f) / 8f, 1f);
 
     private void FitOrbit(FreeLookRig rig, Camera camera, int size)
     {

@@ -25,6 +25,8 @@ public sealed class CameraButtonsController : Component
     public GameObject? _2D3x3Lines;
     public GameObject? _2D4x4Lines;
     public GameObject? _2D5x5Lines;
+    public GameObject? _2D6x6Lines;
+    public GameObject? _2D7x7Lines;
     public GameObject? _2DButton;
     public GameObject? _3DButton;
 
@@ -93,6 +95,8 @@ public sealed class CameraButtonsController : Component
         Invert(_2D3x3Lines);
         Invert(_2D4x4Lines);
         Invert(_2D5x5Lines);
+        Invert(_2D6x6Lines);
+        Invert(_2D7x7Lines);
     }
 
     /// <summary>The rotation gate, the axis speeds it allows, and the 2D camera kept on its holder.</summary>

@@ -33,7 +33,7 @@ public sealed class BoardLine : Component
     /// <summary>The line for a board size and difficulty; the difficulty named as the menu names it.</summary>
     public static string Describe(int size, int difficulty)
     {
-        if (size is < 3 or > 5)
+        if (size is < 3 or > 7)
         {
             return "";
         }

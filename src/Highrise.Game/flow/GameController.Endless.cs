@@ -19,6 +19,9 @@ public sealed partial class GameController
     /// <summary>The line under the title naming the endless puzzle, so it can be shared and played again.</summary>
     public TextLabel? PuzzleCodeLine;
 
+    /// <summary>Width of a tray card on the 6 x 6 and 7 x 7 boards, in reference pixels.</summary>
+    public const float TrayCardWidthOnBigBoards = 84f;
+
     private EndlessPuzzle? endlessPuzzle;
     private float endlessSeconds;
     private bool endlessWinStored;
@@ -90,17 +93,27 @@ public sealed partial class GameController
 
     private void ShowEndlessTitle(EndlessPuzzle puzzle)
     {
-        int n = puzzle.Code.Size;
-        string kind = EndlessPlay.IsDaily ? "Daily" : "Endless";
-        string size = n.ToString(CultureInfo.InvariantCulture);
+        // The line under the title names the board and the grade; the title names the seed.
         if (Level != null)
         {
-            Level.Text = $"{kind} {size}x{size} {Difficulties.Name(puzzle.Code.Grade)}";
+            Level.Text = (EndlessPlay.IsDaily ? "Daily #" : "Endless #") + puzzle.Code.Seed.ToString(CultureInfo.InvariantCulture);
         }
 
         if (PuzzleCodeLine != null)
         {
             PuzzleCodeLine.Text = "Puzzle " + puzzle.Code;
+        }
+
+        // Seven heights and the tools beside them still fit the tray on narrower cards.
+        if (puzzle.Code.Size > 5)
+        {
+            for (int i = 0; i < ApartmentsButtons.Length; i++)
+            {
+                if (ApartmentsButtons[i].GetComponent<UIRect>() is { } card)
+                {
+                    card.Size = card.Size with { X = TrayCardWidthOnBigBoards };
+                }
+            }
         }
 
         if (gameSceneButtons?.nextLevelButton?.FindChild("NextLevelButton Label")?.GetComponent<TextLabel>() is { } next)

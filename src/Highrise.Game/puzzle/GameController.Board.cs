@@ -7,7 +7,7 @@ public sealed partial class GameController
     private int[,] gameBoard = new int[0, 0];
     private int[,] placeHoldersWithObjectID = new int[0, 0];
     // Scratch for the verdict, which runs every frame on a full board.
-    private readonly int[] lineBuffer = new int[5];
+    private readonly int[] lineBuffer = new int[Highrise.Puzzle.Deduction.PuzzleClues.MaxSize];
     private readonly int[][] sideScratch = new int[4][];
     private readonly int[][] maskScratch = new int[4][];
 

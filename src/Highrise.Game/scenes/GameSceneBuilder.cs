@@ -14,6 +14,9 @@ public static class GameSceneBuilder
     public const string PauseMenuName = "PauseMenu";
     public const string GameOverMenuName = "GameOverMenu";
 
+    /// <summary>Heights the tray has buttons for: up to the biggest board's.</summary>
+    public const int TrayHeights = 7;
+
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     public static void Build(World world)
@@ -43,6 +46,12 @@ public static class GameSceneBuilder
         views._2D3x3Lines = CameraViews.GridLines(world, controller.Table3x3, 3);
         views._2D4x4Lines = CameraViews.GridLines(world, controller.Table4x4, 4);
         views._2D5x5Lines = CameraViews.GridLines(world, controller.Table5x5, 5);
+
+        // The big boards only endless puzzles use.
+        (controller.Table6x6, controller.SixXSix, controller._6x6ApartmentsArray) = BuildBoard(world, 6);
+        (controller.Table7x7, controller.SevenXSeven, controller._7x7ApartmentsArray) = BuildBoard(world, 7);
+        views._2D6x6Lines = CameraViews.GridLines(world, controller.Table6x6, 6);
+        views._2D7x7Lines = CameraViews.GridLines(world, controller.Table7x7, 7);
 
         BuildTopBar(world, controller, buttons);
         CameraViews.BuildButtons(world, views);
@@ -158,9 +167,9 @@ public static class GameSceneBuilder
         var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -14 - AdLayout.BannerHeight), new Vector2(760, 132));
         tray.AddComponent<Image>().Color = Palette.Tray;
         tray.AddComponent<RowLayout>();
-        var apartmentButtons = new GameObject[5];
-        var stock = new GameObject[5];
-        for (int h = 1; h <= 5; h++)
+        var apartmentButtons = new GameObject[TrayHeights];
+        var stock = new GameObject[TrayHeights];
+        for (int h = 1; h <= TrayHeights; h++)
         {
             int height = h;
             var text = h.ToString(CultureInfo.InvariantCulture);

@@ -11,23 +11,23 @@ internal static class HintTools
     public static void Build(World world, GameObject controllerObject, GameController controller)
     {
         var view = controllerObject.AddComponent<HintView>();
-        var hint = UiKit.Button(world, HintView.HintButtonName, null, new Vector2(1f, 0.5f), new Vector2(-20, -195), new Vector2(150, 64), "Hint", Palette.Button, view.Hint, shortcut: "H");
+        var hint = UiKit.Button(world, HintView.HintButtonName, null, new Vector2(1f, 0.5f), new Vector2(-20, -190), new Vector2(150, 60), "Hint", Palette.Button, view.Hint, shortcut: "H");
         Shrink(hint, HintView.HintButtonName);
-        var check = UiKit.Button(world, HintView.CheckButtonName, null, new Vector2(1f, 0.5f), new Vector2(-20, 195), new Vector2(150, 64), "Check", Palette.Button, view.Check, shortcut: "C");
+        var check = UiKit.Button(world, HintView.CheckButtonName, null, new Vector2(1f, 0.5f), new Vector2(-20, -258), new Vector2(150, 60), "Check", Palette.Button, view.Check, shortcut: "C");
         Shrink(check, HintView.CheckButtonName);
 
-        // On the left, clear of the board, the jokers and the tray.
-        var panel = UiKit.Rect(world, HintView.PanelName, null, new Vector2(0f, 0.5f), new Vector2(16, -10), new Vector2(330, 380));
+        // On the left, clear of the board and its side numbers at 1024 x 640 in both views, of the jokers and of the tray.
+        var panel = UiKit.Rect(world, HintView.PanelName, null, new Vector2(0f, 0.5f), new Vector2(12, -10), new Vector2(250, 380));
         var image = panel.AddComponent<Image>();
         image.Color = Palette.Card;
         image.Roundness = 0.08f;
         view.panel = panel;
-        view.title = UiKit.Label(world, HintView.TitleName, panel, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(306, 34), "Hint", 23, Palette.Button);
-        view.sentence = UiKit.Label(world, HintView.SentenceName, panel, new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(300, 250), "", 21, Palette.CardText, TextAlign.Left);
+        view.title = UiKit.Label(world, HintView.TitleName, panel, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(236, 34), "Hint", 22, Palette.Button);
+        view.sentence = UiKit.Label(world, HintView.SentenceName, panel, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(230, 256), "", 20, Palette.CardText, TextAlign.Left);
         UiKit.Button(world, "HintOkButton", panel, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(140, 48), "OK", Palette.Secondary, view.PutAway);
         panel.SetActive(false);
 
-        controller.PuzzleCodeLine = UiKit.Label(world, "PuzzleCode", world.CreateObject("Puzzle Code Bar"), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 30), "", 22, Palette.SideNumber);
+        controller.PuzzleCodeLine = UiKit.Label(world, "PuzzleCode", world.CreateObject("Puzzle Code Bar"), Vector2.Zero, new Vector2(20, 92), new Vector2(300, 28), "", 20, Palette.SideNumber, TextAlign.Left);
     }
 
     private static void Shrink(GameObject button, string name)

@@ -22,13 +22,15 @@ public static class Palette
     public static readonly Rgba Title = Rgba.FromBytes(250, 248, 240);
     public static readonly Rgba GridLine = Rgba.FromBytes(36, 42, 60);
 
-    /// <summary>One colour per height, 1 to 5, easy to tell apart.</summary>
+    /// <summary>One colour per height, 1 to 7, easy to tell apart.</summary>
     public static Rgba Height(int height) => height switch
     {
         1 => Rgba.FromBytes(232, 112, 96),
         2 => Rgba.FromBytes(240, 184, 72),
         3 => Rgba.FromBytes(96, 188, 132),
         4 => Rgba.FromBytes(84, 150, 222),
+        6 => Rgba.FromBytes(64, 190, 200),
+        7 => Rgba.FromBytes(226, 110, 170),
         _ => Rgba.FromBytes(156, 112, 214),
     };
 }

@@ -17,7 +17,8 @@ public class EndlessPlayTests
         var again = GameFixture.InEndless(FiveHard);
 
         Assert.True(game.Controller.IsSetUp);
-        Assert.Equal("Endless 5x5 Hard", game.Text("LevelTitle"));
+        Assert.Equal("Endless #123456", game.Text("LevelTitle"));
+        Assert.Equal("5 × 5 · Hard", game.Text("BoardLine"));
         Assert.Equal("Puzzle 5x5:hard:123456", game.Text("PuzzleCode"));
         Assert.True(game.IsShown("Table5x5"));
         var expected = Enumerable.Range(0, 20).Select(k => puzzle.Clues.At(k / 5, k % 5) == 0 ? "?" : puzzle.Clues.At(k / 5, k % 5).ToString(System.Globalization.CultureInfo.InvariantCulture));
