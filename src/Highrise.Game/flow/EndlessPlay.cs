@@ -58,7 +58,8 @@ public static class EndlessPlay
         rect.Stretch();
         rect.SortOrder = 40;
         loader.AddComponent<Image>().Color = Palette.Panel;
-        UiKit.Label(world, "Building Caption", loader, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 60), BuildingText + " " + code, 36, Palette.Title);
+        var card = UiKit.Card(world, "Building Card", loader, new Vector2(640, 120));
+        UiKit.Label(world, "Building Caption", card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 60), BuildingText + " " + code, 32, Palette.CardText);
         loader.AddComponent<EndlessPuzzleBuilder>().Begin(code, daily);
     }
 

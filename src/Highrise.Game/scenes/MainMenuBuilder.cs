@@ -38,6 +38,7 @@ public static class MainMenuBuilder
 
         menu.selectBoardSizeMenu = BuildBoardSizes(world, menu);
         menu.selectDifficultyMenu = BuildDifficulties(world, menu);
+        EndlessMenuBuilder.Build(world, menu.selectBoardSizeMenu);
         menu.BackButton = UiKit.Button(world, "BackButton", null, new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(150, 60), "Back", Palette.Secondary, menu.ToggleSetActive, shortcut: "Escape");
         BuildCorner(world, menu);
         menu.howToPlayMenu = HowToPlayPanel.Build(world, menu.ToggleHowToPlayMenu);
