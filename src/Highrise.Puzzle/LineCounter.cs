@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Highrise.Puzzle;
 
@@ -147,6 +148,7 @@ internal static class LineCounter
         }
 
         /// <summary>The unplaced lines' sets once line <paramref name="best"/> holds permutation <paramref name="p"/>; false when one is left empty.</summary>
+        /// <remarks>The hot loop of every count, so it walks the sets by reference, without bounds checks: every offset stays inside sets the table sized.</remarks>
         private bool Narrow(int best, int p, ReadOnlySpan<ulong> lines, int next, Span<ulong> child, Span<int> childCounts)
         {
             Tried++;
@@ -154,8 +156,11 @@ internal static class LineCounter
             int w = _w;
             bool bestIsRow = best < n;
             int bestAt = bestIsRow ? best : best - n;
-            ReadOnlySpan<byte> heights = table.Heights.AsSpan(p * n, n);
-            ReadOnlySpan<ulong> disjoint = table.Disjoint(p);
+            ref byte heights = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table.Heights), p * n);
+            ref ulong disjoint = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table.DisjointSets), p * w);
+            ref ulong crossing = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table.WithHeightSets), bestAt * n * w);
+            ref ulong from = ref MemoryMarshal.GetReference(lines);
+            ref ulong into = ref MemoryMarshal.GetReference(child);
             for (int m = 0; m < 2 * n; m++)
             {
                 if ((next & (1 << m)) != 0)
@@ -165,14 +170,13 @@ internal static class LineCounter
 
                 bool isRow = m < n;
                 int at = isRow ? m : m - n;
-                ReadOnlySpan<ulong> mask = isRow == bestIsRow ? disjoint : table.WithHeight(bestAt, heights[at]);
-                ReadOnlySpan<ulong> from = lines.Slice(m * w, w);
-                Span<ulong> into = child.Slice(m * w, w);
+                ref ulong mask = ref isRow == bestIsRow ? ref disjoint : ref Unsafe.Add(ref crossing, (Unsafe.Add(ref heights, at) - 1) * w);
+                int offset = m * w;
                 int count = 0;
                 for (int k = 0; k < w; k++)
                 {
-                    ulong kept = from[k] & mask[k];
-                    into[k] = kept;
+                    ulong kept = Unsafe.Add(ref from, offset + k) & Unsafe.Add(ref mask, k);
+                    Unsafe.Add(ref into, offset + k) = kept;
                     count += BitOperations.PopCount(kept);
                 }
 

@@ -114,6 +114,12 @@ internal sealed class PermutationTable
         return table;
     }
 
+    /// <summary>The sets of <see cref="WithHeight"/> one after another, position by position, height by height.</summary>
+    public ulong[] WithHeightSets => _withHeight;
+
+    /// <summary>The sets of <see cref="Disjoint"/> one after another, permutation by permutation.</summary>
+    public ulong[] DisjointSets => _disjoint;
+
     /// <summary>Permutations holding <paramref name="height"/> (1..N) at <paramref name="position"/>.</summary>
     public ReadOnlySpan<ulong> WithHeight(int position, int height)
     {
