@@ -22,7 +22,8 @@ public static class DesktopHost
     /// <summary>Frames after which the loop is taken to be warm (fonts, meshes and caches made) when counting allocations.</summary>
     private const int WarmUpFrames = 60;
 
-    public static int Run(World world, DesktopOptions options)
+    /// <param name="windowShown">Told when the window is minimised or loses focus (false) and when it is back (true).</param>
+    public static int Run(World world, DesktopOptions options, Action<bool>? windowShown = null)
     {
         var log = world.Log;
         foreach (var problem in options.Problems)
@@ -54,12 +55,16 @@ public static class DesktopHost
         {
             Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (MouseButtonEvents.Listen() is { } why)
+            {
+                log.Info($"Mouse button events are not heard ({why}); very short clicks may be missed.");
+            }
             if (!options.Uncapped)
             {
                 Raylib.SetTargetFPS(60);
             }
 
-            return Loop(world, options);
+            return Loop(world, options, windowShown);
         }
         finally
         {
@@ -67,7 +72,7 @@ public static class DesktopHost
         }
     }
 
-    private static int Loop(World world, DesktopOptions options)
+    private static int Loop(World world, DesktopOptions options, Action<bool>? windowShown)
     {
         var log = world.Log;
         var notes = new List<string>();
@@ -89,9 +94,15 @@ public static class DesktopHost
         long warmBytes = 0;
         bool shotTaken = false;
         int result = Ok;
+        var visibility = new WindowVisibility();
         while (!Raylib.WindowShouldClose())
         {
-            InputBridge.ReadDevices(frame);
+            if (windowShown != null && visibility.Changed(!Raylib.IsWindowMinimized() && Raylib.IsWindowFocused()) is { } shown)
+            {
+                windowShown(shown);
+            }
+
+            input.ReadDevices(frame);
             script?.Advance(frame);
             world.Screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Feed(world, frame);
@@ -131,6 +142,8 @@ public static class DesktopHost
             }
         }
 
+        // However the loop ended, the game hears of it (a won level is kept, for one).
+        world.Shutdown();
         if (!shotTaken && options.ScreenshotPath is { } closing)
         {
             // Closed by the window manager: picture one more frame of how it looked.

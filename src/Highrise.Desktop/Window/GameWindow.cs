@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Front;
 using Highrise.Engine.Diagnostics;
@@ -20,11 +21,36 @@ internal static class GameWindow
         var size = options.Windowed ?? WindowSize.Default;
         // The command line only accepts sizes the layout is made for, so no clamping here.
         var desktop = DesktopOptions.FromEnvironment() with { Width = size.Width, Height = size.Height };
+        if (desktop.Unusable)
+        {
+            foreach (var problem in desktop.Problems)
+            {
+                log.Error(problem);
+            }
 
-        var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
-        var world = GameSetup.CreateWorld(prefs, log);
+            return ExitCodes.BadArguments;
+        }
+
+        // Without a display the window library takes the whole process down; say so plainly instead.
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            log.Error($"Cannot open the game window: {why}. Run it on a desktop, or under a virtual display: xvfb-run -a highrise");
+            return ExitCodes.Failed;
+        }
+
+        using var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
+        // Each run draws its own jokers; tests seed their worlds with fixed numbers instead.
+        ulong seed = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
+        var world = GameSetup.CreateWorld(prefs, log, seed);
+        var problems = new List<string>();
+        using var services = LocalServices.Register(world, options.StateFolder, AdSwitches.Read(Environment.GetEnvironmentVariable, problems));
+        foreach (var problem in problems)
+        {
+            log.Error(problem);
+        }
+
         GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0);
-        log.Info($"Window opening at {desktop.Width}x{desktop.Height}; preferences in {options.PrefsFolder}.");
-        return DesktopHost.Run(world, desktop) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
+        log.Info($"Window opening at {desktop.Width}x{desktop.Height}; preferences in {options.PrefsFolder}; events in {options.StateFolder}; random seed {seed}.");
+        return DesktopHost.Run(world, desktop, services.SocialNetwork.SetGameShown) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
     }
 }

@@ -26,12 +26,15 @@ public sealed class PlaceHolderController : Component
         if (controller.YerlestirilenApartmanaTiklanildi(selection.InstanceId))
         {
             // A block never lands on a cell another block holds: it would stand there unrecorded.
+            // Refused or not, the tap ends the move, so the selection and its sparkle end as well.
             if (!IsHeld(controller))
             {
                 var cell = GameObject.Position;
                 selection.Position = new Vector3(cell.X, selection.Position.Y, cell.Z);
-                controller.SetValueApartment(null);
+                controller.NotePlacedByPlayer(selection);
             }
+
+            controller.SetValueApartment(null);
         }
         else
         {
@@ -42,10 +45,15 @@ public sealed class PlaceHolderController : Component
                 return;
             }
 
-            // A second block on a held cell would use up stock that can never come back.
+            // A second block on a held cell would use up stock that can never come back. A refused tap
+            // still ends the placement, as a completed one does: the chosen height is put down.
             if (!IsHeld(controller))
             {
-                controller.InstantiateApartment(selection.Tag, templates[height - 1], GameObject);
+                controller.NotePlacedByPlayer(controller.InstantiateApartment(selection.Tag, templates[height - 1], GameObject));
+            }
+            else
+            {
+                controller.SetValueApartment(null);
             }
         }
 

@@ -21,6 +21,7 @@ public static class GameSceneBuilder
         var ads = world.CreateObject("Ad Services");
         ads.Tag = AdsInitializer.ObjectTag;
         ads.AddComponent<AdsInitializer>();
+        world.CreateObject("Interface Sounds").AddComponent<AudioController>().GameObject.AddComponent<InterfaceSounds>();
 
         var controllerObject = world.CreateObject("GameController");
         controllerObject.Tag = GameController.ObjectTag;
@@ -30,12 +31,7 @@ public static class GameSceneBuilder
         music.Volume = 0.5f;
         var controller = controllerObject.AddComponent<GameController>();
 
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 30f;
-        camera.Background = Palette.Sky;
-        cameraObject.AddComponent<BoardCamera>();
+        var views = CameraViews.Build(world);
 
         var buttonsObject = world.CreateObject("GameSceneButtons");
         buttonsObject.Tag = GameSceneButtons.ObjectTag;
@@ -44,9 +40,13 @@ public static class GameSceneBuilder
         (controller.Table3x3, controller.ThreeXThree, controller._3x3ApartmentsArray) = BuildBoard(world, 3);
         (controller.Table4x4, controller.FourXFour, controller._4x4ApartmentsArray) = BuildBoard(world, 4);
         (controller.Table5x5, controller.FiveXFive, controller._5x5ApartmentsArray) = BuildBoard(world, 5);
+        views._2D3x3Lines = CameraViews.GridLines(world, controller.Table3x3, 3);
+        views._2D4x4Lines = CameraViews.GridLines(world, controller.Table4x4, 4);
+        views._2D5x5Lines = CameraViews.GridLines(world, controller.Table5x5, 5);
 
         BuildTopBar(world, controller, buttons);
-        BuildJokers(world);
+        CameraViews.BuildButtons(world, views);
+        BuildJokers(world, controller);
         (controller.ApartmentsButtons, controller.CountOfRemainingApartments) = BuildTray(world, controller, buttons);
         BuildPauseMenu(world, buttons);
         BuildGameOverMenu(world, controller, buttons);
@@ -91,11 +91,12 @@ public static class GameSceneBuilder
             var label = labelObject.AddComponent<TextLabel>();
             label.WorldAnchored = true;
             label.Text = "?";
-            label.FontSize = 34;
+            label.FontSize = BoardView.SideNumberFont;
             label.Color = Palette.SideNumber;
             labels[k] = label;
         }
 
+        table.AddComponent<SideNumberLayout>();
         var templates = new GameObject[size];
         for (int h = 1; h <= size; h++)
         {
@@ -129,17 +130,19 @@ public static class GameSceneBuilder
     private static void BuildTopBar(World world, GameController controller, GameSceneButtons buttons)
     {
         UiKit.Button(world, "PauseButton", null, Vector2.Zero, new Vector2(20, 20), new Vector2(64, 64), null, Palette.Secondary, buttons.OpenPauseMenu, "pause", "Escape");
-        controller.Level = UiKit.Label(world, "LevelTitle", world.CreateObject("Title Bar"), new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(420, 60), "Level", 42, Palette.Title);
+        var titleBar = world.CreateObject("Title Bar");
+        controller.Level = UiKit.Label(world, "LevelTitle", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(420, 56), "Level", 42, Palette.Title);
+        UiKit.Label(world, "BoardLine", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(420, 30), "", 24, Palette.SideNumber).GameObject.AddComponent<BoardLine>();
         UiKit.Button(world, "HowToPlayButton", null, new Vector2(1f, 0f), new Vector2(-20, 20), new Vector2(64, 64), null, Palette.Secondary, controller.ToggleHowToPlayMenu, "help");
     }
 
-    private static void BuildJokers(World world)
+    private static void BuildJokers(World world, GameController controller)
     {
-        var apartment = UiKit.Button(world, "ApartmentJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, -80), new Vector2(150, 140), null, Palette.Joker, static () => { }, "joker-apartment");
+        var apartment = UiKit.Button(world, "ApartmentJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, -80), new Vector2(150, 140), null, Palette.Joker, controller.Apartment_Joker_Button, "joker-apartment");
         apartment.Tag = "Joker1";
         apartment.GetComponent<Button>()!.Interactable = false;
         JokerCaption(world, apartment, "Block");
-        var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, 80), new Vector2(150, 140), null, Palette.Joker, static () => { }, "joker-number");
+        var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, 80), new Vector2(150, 140), null, Palette.Joker, controller.Number_Joker_Button, "joker-number");
         number.Tag = "Joker2";
         number.GetComponent<Button>()!.Interactable = false;
         JokerCaption(world, number, "Number");
@@ -150,7 +153,8 @@ public static class GameSceneBuilder
 
     private static (GameObject[] Buttons, GameObject[] Stock) BuildTray(World world, GameController controller, GameSceneButtons buttons)
     {
-        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(760, 132));
+        // The bottom strip stays free for the ad banner.
+        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -14 - AdLayout.BannerHeight), new Vector2(760, 132));
         tray.AddComponent<Image>().Color = Palette.Tray;
         tray.AddComponent<RowLayout>();
         var apartmentButtons = new GameObject[5];
@@ -193,11 +197,12 @@ public static class GameSceneBuilder
     {
         var panel = UiKit.Overlay(world, GameOverMenuName, 11);
         var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(500, 440));
-        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -150), new Vector2(460, 70), "", 44, Palette.CardText);
-        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
-        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Exit", Palette.Danger, () => buttons.MainMenuButton(GameOverMenuName + "Exit"));
-        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 35), new Vector2(340, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
-        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 120), new Vector2(340, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
+        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -165), new Vector2(460, 64), "", 44, Palette.CardText);
+        controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -112), new Vector2(460, 34), "", 24, Palette.CardText);
+        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
+        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Keep trying", Palette.Danger, controller.KeepTrying);
+        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 48), new Vector2(340, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
+        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 133), new Vector2(340, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
         buttons.gameOverMenu = panel;
         controller.GameOverMenu = panel;
         controller.GameOverMenuText = caption.GameObject;

@@ -25,6 +25,18 @@ public sealed class BackEndTests
     }
 
     [Fact]
+    public void TheInterfaceSoundsAreShortAudibleAndStartAndEndInSilence()
+    {
+        foreach (var samples in new[] { SoundEffectSynth.Click(), SoundEffectSynth.PutDown() })
+        {
+            Assert.InRange(samples.Length, MusicSynth.SampleRate / 50, MusicSynth.SampleRate / 3);
+            Assert.InRange(samples.Max(s => Math.Abs((int)s)), 3000, short.MaxValue * 3 / 5);
+            Assert.Equal(0, samples[0]);
+            Assert.InRange(Math.Abs((int)samples[^1]), 0, 50);
+        }
+    }
+
+    [Fact]
     public void TheMusicIsWrappedAsAMonoSixteenBitWave()
     {
         var wav = MusicSynth.ToWav([1, -2, 3], 22050);
@@ -78,15 +90,16 @@ public sealed class BackEndTests
     }
 
     [Theory]
-    [InlineData(DesktopOptions.ExitAfterFramesVariable, "-3", false)]
-    [InlineData(DesktopOptions.ExitAfterFramesVariable, "soon", false)]
-    [InlineData(DesktopOptions.ScriptVariable, "click here", true)]
-    public void WrongSwitchesAreReportedAndABadScriptStopsTheRun(string name, string value, bool unusable)
+    [InlineData(DesktopOptions.ExitAfterFramesVariable, "-3")]
+    [InlineData(DesktopOptions.ExitAfterFramesVariable, "soon")]
+    [InlineData(DesktopOptions.ExitAfterFramesVariable, "0")]
+    [InlineData(DesktopOptions.ScriptVariable, "click here")]
+    public void WrongSwitchesAreReportedAndStopTheRun(string name, string value)
     {
         var options = DesktopOptions.FromEnvironment(n => n == name ? value : null);
         Assert.Single(options.Problems);
         Assert.Contains(name, options.Problems[0], StringComparison.Ordinal);
-        Assert.Equal(unusable, options.Unusable);
+        Assert.True(options.Unusable);
         Assert.Null(options.ExitAfterFrames);
     }
 }
