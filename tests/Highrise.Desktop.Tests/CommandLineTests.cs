@@ -55,6 +55,8 @@ public sealed class CommandLineTests
     [InlineData("--puzzle 8x8:hard:1", "Endless boards run from 3x3 to 7x7")]
     [InlineData("--puzzle 5x5:hard:-4", "The seed is a whole number")]
     [InlineData("--puzzle 5x5:hard:1 --start 5x5", "give only one of them")]
+    [InlineData("icon --size 8", "from 16 to 256")]
+    [InlineData("icon --size 512", "from 16 to 256")]
     public void BadArgumentsExitWithTwoAndSayWhy(string args, string message)
     {
         var (exit, options, error) = Run(args);
@@ -101,10 +103,27 @@ public sealed class CommandLineTests
 
         Assert.Equal(ExitCodes.Ok, exit);
         Assert.Null(started);
-        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--puzzle", "--help", "levels" })
+        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--puzzle", "--help", "--version", "levels", "icon" })
         {
             Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void VersionPrintsTheProgramsVersionWithoutStartingTheGame()
+    {
+        var output = new StringWriter();
+        LaunchOptions? started = null;
+
+        var exit = HighriseCommandLine.Run(["--version"], output, new StringWriter(), Environment, o =>
+        {
+            started = o;
+            return 0;
+        });
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.Null(started);
+        Assert.StartsWith("1.0.0", output.ToString(), StringComparison.Ordinal);
     }
 
     private static (int Exit, LaunchOptions? Options, string Error) Run(string args)
