@@ -17,12 +17,13 @@ public sealed class MonkeyRunTests
         "ExitButton", "GameOverRetryButton", "GameOverMainMenuButton", "HowToPlayCloseButton",
         "Board3x3", "Board4x4", "Board5x5", "EasyButton", "MediumButton", "HardButton", "BackButton",
         "SettingsButton", "Sound Button", "View2DButton", "View3DButton",
+        "HintButton", "CheckButton", "HintOkButton", "EndlessButton", "Endless3x3Hard", "Endless4x4Medium", "Daily5x5", "EndlessBackButton",
     ];
 
     private static readonly string[] Keys =
     [
         "Digit1", "Digit2", "Digit3", "Digit4", "Digit5", "Delete", "Backspace", "Escape", "Enter",
-        "Up", "Down", "Left", "Right", "Space", "A", "Q",
+        "Up", "Down", "Left", "Right", "Space", "A", "Q", "H", "C",
     ];
 
     public static int EventsPerSize => Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 100_000 : 400;
