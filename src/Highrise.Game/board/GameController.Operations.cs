@@ -111,6 +111,17 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>Takes back the block on a cell, as selecting it and pressing delete would.</summary>
+    public void DeleteOn(int row, int column)
+    {
+        if (IsPlaying && MovableBlockAt(row, column) is { } block)
+        {
+            ClearSelection();
+            SetValueApartment(block);
+            DeleteSelected();
+        }
+    }
+
     /// <summary>Notes or clears one height on an empty cell.</summary>
     public void ToggleMark(int row, int column, int height)
     {
@@ -135,10 +146,7 @@ public sealed partial class GameController
             return;
         }
 
-        SetValueApartment(null);
-        ParticleEffects(false);
-        SetValueApartment(null);
-        ParticleEffects(false);
+        ClearSelection();
         if (back)
         {
             history.Undo(step => Apply(step, back: true));
@@ -178,6 +186,14 @@ public sealed partial class GameController
         }
 
         return done;
+    }
+
+    private void ClearSelection()
+    {
+        SetValueApartment(null);
+        ParticleEffects(false);
+        SetValueApartment(null);
+        ParticleEffects(false);
     }
 
     private bool IsFree(int row, int column) => GetValuePlaceHoldersIJ(row, column) == 0;

@@ -29,6 +29,8 @@ public static class GameSceneBuilder
         music.Loop = true;
         music.Volume = 0.5f;
         var controller = controllerObject.AddComponent<GameController>();
+        controllerObject.AddComponent<BoardKeys>();
+        controllerObject.AddComponent<BoardMarksView>();
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -173,6 +175,7 @@ public static class GameSceneBuilder
             button.SetActive(false);
         }
 
+        PlayTools.Build(world, tray, controller);
         UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Danger, controller.DeleteSelected, "delete", "Delete, Backspace");
         return (apartmentButtons, stock);
     }

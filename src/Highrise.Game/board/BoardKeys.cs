@@ -1,0 +1,194 @@
+using System.Numerics;
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// Play from the keyboard: a cell cursor moved with the arrows or WASD (the first press only shows
+/// it, on the top-left cell), digits that put a height up on it, Delete or Backspace to take its
+/// block back, Space or Enter to tap it, and Ctrl+Z / Ctrl+Y (Ctrl+Shift+Z) to undo and redo.
+/// Every key calls the same board operation as the matching tap. A click hides the cursor.
+/// </summary>
+public sealed class BoardKeys : Component
+{
+    public const string CursorName = "Board Cursor";
+    public const string DeleteButtonName = "DeleteButton";
+
+    private static readonly string[] Digits = ["Digit1", "Digit2", "Digit3", "Digit4", "Digit5"];
+
+    private GameController? controller;
+    private GameObject? cursor;
+    private string? deleteShortcut;
+    private bool frozenLastFrame = true;
+
+    public bool CursorShown { get; private set; }
+
+    public int CursorRow { get; private set; }
+
+    public int CursorColumn { get; private set; }
+
+    protected override void Start() => controller = GameController.Find(World);
+
+    protected override void Update()
+    {
+        if (controller is not { IsSetUp: true } game)
+        {
+            return;
+        }
+
+        // A key that a panel's button took in the frame it closed belongs to that panel, not the board.
+        bool frozenBefore = frozenLastFrame;
+        frozenLastFrame = !game.IsPlaying;
+        if (World.Pointer.Pressed && CursorShown)
+        {
+            ShowCursor(false);
+        }
+
+        var keys = World.Keys;
+        if (!game.IsPlaying || frozenBefore || keys.PressedThisFrame.Count == 0)
+        {
+            return;
+        }
+
+        if (keys.IsHeld("Control"))
+        {
+            if (keys.WasPressed("Z"))
+            {
+                if (keys.IsHeld("Shift"))
+                {
+                    game.Redo();
+                }
+                else
+                {
+                    game.Undo();
+                }
+            }
+            else if (keys.WasPressed("Y"))
+            {
+                game.Redo();
+            }
+
+            return;
+        }
+
+        if (Arrow(keys) is { } step)
+        {
+            if (!CursorShown)
+            {
+                CursorRow = CursorColumn = 0;
+                ShowCursor(true);
+            }
+            else
+            {
+                int n = game.ApartmentCount;
+                CursorRow = Math.Clamp(CursorRow + step.Row, 0, n - 1);
+                CursorColumn = Math.Clamp(CursorColumn + step.Column, 0, n - 1);
+            }
+
+            PlaceCursor(game);
+            return;
+        }
+
+        if (!CursorShown)
+        {
+            return;
+        }
+
+        for (int h = 1; h <= game.ApartmentCount; h++)
+        {
+            // The digit has already pressed its tray button, as choosing the height by hand would.
+            if (keys.WasPressed(Digits[h - 1]) && game.lastClickedApartment is { } chosen
+                && ReferenceEquals(chosen, game.gameInformation?.apartmentsArray[h - 1]))
+            {
+                game.UseSelectionOn(CursorRow, CursorColumn);
+                return;
+            }
+        }
+
+        if (keys.WasPressed("Delete") || keys.WasPressed("Backspace"))
+        {
+            game.DeleteOn(CursorRow, CursorColumn);
+        }
+        else if (keys.WasPressed("Space") || keys.WasPressed("Enter"))
+        {
+            if (game.BlockAt(CursorRow, CursorColumn) is { } block)
+            {
+                game.TapBlock(block);
+            }
+            else
+            {
+                game.UseSelectionOn(CursorRow, CursorColumn);
+            }
+        }
+    }
+
+    private static (int Row, int Column)? Arrow(KeyboardInput keys)
+    {
+        if (keys.WasPressed("Up") || keys.WasPressed("W"))
+        {
+            return (-1, 0);
+        }
+
+        if (keys.WasPressed("Down") || keys.WasPressed("S"))
+        {
+            return (1, 0);
+        }
+
+        if (keys.WasPressed("Left") || keys.WasPressed("A"))
+        {
+            return (0, -1);
+        }
+
+        if (keys.WasPressed("Right") || keys.WasPressed("D"))
+        {
+            return (0, 1);
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// While the cursor shows, Delete and Backspace mean its cell; the delete button gives them up
+    /// so that the selection is not taken back as well.
+    /// </summary>
+    private void ShowCursor(bool shown)
+    {
+        CursorShown = shown;
+        var deleteButton = World.Find(DeleteButtonName)?.GetComponent<Button>();
+        if (deleteButton != null)
+        {
+            if (shown)
+            {
+                deleteShortcut ??= deleteButton.Shortcut;
+                deleteButton.Shortcut = null;
+            }
+            else
+            {
+                deleteButton.Shortcut = deleteShortcut ?? deleteButton.Shortcut;
+            }
+        }
+
+        cursor?.SetActive(shown);
+    }
+
+    /// <summary>A ring a little wider than the tile, just under its face, so it shows round the cell from any view.</summary>
+    private void PlaceCursor(GameController game)
+    {
+        if (game.CellAt(CursorRow, CursorColumn) is not { } cell)
+        {
+            return;
+        }
+
+        if (!World.Exists(cursor))
+        {
+            cursor = World.CreateObject(CursorName);
+            var mesh = cursor.AddComponent<MeshRenderer>();
+            mesh.Mesh = MeshKind.Tile;
+            mesh.Size = new Vector3(1.06f, 0.05f, 1.06f);
+            mesh.Color = Palette.Cursor;
+        }
+
+        cursor!.SetActive(true);
+        cursor.Position = cell.Position + new Vector3(0, -0.035f, 0);
+    }
+}
