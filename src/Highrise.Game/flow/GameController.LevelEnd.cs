@@ -70,6 +70,11 @@ public sealed partial class GameController
             caption.Text = won ? "CONGRATULATIONS" : "YOU LOST";
         }
 
+        if (HoldVerdict(won))
+        {
+            return;
+        }
+
         buttons.OpenGameOverMenu(won);
     }
 

@@ -31,6 +31,7 @@ public static class GameSceneBuilder
         var controller = controllerObject.AddComponent<GameController>();
         controllerObject.AddComponent<BoardKeys>();
         controllerObject.AddComponent<BoardMarksView>();
+        controllerObject.AddComponent<LevelTimer>();
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
