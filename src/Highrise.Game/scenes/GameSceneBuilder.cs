@@ -186,7 +186,7 @@ public static class GameSceneBuilder
         var panel = UiKit.Overlay(world, PauseMenuName, 10);
         var card = UiKit.Card(world, "PauseCard", panel, new Vector2(440, 420));
         UiKit.Label(world, "PauseTitle", card, Center, new Vector2(0, -150), new Vector2(400, 60), "PAUSED", 44, Palette.CardText);
-        UiKit.Button(world, "ResumeButton", card, Center, new Vector2(0, -55), new Vector2(320, 66), "Resume", Palette.Success, buttons.ResumeGameButton, shortcut: "Escape");
+        UiKit.Button(world, "ResumeButton", card, Center, new Vector2(0, -55), new Vector2(320, 66), "Resume", Palette.Success, buttons.ResumeGameButton, shortcut: "Escape, Enter");
         UiKit.Button(world, "PauseRetryButton", card, Center, new Vector2(0, 30), new Vector2(320, 66), "Retry", Palette.Button, () => buttons.RetryButton(PauseMenuName));
         UiKit.Button(world, "PauseMainMenuButton", card, Center, new Vector2(0, 115), new Vector2(320, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(PauseMenuName));
         buttons.pauseMenu = panel;
@@ -199,7 +199,7 @@ public static class GameSceneBuilder
         var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(500, 440));
         var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -150), new Vector2(460, 70), "", 44, Palette.CardText);
         buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
-        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Exit", Palette.Danger, () => buttons.MainMenuButton(GameOverMenuName + "Exit"));
+        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -55), new Vector2(340, 70), "Exit", Palette.Danger, () => buttons.MainMenuButton(GameOverMenuName + "Exit"), shortcut: "Enter");
         UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 35), new Vector2(340, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
         UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 120), new Vector2(340, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
         buttons.gameOverMenu = panel;
