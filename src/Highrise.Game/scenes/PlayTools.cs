@@ -14,8 +14,17 @@ internal static class PlayTools
 
     public static void Build(World world, GameObject tray, GameController controller)
     {
-        UiKit.Button(world, UndoButtonName, tray, Center, Vector2.Zero, new Vector2(84, 112), "Undo", Palette.Secondary, controller.Undo);
-        UiKit.Button(world, RedoButtonName, tray, Center, Vector2.Zero, new Vector2(84, 112), "Redo", Palette.Secondary, controller.Redo);
-        UiKit.Button(world, PencilButtonName, tray, Center, Vector2.Zero, new Vector2(84, 112), "Pencil", Palette.Secondary, controller.TogglePencilMode, shortcut: "P");
+        Tool(world, tray, UndoButtonName, "Undo", controller.Undo, null);
+        Tool(world, tray, RedoButtonName, "Redo", controller.Redo, null);
+        Tool(world, tray, PencilButtonName, "Pencil", controller.TogglePencilMode, "P");
+    }
+
+    private static void Tool(World world, GameObject tray, string name, string text, Action onClick, string? shortcut)
+    {
+        var button = UiKit.Button(world, name, tray, Center, Vector2.Zero, new Vector2(92, 112), text, Palette.Secondary, onClick, shortcut: shortcut);
+        if (button.FindChild(name + " Label")?.GetComponent<TextLabel>() is { } label)
+        {
+            label.FontSize = 22;
+        }
     }
 }
