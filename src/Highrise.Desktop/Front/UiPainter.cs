@@ -233,6 +233,7 @@ internal sealed class UiPainter(FontBackend font)
             var drop = new Rectangle(area.X, area.Y + (3f * uiScale), area.Width, area.Height);
             Raylib.DrawRectangleRounded(drop, roundness, Segments, new Color(0, 0, 0, (int)(color.A * 0.22f)));
             Raylib.DrawRectangleRounded(area, roundness, Segments, color);
+            ChosenOutline.Draw(button.GameObject, area, roundness, uiScale);
         }
 
         var picture = button.Picture ?? image?.Picture;

@@ -208,7 +208,9 @@ public sealed class BoardMarksView : Component
         var mesh = preview.GetComponent<MeshRenderer>()!;
         mesh.Size = new Vector3(BoardGeometry.BlockWidth, tall, BoardGeometry.BlockWidth);
         mesh.Material = "building-" + chosen!.Tag;
-        mesh.Color = Palette.Height(height).WithAlpha(0.35f);
+        // Much paler than a real block, so it never passes for one.
+        var color = Palette.Height(height);
+        mesh.Color = new Rgba(0.65f + (color.R * 0.35f), 0.65f + (color.G * 0.35f), 0.65f + (color.B * 0.35f));
         preview.Position = cell.Position + new Vector3(0, tall / 2f, 0);
     }
 
