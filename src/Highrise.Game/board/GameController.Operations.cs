@@ -26,8 +26,8 @@ public sealed partial class GameController
 
     public bool CanRedo => history.CanRedo;
 
-    /// <summary>Play runs: no panel, no pause, no celebration.</summary>
-    internal bool IsPlaying => IsSetUp && Time.TimeScale == 1f;
+    /// <summary>Play runs: no panel, no pause, no celebration, no how-to-play page over the board.</summary>
+    internal bool IsPlaying => IsSetUp && Time.TimeScale == 1f && howToPlayMenu is not { ActiveSelf: true };
 
     public void TogglePencilMode()
     {

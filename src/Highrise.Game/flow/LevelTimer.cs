@@ -5,8 +5,8 @@ namespace Highrise.Game;
 
 /// <summary>
 /// The level's clock in the top-left corner. It runs on scaled time, so it stands still while a
-/// panel, the pause menu, an ad or the verdict holds the time scale at 0, and it stops for good
-/// once the level is won.
+/// panel, the pause menu, an ad or the verdict holds the time scale at 0; it also waits while the
+/// how-to-play page is read, and stops for good once the level is won.
 /// </summary>
 public sealed class LevelTimer : Component
 {
@@ -32,7 +32,7 @@ public sealed class LevelTimer : Component
 
     protected override void Update()
     {
-        if (controller is not { IsSetUp: true } || Stopped)
+        if (controller is not { IsSetUp: true } || Stopped || controller.howToPlayMenu is { ActiveSelf: true })
         {
             return;
         }

@@ -92,6 +92,19 @@ public class UndoRedoTests
         Assert.Equal(0, game.Board()[0, 0]);
     }
 
+    [Fact]
+    public void Retry_sets_the_level_up_with_no_history()
+    {
+        var game = GameFixture.InLevel(3);
+        BoardPlay.WithMouse(game, "place 1 0 0");
+        game.Host.Press("PauseButton");
+        game.Host.Press("PauseRetryButton");
+        game.Host.RunFrames();
+
+        Assert.False(game.Controller.CanUndo);
+        Assert.False(game.ButtonOf(PlayTools.UndoButtonName).Interactable);
+    }
+
     /// <summary>What the apartment joker does on an empty cell: a block from the stock that is kept apart.</summary>
     private static void PlaceLikeTheJoker(GameFixture game, int height, int row, int column)
     {

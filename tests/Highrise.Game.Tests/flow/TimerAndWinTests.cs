@@ -25,6 +25,22 @@ public class TimerAndWinTests
     }
 
     [Fact]
+    public void The_clock_and_the_board_keys_wait_while_the_first_how_to_play_page_is_up()
+    {
+        var game = GameFixture.InLevel(3, firstPlay: true);
+        var timer = game.Controller.GameObject.GetComponent<LevelTimer>()!;
+        game.Host.PressKey("Right");
+        game.Host.PressKey("Delete");
+        game.Host.RunSeconds(2f);
+        Assert.Equal(0, timer.Seconds);
+        Assert.False(game.Controller.GameObject.GetComponent<BoardKeys>()!.CursorShown);
+
+        game.Host.PressKey("Enter");
+        game.Host.RunSeconds(1f);
+        Assert.True(timer.Seconds > 0.9);
+    }
+
+    [Fact]
     public void The_finished_city_celebrates_for_a_second_with_taps_ignored_before_the_panel()
     {
         var game = GameFixture.InLevel(3);
