@@ -49,8 +49,22 @@ public sealed class BoardMarksView : Component
             Refresh(game);
         }
 
+        FollowLabels(game);
         ShowPreview(game);
         ShowTray(game);
+    }
+
+    /// <summary>A warning plate stays under its side number wherever the view puts the number.</summary>
+    private void FollowLabels(GameController game)
+    {
+        var labels = game.gameInformation!.textArray;
+        for (int k = 0; k < cluePlates.Length && k < labels.Length; k++)
+        {
+            if (cluePlates[k].ActiveSelf)
+            {
+                cluePlates[k].Position = labels[k].GameObject.Position + new Vector3(0, -0.04f, 0);
+            }
+        }
     }
 
     private long Signature(GameController game)
