@@ -2,6 +2,7 @@ using System.Globalization;
 using Highrise.Engine;
 using Highrise.Engine.Hosting;
 using Highrise.Engine.Prefs;
+using Highrise.Game.Tests.Services;
 
 namespace Highrise.Game.Tests;
 
@@ -11,11 +12,15 @@ internal sealed class GameFixture
     public GameFixture(IPreferenceStore? prefs = null)
     {
         Host = new HeadlessHost(prefs ?? new InMemoryPreferenceStore());
+        Services = RecordingServices.Register(Host.World);
         GameSetup.RegisterScenes(Host.World);
         MainMenuButtons.is3x3TablePressed = MainMenuButtons.is4x4TablePressed = MainMenuButtons.is5x5TablePressed = false;
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The outside services, as recording doubles.</summary>
+    public RecordingServices Services { get; }
 
     public World World => Host.World;
 
@@ -28,9 +33,10 @@ internal sealed class GameFixture
         World.FindWithTag(GameSceneButtons.ObjectTag)!.GetComponent<GameSceneButtons>()!;
 
     /// <summary>Enters a level as the main menu would, with the how-to-play panel already seen.</summary>
-    public static GameFixture InLevel(int size, int difficulty = 0, int progress = 0, bool firstPlay = false)
+    public static GameFixture InLevel(int size, int difficulty = 0, int progress = 0, bool firstPlay = false, Action<GameFixture>? beforeLoad = null)
     {
         var fixture = new GameFixture();
+        beforeLoad?.Invoke(fixture);
         if (!firstPlay)
         {
             fixture.Prefs.SetInt(PrefKeys.HasPlayed, 1);

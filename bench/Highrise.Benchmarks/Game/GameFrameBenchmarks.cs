@@ -11,6 +11,7 @@ namespace Highrise.Benchmarks.Game;
 public class GameFrameBenchmarks
 {
     private HeadlessHost host = null!;
+    private LocalServices services = null!;
 
     [Params(false, true)]
     public bool FullBoard { get; set; }
@@ -21,6 +22,7 @@ public class GameFrameBenchmarks
         var prefs = new InMemoryPreferenceStore();
         prefs.SetInt(PrefKeys.HasPlayed, 1);
         host = new HeadlessHost(prefs);
+        services = LocalServices.Register(host.World, Path.Combine(Path.GetTempPath(), "highrise-bench"));
         GameSetup.RegisterScenes(host.World);
         BoardChoice.ChooseBoardSize(prefs, 5);
         BoardChoice.ChooseDifficulty(prefs, 2);
@@ -46,4 +48,7 @@ public class GameFrameBenchmarks
 
     [Benchmark]
     public void Frame() => host.World.Step(1f / 60f);
+
+    [GlobalCleanup]
+    public void Cleanup() => services.Dispose();
 }

@@ -22,7 +22,8 @@ public static class DesktopHost
     /// <summary>Frames after which the loop is taken to be warm (fonts, meshes and caches made) when counting allocations.</summary>
     private const int WarmUpFrames = 60;
 
-    public static int Run(World world, DesktopOptions options)
+    /// <param name="windowShown">Told when the window is minimised or loses focus (false) and when it is back (true).</param>
+    public static int Run(World world, DesktopOptions options, Action<bool>? windowShown = null)
     {
         var log = world.Log;
         foreach (var problem in options.Problems)
@@ -59,7 +60,7 @@ public static class DesktopHost
                 Raylib.SetTargetFPS(60);
             }
 
-            return Loop(world, options);
+            return Loop(world, options, windowShown);
         }
         finally
         {
@@ -67,7 +68,7 @@ public static class DesktopHost
         }
     }
 
-    private static int Loop(World world, DesktopOptions options)
+    private static int Loop(World world, DesktopOptions options, Action<bool>? windowShown)
     {
         var log = world.Log;
         var notes = new List<string>();
@@ -89,8 +90,14 @@ public static class DesktopHost
         long warmBytes = 0;
         bool shotTaken = false;
         int result = Ok;
+        var visibility = new WindowVisibility();
         while (!Raylib.WindowShouldClose())
         {
+            if (windowShown != null && visibility.Changed(!Raylib.IsWindowMinimized() && Raylib.IsWindowFocused()) is { } shown)
+            {
+                windowShown(shown);
+            }
+
             InputBridge.ReadDevices(frame);
             script?.Advance(frame);
             world.Screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

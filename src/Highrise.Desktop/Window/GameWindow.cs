@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Front;
 using Highrise.Engine.Diagnostics;
@@ -22,9 +23,18 @@ internal static class GameWindow
         var desktop = DesktopOptions.FromEnvironment() with { Width = size.Width, Height = size.Height };
 
         var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
-        var world = GameSetup.CreateWorld(prefs, log);
+        // Each run draws its own jokers; tests seed their worlds with fixed numbers instead.
+        ulong seed = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
+        var world = GameSetup.CreateWorld(prefs, log, seed);
+        var problems = new List<string>();
+        using var services = LocalServices.Register(world, options.StateFolder, AdSwitches.Read(Environment.GetEnvironmentVariable, problems));
+        foreach (var problem in problems)
+        {
+            log.Error(problem);
+        }
+
         GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0);
-        log.Info($"Window opening at {desktop.Width}x{desktop.Height}; preferences in {options.PrefsFolder}.");
-        return DesktopHost.Run(world, desktop) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
+        log.Info($"Window opening at {desktop.Width}x{desktop.Height}; preferences in {options.PrefsFolder}; events in {options.StateFolder}; random seed {seed}.");
+        return DesktopHost.Run(world, desktop, services.SocialNetwork.SetGameShown) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
     }
 }

@@ -8,7 +8,8 @@ public sealed class BoardCamera : Component
 {
     private GameController? controller;
 
-    public static readonly Vector3 Target = new(0f, 0.2f, 0.35f);
+    // Aimed a little nearer than the board's centre, so the board sits above the tray and the banner room below it.
+    public static readonly Vector3 Target = new(0f, 0.2f, 0.95f);
 
     protected override void Start() =>
         controller = GameController.Find(World);

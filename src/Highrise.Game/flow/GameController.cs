@@ -9,7 +9,7 @@ namespace Highrise.Game;
 /// the level. Its operations for the board, the stock and the catalogue live in the other parts of
 /// this class.
 /// </summary>
-public sealed partial class GameController : Component, AdsRewardedListener
+public sealed partial class GameController : Component, AdsInitializer.AdsRewardedListener
 {
     public const string ObjectTag = "GameController";
 
@@ -194,11 +194,6 @@ public sealed partial class GameController : Component, AdsRewardedListener
     }
 
     public void ToggleHowToPlayMenu() => howToPlayMenu?.SetActive(!howToPlayMenu.ActiveSelf);
-
-    /// <summary>Played when the rewarded ad of a joker was watched to the end; the jokers come later.</summary>
-    public void OnCompletion(string jokerName)
-    {
-    }
 
     internal int[] SideNumbers(int side) => side switch
     {

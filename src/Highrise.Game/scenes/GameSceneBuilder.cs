@@ -49,7 +49,7 @@ public static class GameSceneBuilder
         (controller.Table5x5, controller.FiveXFive, controller._5x5ApartmentsArray) = BuildBoard(world, 5);
 
         BuildTopBar(world, controller, buttons);
-        BuildJokers(world);
+        BuildJokers(world, controller);
         (controller.ApartmentsButtons, controller.CountOfRemainingApartments) = BuildTray(world, controller, buttons);
         BuildPauseMenu(world, buttons);
         BuildGameOverMenu(world, controller, buttons);
@@ -136,13 +136,13 @@ public static class GameSceneBuilder
         UiKit.Button(world, "HowToPlayButton", null, new Vector2(1f, 0f), new Vector2(-20, 20), new Vector2(64, 64), null, Palette.Secondary, controller.ToggleHowToPlayMenu, "help");
     }
 
-    private static void BuildJokers(World world)
+    private static void BuildJokers(World world, GameController controller)
     {
-        var apartment = UiKit.Button(world, "ApartmentJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, -80), new Vector2(150, 140), null, Palette.Joker, static () => { }, "joker-apartment");
+        var apartment = UiKit.Button(world, "ApartmentJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, -80), new Vector2(150, 140), null, Palette.Joker, controller.Apartment_Joker_Button, "joker-apartment");
         apartment.Tag = "Joker1";
         apartment.GetComponent<Button>()!.Interactable = false;
         JokerCaption(world, apartment, "Block");
-        var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, 80), new Vector2(150, 140), null, Palette.Joker, static () => { }, "joker-number");
+        var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, 80), new Vector2(150, 140), null, Palette.Joker, controller.Number_Joker_Button, "joker-number");
         number.Tag = "Joker2";
         number.GetComponent<Button>()!.Interactable = false;
         JokerCaption(world, number, "Number");
@@ -153,7 +153,8 @@ public static class GameSceneBuilder
 
     private static (GameObject[] Buttons, GameObject[] Stock) BuildTray(World world, GameController controller, GameSceneButtons buttons)
     {
-        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(760, 132));
+        // The bottom strip stays free for the ad banner.
+        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -14 - AdLayout.BannerHeight), new Vector2(760, 132));
         tray.AddComponent<Image>().Color = Palette.Tray;
         tray.AddComponent<RowLayout>();
         var apartmentButtons = new GameObject[5];

@@ -1,0 +1,182 @@
+using System.Globalization;
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+public sealed partial class GameController
+{
+    public const string ApartmentJokerName = "Apartment";
+    public const string NumberJokerName = "Number";
+
+    /// <summary>The apartment-joker button: report the press and ask for a rewarded ad; the block comes with the reward.</summary>
+    public void Apartment_Joker_Button()
+    {
+        World.Analytics().JokerButtonPressed("Apartment_Joker", ApartmentCount, difficulty);
+        adsController?.ShowRewarded(ApartmentJokerName, this);
+    }
+
+    /// <summary>The number-joker button: report the press and ask for a rewarded ad; the number comes with the reward.</summary>
+    public void Number_Joker_Button()
+    {
+        World.Analytics().JokerButtonPressed("Number_Joker", ApartmentCount, difficulty);
+        adsController?.ShowRewarded(NumberJokerName, this);
+    }
+
+    /// <summary>A rewarded ad earned its reward: "Apartment" places a block, any other name reveals a number.</summary>
+    public void OnCompletion(string jokerName)
+    {
+        World.Log.Info("Qovra GameController OnCompletion" + jokerName);
+        // A reward that arrives after its level has gone has no board to act on.
+        if (!IsSetUp || GameObject.IsRemovalPending)
+        {
+            return;
+        }
+
+        if (string.Equals(jokerName, ApartmentJokerName, StringComparison.Ordinal))
+        {
+            AddApartmentToGameBoard();
+        }
+        else
+        {
+            AddTextToScene();
+        }
+    }
+
+    /// <summary>
+    /// Puts a correct block of the solution on a random empty cell whose height has stock; failing
+    /// that, replaces a random wrong block whose correct height has stock. With neither (a full board
+    /// holding a wrong block) nothing is placed. The block cannot be selected for the rest of the level.
+    /// </summary>
+    public void AddApartmentToGameBoard()
+    {
+        var info = gameInformation!;
+        var solution = info.SizeXSizeAnswer[difficulty][info.currentLevel];
+        int n = ApartmentCount;
+        if (AnyCell(solution, open: true))
+        {
+            int r, c;
+            do
+            {
+                r = World.Random.Range(0, n);
+                c = World.Random.Range(0, n);
+            }
+            while (!IsOpen(solution, r, c));
+
+            PlaceJokerBlock(info, solution, r, c);
+        }
+        else if (AnyCell(solution, open: false))
+        {
+            // Only drawn while a replaceable block exists, so the draws always come to an end.
+            int r, c;
+            do
+            {
+                r = World.Random.Range(0, n);
+                c = World.Random.Range(0, n);
+            }
+            while (!IsReplaceable(solution, r, c));
+
+            var wrong = World.Find(GetValuePlaceHoldersIJ(r, c).ToString(CultureInfo.InvariantCulture));
+            if (wrong != null)
+            {
+                DecreaseApartmentCount(int.Parse(wrong.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture) - 1);
+            }
+
+            FillPlaceHolders(r, c, 0);
+            FillGameBoard(r, c, 0);
+            World.Destroy(wrong);
+            PlaceJokerBlock(info, solution, r, c);
+        }
+
+        gameSceneButtons?.StopButtonsAnimation(false);
+    }
+
+    /// <summary>
+    /// Reveals one hidden side number, chosen evenly among the hidden ones; from then on it counts in
+    /// the verdict. Once none is hidden the number joker cannot be pressed, so no ad is watched for nothing.
+    /// </summary>
+    public void AddTextToScene()
+    {
+        var info = gameInformation!;
+        int n = ApartmentCount;
+        var masks = info.SizeXSizeTexts[difficulty];
+        int hidden = CountHidden(masks, info.currentLevel, n);
+        if (hidden > 0)
+        {
+            int pick = World.Random.Range(0, hidden);
+            for (int s = 0; s < 4; s++)
+            {
+                var mask = masks[s][info.currentLevel];
+                for (int i = 0; i < n; i++)
+                {
+                    if (mask[i] == 0 && pick-- == 0)
+                    {
+                        mask[i] = 1;
+                        info.textArray[(s * n) + i].Text = info.SizeXSizeLevels[difficulty][s][info.currentLevel][i].ToString(CultureInfo.InvariantCulture);
+                    }
+                }
+            }
+
+            if (hidden == 1 && NumberJoker?.GetComponent<Button>() is { } button)
+            {
+                button.Interactable = false;
+            }
+        }
+
+        gameSceneButtons?.StopButtonsAnimation(false);
+    }
+
+    private void PlaceJokerBlock(GameInformation info, int[,] solution, int r, int c)
+    {
+        int h = solution[r, c];
+        var template = info.apartmentsArray[h - 1];
+        var cell = World.Find(CellName.Of(r, c));
+        if (cell == null)
+        {
+            return;
+        }
+
+        var block = InstantiateApartment(h.ToString(CultureInfo.InvariantCulture), template, cell);
+        ApartmentsInstanceIdArray.Add(block.InstanceId);
+    }
+
+    private bool HasStock(int height) => countOfApartments[height - 1] != ApartmentCount;
+
+    private bool IsOpen(int[,] solution, int r, int c) => gameBoard[r, c] == 0 && HasStock(solution[r, c]);
+
+    private bool IsReplaceable(int[,] solution, int r, int c) =>
+        gameBoard[r, c] != 0 && gameBoard[r, c] != solution[r, c] && HasStock(solution[r, c]);
+
+    private bool AnyCell(int[,] solution, bool open)
+    {
+        int n = ApartmentCount;
+        for (int r = 0; r < n; r++)
+        {
+            for (int c = 0; c < n; c++)
+            {
+                if (open ? IsOpen(solution, r, c) : IsReplaceable(solution, r, c))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static int CountHidden(List<List<int[]>> masks, int level, int n)
+    {
+        int hidden = 0;
+        for (int s = 0; s < 4; s++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (masks[s][level][i] == 0)
+                {
+                    hidden++;
+                }
+            }
+        }
+
+        return hidden;
+    }
+}

@@ -1,0 +1,95 @@
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// The local stand-ins for the four outside services, as the desktop program registers them: an ad
+/// network drawn in the window, mobile ads and a social network that come up a frame later, and
+/// analytics whose events, like the social network's, go to JSON-lines files in the state folder.
+/// </summary>
+public sealed class LocalServices : IDisposable
+{
+    public const string AnalyticsFileName = "events-analytics.jsonl";
+    public const string SocialFileName = "events-social.jsonl";
+
+    private readonly World world;
+    private GameObject? host;
+
+    private LocalServices(World world, string stateFolder, LocalAdSettings settings)
+    {
+        this.world = world;
+        Queue = new MainThreadQueue(world);
+        AnalyticsFile = new EventFileWriter(Path.Combine(stateFolder, AnalyticsFileName), world.Log);
+        SocialFile = new EventFileWriter(Path.Combine(stateFolder, SocialFileName), world.Log);
+        AdNetwork = new LocalAdNetwork(this, settings);
+        MobileAds = new LocalMobileAds(this);
+        SocialNetwork = new LocalSocialNetwork(this, SocialFile);
+        Analytics = new LocalAnalytics(AnalyticsFile);
+    }
+
+    public World World => world;
+
+    public MainThreadQueue Queue { get; }
+
+    public EventFileWriter AnalyticsFile { get; }
+
+    public EventFileWriter SocialFile { get; }
+
+    public LocalAdNetwork AdNetwork { get; }
+
+    public LocalMobileAds MobileAds { get; }
+
+    public LocalSocialNetwork SocialNetwork { get; }
+
+    public LocalAnalytics Analytics { get; }
+
+    /// <summary>Makes the stand-ins and registers them with the world; dispose at the end to finish the event files.</summary>
+    public static LocalServices Register(World world, string stateFolder, LocalAdSettings? settings = null)
+    {
+        var services = new LocalServices(world, stateFolder, settings ?? LocalAdSettings.Default);
+        new GameServices(services.MobileAds, services.AdNetwork, services.SocialNetwork, services.Analytics).Register(world);
+        return services;
+    }
+
+    /// <summary>
+    /// The object that carries the pump and the ads on screen: the kept ad services object, so a scene
+    /// load never removes an ad in the middle of showing it; a kept object of our own if there is none.
+    /// </summary>
+    internal GameObject Host()
+    {
+        if (World.Exists(host) && !host!.IsRemovalPending)
+        {
+            return host;
+        }
+
+        var kept = world.FindWithTag(AdsInitializer.ObjectTag);
+        if (kept == null || !kept.IsRetained || kept.IsRemovalPending)
+        {
+            kept = world.CreateObject("Local Services");
+            world.KeepAcrossLoads(kept);
+        }
+
+        host = kept;
+        host.AddComponent<LocalServicesPump>().services = this;
+        return host;
+    }
+
+    /// <summary>Runs a callback in a later frame, on the main thread.</summary>
+    internal void Post(Action action)
+    {
+        Host();
+        Queue.Post(action);
+    }
+
+    internal void Pump(float realSeconds)
+    {
+        Queue.RunDue();
+        AdNetwork.Tick(realSeconds);
+    }
+
+    public void Dispose()
+    {
+        AnalyticsFile.Dispose();
+        SocialFile.Dispose();
+    }
+}
