@@ -26,8 +26,11 @@ public sealed partial class GameController
 
     public bool CanRedo => history.CanRedo;
 
-    /// <summary>Play runs: no panel, no pause, no celebration, no how-to-play page over the board.</summary>
-    internal bool IsPlaying => IsSetUp && Time.TimeScale == 1f && howToPlayMenu is not { ActiveSelf: true };
+    /// <summary>Play runs: no panel, no pause, no celebration, no how-to-play page or ad over the board.</summary>
+    internal bool IsPlaying => IsSetUp && Time.TimeScale == 1f && howToPlayMenu is not { ActiveSelf: true } && !AdShowing;
+
+    /// <summary>A full-window ad covers the game (it runs on real time and leaves the time scale alone).</summary>
+    internal bool AdShowing => World.Find(AdOverlay.ObjectName) is { IsRemovalPending: false };
 
     public void TogglePencilMode()
     {

@@ -32,7 +32,7 @@ public sealed class LevelTimer : Component
 
     protected override void Update()
     {
-        if (controller is not { IsSetUp: true } || Stopped || controller.howToPlayMenu is { ActiveSelf: true })
+        if (controller is not { IsSetUp: true } || Stopped || controller.howToPlayMenu is { ActiveSelf: true } || controller.AdShowing)
         {
             return;
         }

@@ -78,6 +78,38 @@ public class UndoRedoTests
     }
 
     [Fact]
+    public void Undoing_everything_after_the_apartment_joker_corrected_a_block_leaves_only_the_joker_block()
+    {
+        var game = GameFixture.InLevel(3);
+        game.Services.BringUp();
+        game.Services.RewardedAvailable = true;
+        game.Services.Listener!.OnAvailable(Highrise.Game.AdIds.AndroidRewardedId);
+        int[,] solution = { { 3, 2, 1 }, { 1, 3, 2 }, { 2, 1, 3 } };
+        for (int k = 0; k < 9; k++)
+        {
+            int r = k / 3, c = k % 3;
+            if ((r, c) != (0, 2))
+            {
+                BoardPlay.WithMouse(game, $"place {((r, c) == (0, 1) ? 1 : solution[r, c])} {r} {c}");
+            }
+        }
+
+        game.Controller.OnCompletion(GameController.ApartmentJokerName);
+        game.Host.RunFrames();
+        var joker = game.BlockOn(0, 1)!;
+        Assert.Equal("2", joker.Tag);
+
+        while (game.Controller.CanUndo)
+        {
+            Undo(game, withKeys: true);
+        }
+
+        Assert.Equal(1, game.Blocks());
+        Assert.Same(joker, game.BlockOn(0, 1));
+        Assert.Equal("x3 x2 x3", string.Join(' ', new[] { 1, 2, 3 }.Select(game.StockLabel)));
+    }
+
+    [Fact]
     public void A_new_step_forgets_what_could_be_redone()
     {
         var game = GameFixture.InLevel(3);

@@ -25,6 +25,28 @@ public class TimerAndWinTests
     }
 
     [Fact]
+    public void The_clock_and_the_board_keys_wait_while_an_ad_covers_the_game()
+    {
+        var game = GameFixture.InLevel(3);
+        var timer = game.Controller.GameObject.GetComponent<LevelTimer>()!;
+        game.Host.RunSeconds(1f);
+        bool watched = false;
+        AdOverlay.Build(game.World.FindWithTag(AdsInitializer.ObjectTag)!, rewardedAd: true, 3f, w => watched = w);
+        game.Host.RunFrames();
+        double before = timer.Seconds;
+
+        game.Host.PressKey("Right");
+        game.Host.PressKey("Digit1");
+        game.Host.RunSeconds(2f);
+        Assert.Equal(before, timer.Seconds, 3);
+        Assert.Equal(0, game.Blocks());
+
+        game.Host.RunSeconds(1.5f);
+        Assert.True(watched);
+        Assert.True(timer.Seconds > before + 0.5);
+    }
+
+    [Fact]
     public void The_clock_and_the_board_keys_wait_while_the_first_how_to_play_page_is_up()
     {
         var game = GameFixture.InLevel(3, firstPlay: true);
