@@ -185,8 +185,8 @@ public static class GameSceneBuilder
     private static void BuildPauseMenu(World world, GameSceneButtons buttons)
     {
         var panel = UiKit.Overlay(world, PauseMenuName, 10);
-        var card = UiKit.Card(world, "PauseCard", panel, new Vector2(440, 500));
-        UiKit.Label(world, "PauseTitle", card, Center, new Vector2(0, -150), new Vector2(400, 60), "PAUSED", 44, Palette.CardText);
+        var card = UiKit.Card(world, "PauseCard", panel, new Vector2(440, 540));
+        UiKit.Label(world, "PauseTitle", card, Center, new Vector2(0, -170), new Vector2(400, 60), "PAUSED", 44, Palette.CardText);
         UiKit.Button(world, "ResumeButton", card, Center, new Vector2(0, -55), new Vector2(320, 66), "Resume", Palette.Success, buttons.ResumeGameButton, shortcut: "Escape, Enter");
         UiKit.Button(world, "PauseRetryButton", card, Center, new Vector2(0, 30), new Vector2(320, 66), "Retry", Palette.Button, () => buttons.RetryButton(PauseMenuName));
         UiKit.Button(world, "PauseMainMenuButton", card, Center, new Vector2(0, 115), new Vector2(320, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(PauseMenuName));
