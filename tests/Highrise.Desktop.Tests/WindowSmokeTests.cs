@@ -70,6 +70,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(process.ExitCode == ExitCodes.Ok, $"exit code {process.ExitCode}\n{printed}");
         var log = File.ReadAllText(Path.Combine(stateFolder, DesktopLogging.LogFileName));
         Assert.Contains("Window closed after 30 frames", log, StringComparison.Ordinal);
+
+        // Short clicks are heard as press and release events, not only as the button's state once a frame.
+        Assert.DoesNotContain("Mouse button events are not heard", log, StringComparison.Ordinal);
     }
 
     private static string? FindOnPath(string program) =>

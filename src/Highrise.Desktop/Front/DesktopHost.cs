@@ -55,6 +55,10 @@ public static class DesktopHost
         {
             Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (MouseButtonEvents.Listen() is { } why)
+            {
+                log.Info($"Mouse button events are not heard ({why}); very short clicks may be missed.");
+            }
             if (!options.Uncapped)
             {
                 Raylib.SetTargetFPS(60);
@@ -98,7 +102,7 @@ public static class DesktopHost
                 windowShown(shown);
             }
 
-            InputBridge.ReadDevices(frame);
+            input.ReadDevices(frame);
             script?.Advance(frame);
             world.Screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Feed(world, frame);
@@ -138,6 +142,8 @@ public static class DesktopHost
             }
         }
 
+        // However the loop ended, the game hears of it (a won level is kept, for one).
+        world.Shutdown();
         if (!shotTaken && options.ScreenshotPath is { } closing)
         {
             // Closed by the window manager: picture one more frame of how it looked.

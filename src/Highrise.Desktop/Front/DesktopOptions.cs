@@ -45,7 +45,7 @@ public sealed record DesktopOptions
     /// <summary>What was wrong with the environment's switches; the host logs these.</summary>
     public IReadOnlyList<string> Problems { get; init; } = [];
 
-    /// <summary>True when a switch was so wrong that running would not do what was asked (a bad script).</summary>
+    /// <summary>True when a switch was so wrong that running would not do what was asked (a bad script or frame count).</summary>
     public bool Unusable { get; init; }
 
     /// <summary>Reads the switches from the environment (or from the given lookup, in tests).</summary>
@@ -53,6 +53,7 @@ public sealed record DesktopOptions
     {
         lookup ??= Environment.GetEnvironmentVariable;
         var problems = new List<string>();
+        bool unusable = false;
         int? exitAfter = null;
         if (lookup(ExitAfterFramesVariable) is { Length: > 0 } framesText)
         {
@@ -62,12 +63,13 @@ public sealed record DesktopOptions
             }
             else
             {
-                problems.Add($"{ExitAfterFramesVariable}='{framesText}' is not a positive number of frames; ignored.");
+                // A run that was meant to end by itself must not turn into a window that never closes.
+                problems.Add($"{ExitAfterFramesVariable}='{framesText}' is not a positive whole number of frames.");
+                unusable = true;
             }
         }
 
         IReadOnlyList<ScriptStep>? script = null;
-        bool unusable = false;
         if (lookup(ScriptVariable) is { Length: > 0 } scriptText)
         {
             try

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Highrise.Engine;
 using Raylib_cs;
 
@@ -8,32 +7,62 @@ namespace Highrise.Desktop.Front;
 /// Reads the mouse and keyboard into an <see cref="InputFrame"/> and hands a frame to the world:
 /// pointer, wheel and keys. The engine turns keys into presses of the buttons that list them.
 /// </summary>
+/// <remarks>
+/// The world learns of a press or a release from the held state changing between two frames, so
+/// each change the devices report is handed over in a frame of its own: a click whose press and
+/// release both came between two frames is down in one frame and up in the next, and reaches the
+/// game exactly once. Keys work the same way: a key that went down and up within one frame is
+/// pressed in that frame and let go in the next, never left held.
+/// </remarks>
 public sealed class InputBridge
 {
+    /// <summary>More changes than any real burst of clicks; beyond it the oldest are dropped.</summary>
+    private const int MaxOwed = 16;
+
+    private readonly Queue<bool> owedLeft = new();
+    private readonly List<bool> changes = [];
+    private readonly HashSet<KeyboardKey> keysDown = [];
+    private readonly List<KeyboardKey> keysUp = [];
+    private bool leftGiven;
+
     /// <summary>What the real devices did this frame, in render pixels.</summary>
-    public static void ReadDevices(InputFrame frame)
+    public void ReadDevices(InputFrame frame) => ReadDevices(new RaylibDevices(), frame);
+
+    internal void ReadDevices(IInputDevices devices, InputFrame frame)
     {
         frame.ClearKeys();
-        var mouse = Raylib.GetMousePosition();
-        int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
-        if (screenWidth > 0 && screenHeight > 0)
+        frame.Position = devices.Pointer;
+        frame.Wheel = devices.Wheel;
+        frame.Held = ReadLeft(devices);
+
+        // Keys handed over as down last frame or before, and up now. A key pressed this frame is let go next frame at the soonest.
+        keysUp.Clear();
+        foreach (var key in keysDown)
         {
-            // On a high-density display the window's points and the render's pixels differ.
-            mouse *= new Vector2(Raylib.GetRenderWidth() / (float)screenWidth, Raylib.GetRenderHeight() / (float)screenHeight);
+            if (!devices.IsKeyDown(key))
+            {
+                keysUp.Add(key);
+            }
         }
 
-        frame.Position = mouse;
-        frame.Held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.Wheel = Raylib.GetMouseWheelMove();
-        foreach (var (key, name) in KeyNames.All)
+        foreach (var key in keysUp)
         {
-            if (Raylib.IsKeyPressed(key))
-            {
-                frame.Pressed.Add(name);
-            }
-            else if (Raylib.IsKeyReleased(key))
+            keysDown.Remove(key);
+            if (KeyNames.NameOf(key) is { } name && !frame.Released.Contains(name))
             {
                 frame.Released.Add(name);
+            }
+        }
+
+        for (var key = devices.NextKeyPressed(); key != KeyboardKey.Null; key = devices.NextKeyPressed())
+        {
+            if (KeyNames.NameOf(key) is { } name)
+            {
+                keysDown.Add(key);
+                if (!frame.Pressed.Contains(name))
+                {
+                    frame.Pressed.Add(name);
+                }
             }
         }
     }
@@ -53,5 +82,29 @@ public sealed class InputBridge
         {
             world.Keys.Press(name);
         }
+    }
+
+    private bool ReadLeft(IInputDevices devices)
+    {
+        changes.Clear();
+        devices.TakeLeftChanges(changes);
+        foreach (var down in changes)
+        {
+            // Only real changes: a press after a press (a release the window never saw) adds nothing.
+            bool last = owedLeft.Count > 0 ? owedLeft.Last() : leftGiven;
+            if (down != last)
+            {
+                if (owedLeft.Count == MaxOwed)
+                {
+                    owedLeft.Dequeue();
+                }
+
+                owedLeft.Enqueue(down);
+            }
+        }
+
+        // With nothing owed, the button's own state (the only news when no events are heard).
+        leftGiven = owedLeft.Count > 0 ? owedLeft.Dequeue() : devices.LeftDown;
+        return leftGiven;
     }
 }

@@ -7,6 +7,8 @@ namespace Highrise.Desktop.Front;
 /// the real mouse did, so that a scripted click travels the same path to the game as a real one.
 /// Clicks take two frames (down, then up); downs, ups and keys take one; a shot pictures its frame and
 /// leaves the following steps to the next; moves and wheel turns take none, so a wait is what lets time pass.
+/// While the script waits (or has run out) without holding the button, the real mouse is the player's:
+/// when it moves or is held, its input goes through and the scripted pointer follows it. Real keys always go through.
 /// </summary>
 public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
 {
@@ -16,6 +18,7 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
     private bool releaseClick;
     private Vector2 position;
     private bool held;
+    private Vector2? lastReal;
 
     /// <summary>Every step has run.</summary>
     public bool Finished => next >= steps.Count && !releaseClick && waitLeft == 0;
@@ -30,6 +33,9 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
     public void Advance(InputFrame frame)
     {
         ShotPath = null;
+        var real = (frame.Position, frame.Held);
+        bool realActive = lastReal is { } before && (real.Held || real.Position != before);
+        lastReal = real.Position;
         foreach (var key in keysToRelease)
         {
             frame.Released.Add(key);
@@ -37,6 +43,7 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
 
         keysToRelease.Clear();
         bool busy = false;
+        bool waiting = false;
         if (releaseClick)
         {
             held = false;
@@ -46,6 +53,7 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
         else if (waitLeft > 0)
         {
             busy = --waitLeft > 0;
+            waiting = busy;
         }
 
         while (!busy && next < steps.Count)
@@ -56,6 +64,7 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
                 case ScriptVerb.Wait:
                     waitLeft = (int)step.Amount;
                     busy = waitLeft > 0;
+                    waiting = busy;
                     break;
                 case ScriptVerb.Move:
                     position = step.Point;
@@ -97,6 +106,12 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
                     busy = true;
                     break;
             }
+        }
+
+        if ((waiting || !busy) && !held && realActive)
+        {
+            position = real.Position;
+            return;
         }
 
         frame.Position = position;

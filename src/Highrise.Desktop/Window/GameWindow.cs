@@ -21,6 +21,22 @@ internal static class GameWindow
         var size = options.Windowed ?? WindowSize.Default;
         // The command line only accepts sizes the layout is made for, so no clamping here.
         var desktop = DesktopOptions.FromEnvironment() with { Width = size.Width, Height = size.Height };
+        if (desktop.Unusable)
+        {
+            foreach (var problem in desktop.Problems)
+            {
+                log.Error(problem);
+            }
+
+            return ExitCodes.BadArguments;
+        }
+
+        // Without a display the window library takes the whole process down; say so plainly instead.
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            log.Error($"Cannot open the game window: {why}. Run it on a desktop, or under a virtual display: xvfb-run -a highrise");
+            return ExitCodes.Failed;
+        }
 
         var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
         // Each run draws its own jokers; tests seed their worlds with fixed numbers instead.

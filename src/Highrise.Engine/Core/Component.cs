@@ -13,6 +13,7 @@ namespace Highrise.Engine;
 /// enabled component, routines, <see cref="LateUpdate"/>, then <see cref="OnOverlapEnd"/> for every pair that
 /// stopped overlapping before any <see cref="OnOverlapBegin"/>.</item>
 /// <item><see cref="OnRemoved"/> at the end of the frame in which the object was destroyed or its scene unloaded.</item>
+/// <item><see cref="OnApplicationQuit"/> once, when the program ends (the window closed or the game quit), for every started component.</item>
 /// </list>
 /// Only components of active objects that are enabled get calls. An exception thrown from a callback
 /// is logged with its stack and ends that callback only.
@@ -71,6 +72,11 @@ public abstract class Component
     }
 
     protected internal virtual void OnRemoved()
+    {
+    }
+
+    /// <summary>The program is ending: the last chance to keep what must outlive it.</summary>
+    protected internal virtual void OnApplicationQuit()
     {
     }
 

@@ -15,6 +15,9 @@ public sealed partial class World
     /// <summary>The screen size the UI is laid out for; other sizes scale it.</summary>
     public static readonly Vector2 ReferenceScreen = new(1280, 800);
 
+    /// <summary>Scene loads applied back to back at the end of one frame (a scene whose set-up sends on to another).</summary>
+    private const int MaxLoadsAtOnce = 4;
+
     private readonly List<GameObject> objects = [];
     private readonly List<GameObject> templates = [];
     private readonly List<Component> components = [];
@@ -23,6 +26,7 @@ public sealed partial class World
     private readonly Dictionary<Type, Component> firstInstances = [];
     private readonly TriggerSystem triggers;
     private bool building;
+    private bool shutDown;
 
     public World(IPreferenceStore? prefs = null, GameLog? log = null, ulong seed = 1)
     {
@@ -65,6 +69,27 @@ public sealed partial class World
     public Dictionary<Type, object> Services { get; } = [];
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// The host calls this once when the program ends, however it ends (the window closed, the game quit):
+    /// every started component of a live object hears <see cref="Component.OnApplicationQuit"/>.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (shutDown)
+        {
+            return;
+        }
+
+        shutDown = true;
+        foreach (var component in components.ToArray())
+        {
+            if (component.Started && component.IsLive)
+            {
+                Invoke(component, static c => c.OnApplicationQuit(), "OnApplicationQuit");
+            }
+        }
+    }
 
     /// <summary>The presence test: false for nothing and for an object whose removal has taken effect.</summary>
     public static bool Exists(GameObject? obj) => obj is { IsRemoved: false };
@@ -486,6 +511,34 @@ public sealed partial class World
 
     private void EndOfFrame()
     {
+        ApplyRemovals();
+        ApplyPendingLoads();
+    }
+
+    /// <summary>
+    /// Builds a requested scene and gives it one still frame (no time, no input) before anything draws it,
+    /// so what its components place frame by frame (rows of buttons, the camera) is in place on its first
+    /// picture. A load asked for meanwhile (a set-up that sends the player back to the menu) follows at once,
+    /// so the scene it leaves is never drawn; past a few in a row, the next waits for the end of the next frame.
+    /// </summary>
+    internal void ApplyPendingLoads()
+    {
+        for (int i = 0; i < MaxLoadsAtOnce && Scenes.PendingLoad != null; i++)
+        {
+            Scenes.ApplyPendingLoad();
+            Time.Advance(0f);
+            Pointer.BeginStillFrame();
+            RunStarts();
+            RunUpdates(late: false);
+            Routines.StepAll();
+            RunUpdates(late: true);
+            triggers.Step();
+            ApplyRemovals();
+        }
+    }
+
+    private void ApplyRemovals()
+    {
         Keys.EndFrame();
         Pointer.Wheel = 0;
         if (pendingRemoval.Count > 0)
@@ -497,8 +550,6 @@ public sealed partial class World
                 RemoveNow(obj);
             }
         }
-
-        Scenes.ApplyPendingLoad();
     }
 
     private void RemoveNow(GameObject obj)

@@ -29,8 +29,11 @@ public sealed class HeadlessHost
     public void Load(string scene)
     {
         World.Scenes.Load(scene);
-        World.Scenes.ApplyPendingLoad();
+        World.ApplyPendingLoads();
     }
+
+    /// <summary>Ends the run as closing the window does.</summary>
+    public void Close() => World.Shutdown();
 
     public void RunFrames(int count = 1)
     {

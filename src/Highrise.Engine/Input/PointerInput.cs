@@ -29,6 +29,14 @@ public sealed class PointerInput
 
     private Vector2 lastPosition;
 
+    /// <summary>A frame with no input of its own: nothing pressed, released or moved.</summary>
+    internal void BeginStillFrame()
+    {
+        Pressed = false;
+        Released = false;
+        Delta = Vector2.Zero;
+    }
+
     internal void BeginFrame()
     {
         Pressed = IsHeld && !wasHeld;

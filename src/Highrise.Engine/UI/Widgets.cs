@@ -132,6 +132,13 @@ public sealed class ParticleEffect : Component
     }
 
     public void Stop() => IsPlaying = false;
+
+    /// <summary>A copy starts still, whatever its original was doing.</summary>
+    protected internal override void OnCloned()
+    {
+        IsPlaying = false;
+        PlayCount = 0;
+    }
 }
 
 /// <summary>A sound source; the front end plays its clip when a device exists.</summary>
@@ -150,6 +157,9 @@ public sealed class AudioSource : Component
     public void Play() => IsPlaying = true;
 
     public void Pause() => IsPlaying = false;
+
+    /// <summary>A copy starts silent; it plays when told to, or on its start when set to.</summary>
+    protected internal override void OnCloned() => IsPlaying = false;
 
     protected internal override void Start()
     {

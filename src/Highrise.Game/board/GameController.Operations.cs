@@ -56,22 +56,32 @@ public sealed partial class GameController
         int keptHeight = 0;
         if (FindCell(selection.InstanceId) is { } from)
         {
+            // Refused or not, the tap ends the move, so the selection and its sparkle end as well.
             if (!held)
             {
                 MoveBlock(selection, from, row, column, cell);
-                SetValueApartment(null);
+                NotePlacedByPlayer(selection);
             }
+
+            SetValueApartment(null);
         }
         else if (int.TryParse(selection.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out var height)
-            && height >= 1 && height <= ApartmentCount && !held)
+            && height >= 1 && height <= ApartmentCount)
         {
             if (PencilMode)
             {
+                // Notes go on empty cells only; the chosen height stays for the next note.
                 ToggleMark(row, column, height);
             }
-            else if (PlaceBlock(height, row, column, cell) && Settings.KeepHeight)
+            else if (!held && PlaceBlock(height, row, column, cell) is { } block)
             {
-                keptHeight = height;
+                NotePlacedByPlayer(block);
+                keptHeight = Settings.KeepHeight ? height : 0;
+            }
+            else
+            {
+                // A refused tap still ends the placement, as a completed one does.
+                SetValueApartment(null);
             }
         }
 
@@ -253,16 +263,16 @@ public sealed partial class GameController
         return true;
     }
 
-    private bool PlaceBlock(int height, int row, int column, GameObject cell)
+    private GameObject? PlaceBlock(int height, int row, int column, GameObject cell)
     {
         var templates = gameInformation?.apartmentsArray ?? [];
         if (height > templates.Length || countOfApartments[height - 1] >= ApartmentCount)
         {
-            return false;
+            return null;
         }
 
         var before = Marks.Snapshot();
-        InstantiateApartment(height.ToString(CultureInfo.InvariantCulture), templates[height - 1], cell);
+        var block = InstantiateApartment(height.ToString(CultureInfo.InvariantCulture), templates[height - 1], cell);
         Marks.ClearCell(row, column);
         if (Settings.AutoClearMarks)
         {
@@ -270,7 +280,18 @@ public sealed partial class GameController
         }
 
         history.Record(new BoardStep(StepKind.Place, height, row, column, row, column, before, Marks.Snapshot()));
-        return true;
+        return block;
+    }
+
+    /// <summary>Writes the step for a block that goes back to the stock by any way but the bin ("Keep trying").</summary>
+    internal void RecordTakeBack(GameObject block)
+    {
+        if (FindCell(block.InstanceId) is { } cell
+            && int.TryParse(block.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out var height))
+        {
+            var marksNow = Marks.Snapshot();
+            history.Record(new BoardStep(StepKind.Delete, height, cell[0], cell[1], cell[0], cell[1], marksNow, marksNow));
+        }
     }
 
     private void MoveBlock(GameObject block, int[] from, int row, int column, GameObject cell)

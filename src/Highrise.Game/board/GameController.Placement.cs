@@ -42,6 +42,8 @@ public sealed partial class GameController
         Vector3 previousAt = previous.Position, lastAt = last.Position;
         previous.Position = new Vector3(lastAt.X, previousAt.Y, lastAt.Z);
         last.Position = new Vector3(previousAt.X, lastAt.Y, previousAt.Z);
+        NotePlacedByPlayer(previous);
+        NotePlacedByPlayer(last);
         ParticleEffects(true);
         SetValueApartment(null);
         SetValueApartment(null);
@@ -137,12 +139,8 @@ public sealed partial class GameController
             return;
         }
 
-        var cell = GetPositionLastClickedApartments(block)!;
-        World.Destroy(block);
-        DecreaseApartmentCount(int.Parse(block.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture) - 1);
+        TakeBackBlock(block);
         SetValueApartment(null);
-        FillPlaceHolders(cell[0], cell[1], 0);
-        FillGameBoard(cell[0], cell[1], 0);
     }
 
     private int[]? FindCell(int id)

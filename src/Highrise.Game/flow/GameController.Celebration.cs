@@ -129,7 +129,7 @@ public sealed partial class GameController
         }
 
         var label = card.FindChild(WinTimeLabelName)?.GetComponent<TextLabel>()
-            ?? UiKit.Label(World, WinTimeLabelName, card, new Vector2(0.5f, 0.5f), new Vector2(0, -104), new Vector2(460, 36), "", 26, Palette.CardText);
+            ?? UiKit.Label(World, WinTimeLabelName, card, new Vector2(0.5f, 0.5f), new Vector2(0, -112), new Vector2(460, 34), "", 24, Palette.CardText);
         label.Text = "Time " + BestTimes.Format(timer.Seconds) + (best ? "   " + NewBestText : "");
     }
 }

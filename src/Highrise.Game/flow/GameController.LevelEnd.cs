@@ -7,6 +7,9 @@ public sealed partial class GameController
     /// <summary>Written by every end-of-level check: true when that check found no empty cell.</summary>
     public bool isGameBoardFull;
 
+    /// <summary>The game-over panel's line under the caption: why a lost board lost, empty after a win.</summary>
+    public TextLabel? GameOverReason;
+
     /// <summary>Every frame: judge the board, then keep the joker buttons in step with rewarded-ad availability.</summary>
     protected override void Update()
     {
@@ -70,6 +73,12 @@ public sealed partial class GameController
             caption.Text = won ? "CONGRATULATIONS" : "YOU LOST";
         }
 
+        // The board cannot change while the panel is up, so its reason is worked out as it opens.
+        if (GameOverReason != null && buttons.gameOverMenu is not { ActiveSelf: true })
+        {
+            GameOverReason.Text = won ? "" : LossReasonText();
+        }
+
         if (HoldVerdict(won))
         {
             return;
@@ -81,24 +90,83 @@ public sealed partial class GameController
     /// <summary>The next-level button: store the progress and go on to the next level, or to the menu after the last.</summary>
     public void NextLevel()
     {
-        var info = gameInformation;
-        if (info != null)
+        if (gameInformation != null && StoreWonLevel(out bool wasLast))
         {
-            int count = info.SizeXSizeLevels[difficulty][0].Count;
-            int level = info.currentLevel;
-            if (count >= level + 1)
-            {
-                if (PrefKeys.Progress(ApartmentCount, difficulty) is { } key)
-                {
-                    World.Prefs.SetInt(key, level + 1);
-                }
-
-                GameOverMenu?.SetActive(false);
-                adsController?.ShowInterstitial();
-                World.Scenes.Load(count == level + 1 ? SceneNames.MainMenu : SceneNames.GameScene);
-            }
+            GameOverMenu?.SetActive(false);
+            adsController?.ShowInterstitial();
+            World.Scenes.Load(wasLast ? SceneNames.MainMenu : SceneNames.GameScene);
         }
 
         World.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+    }
+
+    /// <summary>
+    /// Leaving a won board by the main menu, or by closing the game, keeps the win as the next-level
+    /// button would; otherwise the menu would offer the won level again. Any other board keeps nothing.
+    /// </summary>
+    public void KeepWonLevel()
+    {
+        if (!IsSetUp || gameInformation == null || !IsBoardWon())
+        {
+            return;
+        }
+
+        StoreWonLevel(out _);
+        World.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+    }
+
+    protected override void OnApplicationQuit() => KeepWonLevel();
+
+    /// <summary>Stores the won level's index + 1 as the progress of this size and difficulty; false past the list's end.</summary>
+    private bool StoreWonLevel(out bool wasLast)
+    {
+        var info = gameInformation!;
+        int count = info.SizeXSizeLevels[difficulty][0].Count;
+        int level = info.currentLevel;
+        wasLast = count == level + 1;
+        if (count < level + 1)
+        {
+            return false;
+        }
+
+        if (PrefKeys.Progress(ApartmentCount, difficulty) is { } key)
+        {
+            World.Prefs.SetInt(key, level + 1);
+        }
+
+        return true;
+    }
+
+    /// <summary>The board is full and its verdict is a win, as the end-of-level check judges it.</summary>
+    private bool IsBoardWon()
+    {
+        int n = ApartmentCount;
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                if (gameBoard[i, j] == 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return !CheckRowAndColumn(gameBoard) && CompareTextToGameboard();
+    }
+
+    private string LossReasonText()
+    {
+        var info = gameInformation!;
+        var masks = info.SizeXSizeTexts[difficulty];
+        var sides = new int[4][];
+        var shown = new int[4][];
+        for (int side = 0; side < 4; side++)
+        {
+            sides[side] = SideNumbers(side);
+            shown[side] = masks[side][info.currentLevel];
+        }
+
+        return Highrise.Puzzle.LossReason.Of(gameBoard, sides, shown)?.Describe() ?? "";
     }
 }

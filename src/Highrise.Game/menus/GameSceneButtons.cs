@@ -84,6 +84,7 @@ public sealed class GameSceneButtons : Component
     public void MainMenuButton(string MenuName)
     {
         World.Analytics().Report("MainMenu_Button_Pressed_On_" + MenuName, LevelParameters());
+        gameController?.KeepWonLevel();
         World.Scenes.Load(SceneNames.MainMenu);
     }
 

@@ -78,15 +78,16 @@ public sealed class BackEndTests
     }
 
     [Theory]
-    [InlineData(DesktopOptions.ExitAfterFramesVariable, "-3", false)]
-    [InlineData(DesktopOptions.ExitAfterFramesVariable, "soon", false)]
-    [InlineData(DesktopOptions.ScriptVariable, "click here", true)]
-    public void WrongSwitchesAreReportedAndABadScriptStopsTheRun(string name, string value, bool unusable)
+    [InlineData(DesktopOptions.ExitAfterFramesVariable, "-3")]
+    [InlineData(DesktopOptions.ExitAfterFramesVariable, "soon")]
+    [InlineData(DesktopOptions.ExitAfterFramesVariable, "0")]
+    [InlineData(DesktopOptions.ScriptVariable, "click here")]
+    public void WrongSwitchesAreReportedAndStopTheRun(string name, string value)
     {
         var options = DesktopOptions.FromEnvironment(n => n == name ? value : null);
         Assert.Single(options.Problems);
         Assert.Contains(name, options.Problems[0], StringComparison.Ordinal);
-        Assert.Equal(unusable, options.Unusable);
+        Assert.True(options.Unusable);
         Assert.Null(options.ExitAfterFrames);
     }
 }

@@ -84,6 +84,29 @@ public sealed class InputScriptTests
     }
 
     [Fact]
+    public void TheRealMouseGoesThroughWhileTheScriptWaitsWithoutHoldingTheButton()
+    {
+        var player = new ScriptPlayer(InputScript.Parse("move 5 5; wait 4; down 50 50; wait 2; up"));
+        (float X, float Y, bool Held)[] real =
+        [
+            (0, 0, false), (100, 100, false), (100, 100, true), (100, 100, false),
+            (100, 100, false), (200, 200, false), (200, 200, true), (200, 200, false),
+        ];
+        var frame = new InputFrame();
+        var seen = new List<string>();
+        foreach (var (x, y, down) in real)
+        {
+            frame.ClearKeys();
+            (frame.Position, frame.Held) = (new Vector2(x, y), down);
+            player.Advance(frame);
+            seen.Add($"{frame.Position.X},{frame.Position.Y} {(frame.Held ? "down" : "up")}");
+        }
+
+        // The player moves and clicks during the wait; once the script holds the button, the mouse is its own.
+        Assert.Equal(["5,5 up", "100,100 up", "100,100 down", "100,100 up", "50,50 down", "50,50 down", "50,50 down", "50,50 up"], seen);
+    }
+
+    [Fact]
     public void ScriptedInputReachesTheGameThroughTheHostsInputPath()
     {
         var world = new World();

@@ -155,4 +155,22 @@ public class InstantiateTests
         Assert.Null(world.Find("Button"));
         Assert.NotNull(world.Find("Button(Clone)"));
     }
+
+    [Fact]
+    public void A_copy_starts_with_its_effects_and_sounds_stopped()
+    {
+        var world = new HeadlessHost().World;
+        var template = world.CreateTemplate("Block");
+        var sparkle = world.CreateObject("Particle System", template).AddComponent<ParticleEffect>();
+        var sound = template.AddComponent<AudioSource>();
+        sparkle.Play();
+        sound.Play();
+
+        var copy = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+        var copied = copy.FindChild("Particle System")!.GetComponent<ParticleEffect>()!;
+        Assert.Equal((false, 0), (copied.IsPlaying, copied.PlayCount));
+        Assert.False(copy.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.True(sparkle.IsPlaying && sound.IsPlaying);
+    }
 }

@@ -138,8 +138,10 @@ public class LifecycleTests
         });
         host.Load("Scene");
 
-        // Started as soon as it is built, so the first frame drawn already shows it set up.
-        Assert.Equal(["a.Awake", "b.Awake", "c.Awake", "a.Start", "b.Start", "c.Start"], journal);
+        // Started as soon as it is built, then one still frame, so the first frame drawn already shows it set up.
+        Assert.Equal(
+            ["a.Awake", "b.Awake", "c.Awake", "a.Start", "b.Start", "c.Start", "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate"],
+            journal);
         host.RunFrames();
         Assert.DoesNotContain(journal.Skip(6), call => call.EndsWith(".Start", StringComparison.Ordinal));
     }
@@ -160,5 +162,32 @@ public class LifecycleTests
         host.RunFrames();
 
         Assert.Equal(["Awake", "Start", "Update", "LateUpdate"], probe.Calls);
+    }
+
+    [Fact]
+    public void Ending_the_program_tells_every_live_started_component_once()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var journal = new List<string>();
+        var live = world.CreateObject("live").AddComponent<Probe>();
+        var hidden = world.CreateObject("hidden").AddComponent<Probe>();
+        var gone = world.CreateObject("gone").AddComponent<Probe>();
+        foreach (var (probe, label) in new[] { (live, "live"), (hidden, "hidden"), (gone, "gone") })
+        {
+            probe.Journal = journal;
+            probe.Label = label;
+        }
+
+        host.RunFrames();
+        hidden.GameObject.SetActive(false);
+        world.Destroy(gone.GameObject);
+        host.RunFrames();
+        journal.Clear();
+
+        host.Close();
+        host.Close();
+
+        Assert.Equal(["live.Quit"], journal);
     }
 }

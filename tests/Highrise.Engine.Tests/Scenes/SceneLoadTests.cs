@@ -115,8 +115,33 @@ public class SceneLoadTests
         host.RunFrames(2);
 
         Assert.Equal("Broken", host.World.Scenes.ActiveScene);
-        Assert.Equal(["Awake", "Start", "Update", "LateUpdate", "Update", "LateUpdate"], host.World.Find("built")!.GetComponent<Probe>()!.Calls);
+        // The still frame of a new scene, then the two frames run.
+        Assert.Equal(["Awake", "Start", "Update", "LateUpdate", "Update", "LateUpdate", "Update", "LateUpdate"], host.World.Find("built")!.GetComponent<Probe>()!.Calls);
         Assert.True(host.Log.Contains("missing level data"));
+    }
+
+    [Fact]
+    public void A_new_scene_is_laid_out_before_it_is_drawn_and_one_that_sends_on_is_never_drawn()
+    {
+        var world = new HeadlessHost().World;
+        world.Scenes.Register("Level", w => w.CreateObject("level").AddComponent<Probe>().WhenStart = p => p.World.Scenes.Load("Menu"));
+        world.Scenes.Register("Menu", w => w.CreateObject("row").AddComponent<Probe>().WhenLateUpdate = p => p.GameObject.LocalPosition = Vector3.UnitX);
+        world.Scenes.Register("Loop", w => w.CreateObject("loop").AddComponent<Probe>().WhenStart = p => p.World.Scenes.Load("Loop"));
+
+        // The host draws after each step: after this one, only the menu is there to draw, and laid out.
+        world.Scenes.Load("Level");
+        world.Step(1f / 60f);
+        Assert.Equal("Menu", world.Scenes.ActiveScene);
+        Assert.Null(world.Find("level"));
+        Assert.Equal(Vector3.UnitX, world.Find("row")!.LocalPosition);
+        Assert.Equal(0, world.Time.DeltaTime);
+
+        // A scene that keeps sending on to itself does not hang the frame.
+        int loads = world.Scenes.LoadCount;
+        world.Scenes.Load("Loop");
+        world.Step(1f / 60f);
+        Assert.InRange(world.Scenes.LoadCount - loads, 2, 10);
+        Assert.Equal("Loop", world.Scenes.PendingLoad);
     }
 
     [Fact]

@@ -48,6 +48,8 @@ internal sealed class Probe : Component
 
     protected internal override void OnRemoved() => Record("Removed", null);
 
+    protected internal override void OnApplicationQuit() => Record("Quit", null);
+
     private void Record(string callback, Action<Probe>? hook)
     {
         Journal.Add($"{Label}.{callback}");

@@ -142,8 +142,77 @@ public class PlacementTests
         Assert.Same(held, game.BlockOn(0, 0));
 
         // The same corner taps do reach a free cell.
+        game.TapBlockOn(1, 1);
         game.TapCellCorner(3, 3);
         Assert.Equal(2, game.Board()[3, 3]);
         Assert.Equal(0, game.Board()[1, 1]);
+    }
+
+    [Fact]
+    public void A_refused_tap_on_a_held_cell_ends_the_selection_and_the_next_tap_does_what_the_tray_shows()
+    {
+        var game = GameFixture.InLevel(4);
+        game.Place(1, 0, 0);
+        game.Place(2, 1, 1);
+
+        // The selected block tapped onto its own cell: it stays, and is no longer selected or sparkling.
+        var two = game.BlockOn(1, 1)!;
+        game.TapBlockOn(1, 1);
+        game.TapCellCorner(1, 1);
+        Assert.Same(two, game.BlockOn(1, 1));
+        Assert.Null(game.Controller.lastClickedApartment);
+        Assert.False(Sparkles(two));
+
+        // A height chosen, then a held cell: the tray shows no height chosen any more...
+        game.PressApartment(3);
+        Assert.True(Opened(game, 3));
+        game.TapCellCorner(0, 0);
+        Assert.False(Opened(game, 3));
+        Assert.Null(game.Controller.lastClickedApartment);
+
+        // ...and, as it shows, a tap on a free cell puts nothing there and moves nothing.
+        game.TapCellCorner(3, 3);
+        Assert.Equal(0, game.Board()[3, 3]);
+        Assert.Equal((1, 2), (game.Board()[0, 0], game.Board()[1, 1]));
+        Assert.Equal("x4", game.StockLabel(3));
+        Assert.Equal(2, game.Blocks());
+    }
+
+    private static bool Sparkles(Engine.GameObject block) =>
+        block.FindChild(GameController.ParticleChildName)!.GetComponent<Engine.ParticleEffect>()!.IsPlaying;
+
+    private static bool Opened(GameFixture game, int height) =>
+        game.Controller.ApartmentsButtons[height - 1].GetComponent<Engine.Animator>()!.GetBool(GameSceneButtons.OpenParameter);
+
+    [Fact]
+    public void At_most_one_block_sparkles_and_only_the_selected_one()
+    {
+        var game = GameFixture.InLevel(4);
+        var steps = new (string What, Action Do)[]
+        {
+            ("place a 1", () => game.Place(1, 0, 0)),
+            ("press 2", () => game.PressApartment(2)),
+            ("tap the held cell's margin", () => game.TapCellCorner(0, 0)),
+            ("tap a free cell", () => game.TapCellCorner(3, 3)),
+            ("place a 3", () => game.Place(3, 2, 2)),
+            ("the 1 becomes a joker's block", () => game.Controller.ApartmentsInstanceIdArray.Add(game.BlockOn(0, 0)!.InstanceId)),
+            ("select the 3", () => game.TapBlockOn(2, 2)),
+            ("tap the 3 again", () => game.TapBlockOn(2, 2)),
+            ("press 4", () => game.PressApartment(4)),
+            ("tap the joker's block", () => game.TapBlockOn(0, 0)),
+            ("tap a free cell", () => game.TapCellCorner(3, 0)),
+            ("select the new 4", () => game.TapBlockOn(3, 0)),
+        };
+
+        foreach (var (what, act) in steps)
+        {
+            act();
+            var selected = game.Controller.lastClickedApartment;
+            var sparkling = game.World.Objects.Where(o => o.GetComponent<Engine.ParticleEffect>() is { IsPlaying: true }).Select(o => o.Parent).ToList();
+            var expected = selected != null && game.World.Objects.Contains(selected) ? new[] { selected } : [];
+            Assert.True(expected.SequenceEqual(sparkling), $"after '{what}': {sparkling.Count} sparkling, selection {selected?.Name ?? "none"}");
+        }
+
+        Assert.Equal(4, game.Board()[3, 0]);
     }
 }

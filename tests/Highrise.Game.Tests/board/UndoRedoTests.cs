@@ -110,6 +110,24 @@ public class UndoRedoTests
     }
 
     [Fact]
+    public void Enter_keeps_trying_after_a_loss_and_undo_puts_the_taken_block_back()
+    {
+        var game = GameFixture.InLevel(3);
+        game.PlaceAll(new[,] { { 2, 3, 1 }, { 3, 1, 2 }, { 1, 2, 3 } });
+        Assert.Equal("YOU LOST", game.Text("GameOverCaption"));
+
+        game.Host.PressKey("Enter");
+        game.Host.RunFrames();
+        Assert.Equal(0, game.Board()[2, 2]);
+        Assert.False(game.IsShown(GameSceneBuilder.GameOverMenuName));
+
+        Undo(game, withKeys: true);
+        Assert.Equal(3, game.Board()[2, 2]);
+        game.Host.RunFrames();
+        Assert.True(game.IsShown(GameSceneBuilder.GameOverMenuName));
+    }
+
+    [Fact]
     public void A_new_step_forgets_what_could_be_redone()
     {
         var game = GameFixture.InLevel(3);

@@ -36,12 +36,57 @@ public class LevelFlowTests
         var game = GameFixture.InLevel(3);
 
         // Latin, but the first two columns swapped: row 0 then shows 2 blocks from the left, not 1.
-        game.PlaceAll(new[,] { { 2, 3, 1 }, { 3, 1, 2 }, { 1, 2, 3 } });
+        game.PlaceAll(FirstEasyLoss);
 
         Assert.Equal("YOU LOST", game.Text("GameOverCaption"));
         Assert.True(game.IsShown("ExitButton"));
         Assert.False(game.IsShown("NextLevelButton"));
         Assert.Equal(0, game.Prefs.GetInt("CurrentLevel3x3Easy"));
+    }
+
+    private static readonly int[,] FirstEasyLoss = { { 2, 3, 1 }, { 3, 1, 2 }, { 1, 2, 3 } };
+
+    public static TheoryData<string, bool, int> WaysOut => new()
+    {
+        { "GameOverMainMenuButton", true, 1 },
+        { "close the window", true, 1 },
+        { "GameOverRetryButton", true, 0 },
+        { "GameOverMainMenuButton", false, 0 },
+        { "close the window", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void Leaving_a_won_board_keeps_the_win_and_retrying_it_does_not(string way, bool won, int progress)
+    {
+        var game = GameFixture.InLevel(3);
+        game.PlaceAll(won ? FirstEasySolution : FirstEasyLoss);
+        Assert.Equal(won ? "CONGRATULATIONS" : "YOU LOST", game.Text("GameOverCaption"));
+
+        if (way == "close the window")
+        {
+            game.Host.Close();
+        }
+        else
+        {
+            game.Host.Press(way);
+            game.Host.RunFrames();
+        }
+
+        Assert.Equal(progress, game.Prefs.GetInt("CurrentLevel3x3Easy"));
+    }
+
+    [Fact]
+    public void Closing_the_game_on_the_last_won_level_of_a_list_stores_the_list_finished_and_no_more()
+    {
+        int count = GameController.GetMaxLevels()[0];
+        var game = GameFixture.InLevel(3, progress: count - 1);
+        game.PlaceAll(game.Controller.gameInformation!.SizeXSizeAnswer[0][count - 1]);
+
+        game.Host.Close();
+        game.Host.Close();
+
+        Assert.Equal(count, game.Prefs.GetInt("CurrentLevel3x3Easy"));
     }
 
     [Fact]
@@ -125,6 +170,23 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void The_first_frame_of_a_level_entered_from_the_command_line_is_already_set_up()
+    {
+        var game = new GameFixture();
+        GameSetup.Start(game.World, 4);
+        game.Host.RunFrames();
+
+        // What the first picture shows: the four heights and the bin side by side, the camera in its place.
+        var tray = game.Controller.ApartmentsButtons.Take(4).Append(game.World.Find("DeleteButton")!)
+            .Select(b => b.GetComponent<Engine.UIRect>()!.Position.X).ToList();
+        Assert.Equal(5, tray.Distinct().Count());
+        Assert.Equal(tray.Order(), tray);
+        var camera = game.World.MainCamera!.GameObject.Position;
+        game.Host.RunFrames(3);
+        Assert.Equal(camera, game.World.MainCamera!.GameObject.Position);
+    }
+
+    [Fact]
     public void The_first_play_opens_how_to_play_once()
     {
         var game = GameFixture.InLevel(3, firstPlay: true);
@@ -194,8 +256,11 @@ public class LevelFlowTests
         spoil(game.Prefs);
 
         game.Host.Load(SceneNames.GameScene);
-        game.Host.RunFrames(2);
 
+        // Sent on before any frame, so no picture of the game scene is ever drawn.
+        Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveScene);
+        Assert.Null(game.World.FindWithTag(GameController.ObjectTag));
+        game.Host.RunFrames(2);
         Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveScene);
         Assert.True(game.Host.Log.Contains("Cannot start a level"), why);
     }

@@ -1,0 +1,145 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Highrise.Desktop.Front;
+
+/// <summary>
+/// Every press and release of the mouse buttons, in order. Raylib keeps only each button's state
+/// from one frame to the next, so a press and a release that both land between two frames (a quick
+/// click, a touchpad tap, a synthetic click) leave no trace in it. The window library inside Raylib
+/// does report each one to a callback; this puts its own callback in front of Raylib's (which still
+/// gets every event) and keeps what it hears until the input bridge takes it.
+/// </summary>
+internal static unsafe class MouseButtonEvents
+{
+    private const int LeftButton = 0;
+
+    /// <summary>Enough for any burst of clicks within one frame; older events beyond it are dropped.</summary>
+    private const int MaxQueued = 32;
+
+    private static readonly List<bool> LeftChanges = [];
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> chained;
+
+    /// <summary>True once the callback listens; until then (or where it cannot) only the held state is known.</summary>
+    public static bool Listening { get; private set; }
+
+    /// <summary>
+    /// Starts listening on the open window. Returns null when it listens, else why it cannot (the game
+    /// then sees the button's state once a frame, and very short clicks can be missed).
+    /// </summary>
+    public static string? Listen()
+    {
+        if (Listening)
+        {
+            return null;
+        }
+
+        if (!OperatingSystem.IsLinux())
+        {
+            return "press and release events are read only on Linux";
+        }
+
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
+                || !NativeLibrary.TryGetExport(raylib, "InitWindow", out var initWindow))
+            {
+                return "the Raylib library could not be found";
+            }
+
+            if (!TryLocate(initWindow, out var path, out var loadBase))
+            {
+                return "the Raylib library's file could not be located";
+            }
+
+            var symbols = ElfSymbols.Find(path, ["InitWindow", "glfwSetMouseButtonCallback"]);
+            if (!symbols.TryGetValue("InitWindow", out var initAt) || loadBase + (nint)initAt != initWindow)
+            {
+                return $"the symbols of {path} do not match the loaded library";
+            }
+
+            if (!symbols.TryGetValue("glfwSetMouseButtonCallback", out var setterAt))
+            {
+                return $"{path} has no mouse button callback to listen to";
+            }
+
+            var window = (nint)Raylib.GetWindowHandle();
+            if (window == 0)
+            {
+                return "the window is not open";
+            }
+
+            var setter = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadBase + (nint)setterAt);
+            var previous = setter(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+            chained = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
+            Listening = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Moves the left button's presses (true) and releases (false) since the last call into the list, oldest first.</summary>
+    public static void TakeLeftButton(List<bool> into)
+    {
+        into.AddRange(LeftChanges);
+        LeftChanges.Clear();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        // The window library runs this on the main thread, inside Raylib's event polling.
+        if (button == LeftButton && action is 0 or 1)
+        {
+            if (LeftChanges.Count >= MaxQueued)
+            {
+                LeftChanges.RemoveAt(0);
+            }
+
+            LeftChanges.Add(action == 1);
+        }
+
+        if (chained != null)
+        {
+            chained(window, button, action, mods);
+        }
+    }
+
+    private static bool TryLocate(nint address, out string path, out nint loadBase)
+    {
+        path = "";
+        loadBase = 0;
+        foreach (var library in new[] { "libc.so.6", "libdl.so.2" })
+        {
+            if (!NativeLibrary.TryLoad(library, out var handle) || !NativeLibrary.TryGetExport(handle, "dladdr", out var dladdr))
+            {
+                continue;
+            }
+
+            DlInfo info;
+            if (((delegate* unmanaged[Cdecl]<nint, DlInfo*, int>)dladdr)(address, &info) == 0 || info.FileName == 0)
+            {
+                return false;
+            }
+
+            path = Marshal.PtrToStringUTF8(info.FileName) ?? "";
+            loadBase = info.FileBase;
+            return path.Length > 0 && File.Exists(path);
+        }
+
+        return false;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DlInfo
+    {
+        public nint FileName;
+        public nint FileBase;
+        public nint SymbolName;
+        public nint SymbolAddress;
+    }
+}

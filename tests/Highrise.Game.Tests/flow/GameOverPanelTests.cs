@@ -1,0 +1,65 @@
+namespace Highrise.Game.Tests.Flow;
+
+public class GameOverPanelTests
+{
+    [Theory]
+    [InlineData("Row 1 from the left sees 2, not 1", new[] { 2, 3, 1, 3, 1, 2, 1, 2, 3 })] // Latin, first two columns swapped
+    [InlineData("Two 1s in column 1", new[] { 3, 2, 1, 1, 3, 2, 1, 2, 3 })]
+    public void A_lost_board_says_why_under_its_caption(string why, int[] cells)
+    {
+        var game = GameFixture.InLevel(3);
+        game.PlaceAll(Grid(cells));
+
+        Assert.Equal("YOU LOST", game.Text("GameOverCaption"));
+        Assert.Equal(why, game.Text("GameOverReason"));
+        Assert.Equal("Keep trying", game.Text("ExitButton Label"));
+    }
+
+    [Fact]
+    public void Keep_trying_takes_back_the_last_block_placed_and_the_panel_closes_on_the_next_frame()
+    {
+        var game = GameFixture.InLevel(3);
+        game.PlaceAll(Grid([2, 3, 1, 3, 1, 2, 1, 2, 3]));
+        int events = game.Services.AnalyticsEvents.Count + game.Services.SocialEvents.Count;
+        var last = game.BlockOn(2, 2)!;
+
+        game.Host.Press("ExitButton");
+
+        Assert.False(game.IsShown(GameSceneBuilder.GameOverMenuName));
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.Equal(0, game.Board()[2, 2]);
+        Assert.False(Engine.World.Exists(last));
+        Assert.Equal("x1", game.StockLabel(3));
+        Assert.Equal(events, game.Services.AnalyticsEvents.Count + game.Services.SocialEvents.Count);
+
+        // The board is the player's again: a block can go on the freed cell.
+        game.Place(3, 2, 2);
+        Assert.Equal(3, game.Board()[2, 2]);
+    }
+
+    [Fact]
+    public void Keep_trying_never_takes_a_jokers_block()
+    {
+        var game = GameFixture.InLevel(3);
+        game.PlaceAll(Grid([2, 3, 1, 3, 1, 2, 1, 2, 3]));
+        game.Controller.ApartmentsInstanceIdArray.Add(game.BlockOn(2, 2)!.InstanceId);
+
+        // The joker's 3 stays; the 2 placed before it goes.
+        game.Host.Press("ExitButton");
+
+        Assert.Equal(3, game.Board()[2, 2]);
+        Assert.Equal(0, game.Board()[2, 1]);
+        Assert.False(game.IsShown(GameSceneBuilder.GameOverMenuName));
+    }
+
+    private static int[,] Grid(int[] cells)
+    {
+        var grid = new int[3, 3];
+        for (int k = 0; k < 9; k++)
+        {
+            grid[k / 3, k % 3] = cells[k];
+        }
+
+        return grid;
+    }
+}
