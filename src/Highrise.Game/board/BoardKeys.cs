@@ -85,8 +85,8 @@ public sealed class BoardKeys : Component
                 CursorColumn = Math.Clamp(CursorColumn + step.Column, 0, n - 1);
             }
 
+            // No return: a digit or a tap key pressed in the same frame acts on the cell just reached.
             PlaceCursor(game);
-            return;
         }
 
         if (!CursorShown)

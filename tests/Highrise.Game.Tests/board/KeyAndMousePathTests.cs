@@ -51,6 +51,19 @@ public class KeyAndMousePathTests
     }
 
     [Fact]
+    public void An_arrow_and_a_digit_in_one_frame_place_on_the_cell_the_arrow_reached()
+    {
+        var game = GameFixture.InLevel(3);
+        game.Host.PressKey("Right");
+        game.World.Keys.Press("Right");
+        game.Host.PressKey("Digit2");
+        game.World.Keys.Release("Right");
+        game.Host.RunFrames();
+
+        Assert.Equal(2, game.Board()[0, 1]);
+    }
+
+    [Fact]
     public void Board_keys_rest_while_a_panel_is_open_and_escape_and_enter_work_the_panel()
     {
         var game = GameFixture.InLevel(3);
