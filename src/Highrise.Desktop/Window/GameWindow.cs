@@ -38,7 +38,7 @@ internal static class GameWindow
             return ExitCodes.Failed;
         }
 
-        var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
+        using var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
         // Each run draws its own jokers; tests seed their worlds with fixed numbers instead.
         ulong seed = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
         var world = GameSetup.CreateWorld(prefs, log, seed);

@@ -51,5 +51,6 @@ public static class MainMenuBuilder
         menu.difficultyPanel = difficulties;
         difficulties.SetActive(false);
         UiKit.Button(world, "QuitButton", root, center, new Vector2(0, 300), new Vector2(200, 60), "Quit", Palette.Secondary, menu.QuitGame);
+        SaveProblemNotice.Build(world);
     }
 }
