@@ -16,6 +16,7 @@ public sealed class CommandLineTests
         { "--start 5x5 --difficulty hard", null, 5, 2 },
         { "--difficulty Easy --start 4x4 --windowed 1024x768", "1024x768", 4, 0 },
         { "--start 4x4 --difficulty medium", null, 4, 1 },
+        { "--start 5x5 --difficulty Normal", null, 5, 1 },
     };
 
     [Theory]

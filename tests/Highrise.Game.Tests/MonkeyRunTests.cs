@@ -15,7 +15,8 @@ public sealed class MonkeyRunTests
         "1", "2", "3", "4", "5", "DeleteButton", "PauseButton", "HowToPlayButton", "ApartmentJokerButton",
         "NumberJokerButton", "ResumeButton", "PauseRetryButton", "PauseMainMenuButton", "NextLevelButton",
         "ExitButton", "GameOverRetryButton", "GameOverMainMenuButton", "HowToPlayCloseButton",
-        "Board3x3", "Board4x4", "Board5x5", "EasyButton", "MediumButton", "HardButton",
+        "Board3x3", "Board4x4", "Board5x5", "EasyButton", "MediumButton", "HardButton", "BackButton",
+        "SettingsButton", "Sound Button", "View2DButton", "View3DButton",
     ];
 
     private static readonly string[] Keys =

@@ -25,6 +25,7 @@ public static class Palette
     public static readonly Rgba MetNumber = Rgba.FromBytes(150, 156, 170);
     public static readonly Rgba Mark = Rgba.FromBytes(36, 44, 64);
     public static readonly Rgba Chosen = Rgba.FromBytes(255, 214, 64);
+    public static readonly Rgba GridLine = Rgba.FromBytes(36, 42, 60);
 
     /// <summary>One colour per height, 1 to 5, easy to tell apart.</summary>
     public static Rgba Height(int height) => height switch

@@ -8,6 +8,7 @@ public class SettingsMenuTests
         var game = GameFixture.InLevel(3);
         game.Place(1, 0, 0);
         game.Place(1, 0, 2);
+        game.Host.RunFrames();
         Assert.True(game.IsShown("Repeat Ring 0,0"));
 
         game.Host.Press("PauseButton");
