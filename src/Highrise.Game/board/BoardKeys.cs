@@ -6,15 +6,21 @@ namespace Highrise.Game;
 /// <summary>
 /// Play from the keyboard: a cell cursor moved with the arrows or WASD (the first press only shows
 /// it, on the top-left cell), digits that put a height up on it, Delete or Backspace to take its
-/// block back, Space or Enter to tap it, and Ctrl+Z / Ctrl+Y (Ctrl+Shift+Z) to undo and redo.
-/// Every key calls the same board operation as the matching tap. A click hides the cursor.
+/// block back, Space or Enter to tap it, Ctrl+Z / Ctrl+Y (Ctrl+Shift+Z) to undo and redo, and Q
+/// and E to turn the 3D view a step. Every key calls the same board operation as the matching tap.
+/// The arrows follow the screen, however the board is turned. A click hides the cursor.
 /// </summary>
 public sealed class BoardKeys : Component
 {
     public const string CursorName = "Board Cursor";
     public const string DeleteButtonName = "DeleteButton";
 
+    /// <summary>Degrees one press of Q or E turns the 3D view, and how fast it turns there.</summary>
+    public const float TurnStep = 45f;
+    public const float TurnSpeed = 240f;
+
     private static readonly string[] Digits = ["Digit1", "Digit2", "Digit3", "Digit4", "Digit5"];
+    private float turnLeft;
 
     private GameController? controller;
     private GameObject? cursor;
@@ -45,9 +51,23 @@ public sealed class BoardKeys : Component
         }
 
         var keys = World.Keys;
-        if (!game.IsPlaying || frozenBefore || keys.PressedThisFrame.Count == 0)
+        if (!game.IsPlaying)
         {
             return;
+        }
+
+        Turn();
+        if (frozenBefore || keys.PressedThisFrame.Count == 0)
+        {
+            return;
+        }
+
+        if (keys.WasPressed("Q") || keys.WasPressed("E"))
+        {
+            if (World.MainCamera is { Orthographic: false })
+            {
+                turnLeft += keys.WasPressed("Q") ? -TurnStep : TurnStep;
+            }
         }
 
         if (keys.IsHeld("Control"))
@@ -71,8 +91,9 @@ public sealed class BoardKeys : Component
             return;
         }
 
-        if (Arrow(keys) is { } step)
+        if (Arrow(keys) is { } arrow)
         {
+            var step = OnBoard(arrow);
             if (!CursorShown)
             {
                 CursorRow = CursorColumn = 0;
@@ -120,6 +141,39 @@ public sealed class BoardKeys : Component
                 game.UseSelectionOn(CursorRow, CursorColumn);
             }
         }
+    }
+
+    /// <summary>Carries on a turn of the view that Q or E asked for.</summary>
+    private void Turn()
+    {
+        if (turnLeft == 0f || Rig() is not { } rig)
+        {
+            turnLeft = 0f;
+            return;
+        }
+
+        float step = MathF.Min(MathF.Abs(turnLeft), TurnSpeed * Time.DeltaTime) * MathF.Sign(turnLeft);
+        turnLeft -= step;
+        rig.XAxis.Value = ((rig.XAxis.Value + step) % 360f + 360f) % 360f;
+    }
+
+    private FreeLookRig? Rig() => World.FindWithTag(CameraButtonsController.RigTag)?.GetComponent<FreeLookRig>();
+
+    /// <summary>
+    /// An arrow's step on the screen as a step on the board: the view turned a quarter round makes
+    /// "up" run along a row instead of a column.
+    /// </summary>
+    private (int Row, int Column) OnBoard((int Row, int Column) onScreen)
+    {
+        int quarter = Rig() is { } rig ? (int)MathF.Round(rig.XAxis.Value / 90f) : 0;
+        quarter = ((quarter % 4) + 4) % 4;
+        var (row, column) = onScreen;
+        for (int q = 0; q < quarter; q++)
+        {
+            (row, column) = (-column, row);
+        }
+
+        return (row, column);
     }
 
     private static (int Row, int Column)? Arrow(KeyboardInput keys)

@@ -27,7 +27,7 @@ public sealed class LevelTimer : Component
     protected override void Start()
     {
         controller = GameController.Find(World);
-        label = UiKit.Label(World, LabelName, World.CreateObject("Timer Bar"), Vector2.Zero, new Vector2(100, 34), new Vector2(150, 44), "0:00", 30, Palette.Title, TextAlign.Left);
+        label = UiKit.Label(World, LabelName, World.CreateObject("Timer Bar"), Vector2.Zero, new Vector2(176, 34), new Vector2(150, 44), "0:00", 30, Palette.Title, TextAlign.Left);
     }
 
     protected override void Update()

@@ -52,15 +52,25 @@ public sealed class SettingsMenu : Component
 
     public void Close() => GameObject.SetActive(false);
 
-    /// <summary>Sets every music source of the scene to the stored volume.</summary>
+    /// <summary>The interface sounds' volume at 100 %.</summary>
+    public const float EffectsBaseVolume = 0.7f;
+
+    /// <summary>Sets every music source of the scene, and the interface sounds, to the stored volumes.</summary>
     public static void ApplyMusicVolume(World world)
     {
-        float volume = MusicBaseVolume * new PlaySettings(world.Prefs).MusicVolume / 100f;
+        var settings = new PlaySettings(world.Prefs);
+        float music = MusicBaseVolume * settings.MusicVolume / 100f, effects = EffectsBaseVolume * settings.EffectsVolume / 100f;
         foreach (var obj in world.Objects)
         {
-            if (obj.GetComponent<AudioSource>() is { Clip: "music" } music)
+            if (obj.GetComponent<AudioSource>() is { Clip: "music" } source)
             {
-                music.Volume = volume;
+                source.Volume = music;
+            }
+
+            if (obj.GetComponent<InterfaceSounds>() is { } sounds)
+            {
+                sounds.click?.Volume = effects;
+                sounds.putDown?.Volume = effects;
             }
         }
     }

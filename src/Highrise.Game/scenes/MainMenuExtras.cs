@@ -11,6 +11,7 @@ internal static class MainMenuExtras
 
     public static void Build(World world)
     {
+        world.CreateObject("Sound Volumes").AddComponent<SoundVolumes>();
         var statistics = StatisticsPanel.Build(world);
         var settings = SettingsMenu.Build(world);
         UiKit.Button(world, StatisticsButtonName, null, Vector2.Zero, new Vector2(24, 24), new Vector2(170, 64), "Statistics", Palette.Secondary, statistics.Open);

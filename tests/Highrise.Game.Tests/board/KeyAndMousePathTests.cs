@@ -51,6 +51,36 @@ public class KeyAndMousePathTests
     }
 
     [Fact]
+    public void Q_and_E_turn_the_3D_view_a_step_and_the_arrows_then_follow_the_screen()
+    {
+        var game = GameFixture.InLevel(4);
+        var rig = game.World.FindWithTag(CameraButtonsController.RigTag)!.GetComponent<Engine.FreeLookRig>()!;
+        float start = rig.XAxis.Value;
+        game.Host.PressKey("E");
+        game.Host.PressKey("E");
+        game.Host.RunSeconds(1f);
+        Assert.Equal((start + 90f) % 360f, rig.XAxis.Value, 2);
+
+        // Seen from the side, "left" on the screen walks down column 0.
+        var keys = game.Controller.GameObject.GetComponent<BoardKeys>()!;
+        game.Host.PressKey("Left");
+        game.Host.PressKey("Left");
+        Assert.Equal((1, 0), (keys.CursorRow, keys.CursorColumn));
+
+        game.Host.PressKey("Q");
+        game.Host.RunSeconds(1f);
+        Assert.Equal((start + 45f) % 360f, rig.XAxis.Value, 2);
+
+        // The flat view is not turned by the keys.
+        game.Host.PressKey("V");
+        game.Host.RunFrames();
+        float flat = rig.XAxis.Value;
+        game.Host.PressKey("Q");
+        game.Host.RunSeconds(1f);
+        Assert.Equal(flat, rig.XAxis.Value, 2);
+    }
+
+    [Fact]
     public void An_arrow_and_a_digit_in_one_frame_place_on_the_cell_the_arrow_reached()
     {
         var game = GameFixture.InLevel(3);
