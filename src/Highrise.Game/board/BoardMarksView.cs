@@ -8,7 +8,7 @@ namespace Highrise.Game;
 /// <summary>
 /// Shows the state of play on the board as scene objects the renderer draws like any other: the
 /// pencil marks on empty cells, the error marks (a ring round a repeated height and a cross on its
-/// roof; a plate under a broken side number, grey for a met one), a faint block under the pointer
+/// roof; a heavy frame round a broken side number, grey for a met one), a faint block under the pointer
 /// while a height is chosen, the chosen tray card, and the state of the undo, redo and pencil buttons.
 /// Shapes carry every warning as well as colours, so none depends on telling colours apart.
 /// </summary>
@@ -21,7 +21,6 @@ public sealed class BoardMarksView : Component
     private TextLabel[,,] markLabels = new TextLabel[0, 0, 0];
     private GameObject[,] repeatRings = new GameObject[0, 0];
     private GameObject[,] repeatCrosses = new GameObject[0, 0];
-    private GameObject[] cluePlates = [];
     private GameObject? preview;
     private long shownSignature = -1;
 
@@ -49,22 +48,8 @@ public sealed class BoardMarksView : Component
             Refresh(game);
         }
 
-        FollowLabels(game);
         ShowPreview(game);
         ShowTray(game);
-    }
-
-    /// <summary>A warning plate stays under its side number wherever the view puts the number.</summary>
-    private void FollowLabels(GameController game)
-    {
-        var labels = game.gameInformation!.textArray;
-        for (int k = 0; k < cluePlates.Length && k < labels.Length; k++)
-        {
-            if (cluePlates[k].ActiveSelf)
-            {
-                cluePlates[k].Position = labels[k].GameObject.Position + new Vector3(0, -0.04f, 0);
-            }
-        }
     }
 
     private long Signature(GameController game)
@@ -119,13 +104,6 @@ public sealed class BoardMarksView : Component
                 cross.SetActive(false);
                 repeatCrosses[r, c] = cross;
             }
-        }
-
-        var labels = game.gameInformation!.textArray;
-        cluePlates = new GameObject[labels.Length];
-        for (int k = 0; k < labels.Length; k++)
-        {
-            cluePlates[k] = Flat(World, "Side Warning " + k.ToString(CultureInfo.InvariantCulture), labels[k].GameObject.Position + new Vector3(0, -0.04f, 0), 0.62f, Palette.Warning);
         }
 
         preview = World.CreateObject(PreviewName);
@@ -188,7 +166,7 @@ public sealed class BoardMarksView : Component
                 ClueState.Met => Palette.MetNumber,
                 _ => Palette.SideNumber,
             };
-            cluePlates[k].SetActive(state == ClueState.Broken);
+            labels[k].Emphasized = state == ClueState.Broken;
         }
     }
 

@@ -18,14 +18,14 @@ public class ErrorMarkViewTests
         Assert.True(game.IsShown("Repeat Ring 0,0"));
         Assert.True(game.IsShown("Repeat Cross 2,0"));
         Assert.False(game.IsShown("Repeat Ring 0,1"));
-        Assert.True(game.IsShown("Side Warning 0"));
+        Assert.True(leftOfRow0.Emphasized);
         Assert.Equal(Palette.Warning, leftOfRow0.Color);
         Assert.False(game.IsShown(GameSceneBuilder.GameOverMenuName));
 
         new PlaySettings(game.Prefs).ErrorMarks = false;
         game.Host.RunFrames();
         Assert.False(game.IsShown("Repeat Ring 0,0"));
-        Assert.False(game.IsShown("Side Warning 0"));
+        Assert.False(leftOfRow0.Emphasized);
         Assert.Equal(Palette.SideNumber, leftOfRow0.Color);
     }
 
