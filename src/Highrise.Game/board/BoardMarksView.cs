@@ -18,10 +18,13 @@ public sealed class BoardMarksView : Component
 
     private GameController? controller;
     private int size;
-    private TextLabel[,,] markLabels = new TextLabel[0, 0, 0];
-    private GameObject[,] repeatRings = new GameObject[0, 0];
-    private GameObject[,] repeatCrosses = new GameObject[0, 0];
+    private TextLabel?[,,] markLabels = new TextLabel?[0, 0, 0];
+    private GameObject?[,] repeatRings = new GameObject?[0, 0];
+    private GameObject?[,] repeatCrosses = new GameObject?[0, 0];
     private GameObject? preview;
+    private Button? undoButton;
+    private Button? redoButton;
+    private Button? pencilButton;
     private long shownSignature = -1;
 
     /// <summary>The error marks now shown; null while they are switched off.</summary>
@@ -69,46 +72,59 @@ public sealed class BoardMarksView : Component
 
     private void Build(GameController game)
     {
+        // The marks' objects are made on a cell the first time it needs them: most cells never do,
+        // and every object in the scene costs each frame's walks over the scene.
         size = game.ApartmentCount;
-        markLabels = new TextLabel[size, size, size];
-        repeatRings = new GameObject[size, size];
-        repeatCrosses = new GameObject[size, size];
-        for (int r = 0; r < size; r++)
-        {
-            for (int c = 0; c < size; c++)
-            {
-                var cell = game.CellAt(r, c)!;
-                for (int h = 1; h <= size; h++)
-                {
-                    var mark = World.CreateObject("Mark " + CellName.Of(r, c) + " " + h.ToString(CultureInfo.InvariantCulture), cell);
-                    mark.LocalPosition = MarkSpot(size, h);
-                    var label = mark.AddComponent<TextLabel>();
-                    label.WorldAnchored = true;
-                    label.FontSize = size == 5 ? 15 : 18;
-                    label.Color = Palette.Mark;
-                    markLabels[r, c, h - 1] = label;
-                }
-
-                repeatRings[r, c] = Flat(World, "Repeat Ring " + CellName.Of(r, c), cell.Position + new Vector3(0, -0.03f, 0), 1.0f, Palette.Warning);
-                var cross = World.CreateObject("Repeat Cross " + CellName.Of(r, c));
-                cross.Position = cell.Position;
-                for (int k = 0; k < 2; k++)
-                {
-                    var bar = World.CreateObject("Bar", cross);
-                    bar.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * (k == 0 ? 0.25f : -0.25f));
-                    var mesh = bar.AddComponent<MeshRenderer>();
-                    mesh.Size = new Vector3(BoardGeometry.BlockWidth * 1.2f, 0.03f, 0.09f);
-                    mesh.Color = Palette.Warning;
-                }
-
-                cross.SetActive(false);
-                repeatCrosses[r, c] = cross;
-            }
-        }
-
+        markLabels = new TextLabel?[size, size, size];
+        repeatRings = new GameObject?[size, size];
+        repeatCrosses = new GameObject?[size, size];
+        undoButton = World.Find(PlayTools.UndoButtonName)?.GetComponent<Button>();
+        redoButton = World.Find(PlayTools.RedoButtonName)?.GetComponent<Button>();
+        pencilButton = World.Find(PlayTools.PencilButtonName)?.GetComponent<Button>();
         preview = World.CreateObject(PreviewName);
         preview.AddComponent<MeshRenderer>().Mesh = MeshKind.Building;
         preview.SetActive(false);
+    }
+
+    private TextLabel MarkLabel(GameController game, int r, int c, int h)
+    {
+        if (markLabels[r, c, h - 1] is { } made)
+        {
+            return made;
+        }
+
+        var mark = World.CreateObject("Mark " + CellName.Of(r, c) + " " + h.ToString(CultureInfo.InvariantCulture), game.CellAt(r, c));
+        mark.LocalPosition = MarkSpot(size, h);
+        var label = mark.AddComponent<TextLabel>();
+        label.WorldAnchored = true;
+        label.FontSize = size == 5 ? 15 : 18;
+        label.Color = Palette.Mark;
+        return markLabels[r, c, h - 1] = label;
+    }
+
+    private void ShowRepeat(GameController game, int r, int c, int height)
+    {
+        var cell = game.CellAt(r, c)!;
+        var ring = repeatRings[r, c] ??= Flat(World, "Repeat Ring " + CellName.Of(r, c), cell.Position + new Vector3(0, -0.03f, 0), 1.0f, Palette.Warning);
+        var cross = repeatCrosses[r, c];
+        if (cross == null)
+        {
+            cross = World.CreateObject("Repeat Cross " + CellName.Of(r, c));
+            for (int k = 0; k < 2; k++)
+            {
+                var bar = World.CreateObject("Bar", cross);
+                bar.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * (k == 0 ? 0.25f : -0.25f));
+                var mesh = bar.AddComponent<MeshRenderer>();
+                mesh.Size = new Vector3(BoardGeometry.BlockWidth * 1.2f, 0.03f, 0.09f);
+                mesh.Color = Palette.Warning;
+            }
+
+            repeatCrosses[r, c] = cross;
+        }
+
+        ring.SetActive(true);
+        cross.SetActive(true);
+        cross.Position = cell.Position + new Vector3(0, (height * BoardGeometry.FloorHeight) + 0.06f, 0);
     }
 
     private void Refresh(GameController game)
@@ -122,7 +138,11 @@ public sealed class BoardMarksView : Component
                 board[r, c] = game.GetValueGameBoardIJ(r, c);
                 for (int h = 1; h <= size; h++)
                 {
-                    markLabels[r, c, h - 1].Text = board[r, c] == 0 && game.Marks.Has(r, c, h) ? h.ToString(CultureInfo.InvariantCulture) : "";
+                    bool marked = board[r, c] == 0 && game.Marks.Has(r, c, h);
+                    if (marked || markLabels[r, c, h - 1] != null)
+                    {
+                        MarkLabel(game, r, c, h).Text = marked ? h.ToString(CultureInfo.InvariantCulture) : "";
+                    }
                 }
             }
         }
@@ -145,13 +165,14 @@ public sealed class BoardMarksView : Component
         {
             for (int c = 0; c < size; c++)
             {
-                bool repeated = Shown?.Duplicates[r, c] ?? false;
-                repeatRings[r, c].SetActive(repeated);
-                repeatCrosses[r, c].SetActive(repeated);
-                if (repeated)
+                if (Shown?.Duplicates[r, c] ?? false)
                 {
-                    var cell = game.CellAt(r, c)!;
-                    repeatCrosses[r, c].Position = cell.Position + new Vector3(0, (board[r, c] * BoardGeometry.FloorHeight) + 0.06f, 0);
+                    ShowRepeat(game, r, c, board[r, c]);
+                }
+                else
+                {
+                    repeatRings[r, c]?.SetActive(false);
+                    repeatCrosses[r, c]?.SetActive(false);
                 }
             }
         }
@@ -217,17 +238,17 @@ public sealed class BoardMarksView : Component
             }
         }
 
-        if (World.Find(PlayTools.UndoButtonName)?.GetComponent<Button>() is { } undo)
+        if (undoButton is { } undo)
         {
             undo.Interactable = game.CanUndo;
         }
 
-        if (World.Find(PlayTools.RedoButtonName)?.GetComponent<Button>() is { } redo)
+        if (redoButton is { } redo)
         {
             redo.Interactable = game.CanRedo;
         }
 
-        if (World.Find(PlayTools.PencilButtonName)?.GetComponent<Button>() is { } pencil)
+        if (pencilButton is { } pencil)
         {
             pencil.Color = game.PencilMode ? Palette.Button : Palette.Secondary;
         }

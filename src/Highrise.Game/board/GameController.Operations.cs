@@ -29,8 +29,23 @@ public sealed partial class GameController
     /// <summary>Play runs: no panel, no pause, no celebration, no how-to-play page or ad over the board.</summary>
     internal bool IsPlaying => IsSetUp && Time.TimeScale == 1f && howToPlayMenu is not { ActiveSelf: true } && !AdShowing;
 
-    /// <summary>A full-window ad covers the game (it runs on real time and leaves the time scale alone).</summary>
-    internal bool AdShowing => World.Find(AdOverlay.ObjectName) is { IsRemovalPending: false };
+    private long adCheckedFrame = -1;
+    private bool adShowing;
+
+    /// <summary>A full-window ad covers the game (it runs on real time and leaves the time scale alone); looked up once a frame.</summary>
+    internal bool AdShowing
+    {
+        get
+        {
+            if (adCheckedFrame != Time.FrameCount)
+            {
+                adCheckedFrame = Time.FrameCount;
+                adShowing = World.Find(AdOverlay.ObjectName) is { IsRemovalPending: false };
+            }
+
+            return adShowing;
+        }
+    }
 
     public void TogglePencilMode()
     {
