@@ -17,14 +17,24 @@ public sealed class MonkeyRunTests
         "ExitButton", "GameOverRetryButton", "GameOverMainMenuButton", "HowToPlayCloseButton",
         "Board3x3", "Board4x4", "Board5x5", "EasyButton", "MediumButton", "HardButton", "BackButton",
         "SettingsButton", "Sound Button", "View2DButton", "View3DButton",
-        "HintButton", "CheckButton", "HintOkButton", "EndlessButton", "Endless3x3Hard", "Endless4x4Medium", "Daily5x5", "EndlessBackButton",
+    ];
+
+    // Endless runs also press the hint, the check and the endless menu (small boards only: a big one
+    // is made on a worker thread, out of step with the frames); the heights come twice, so blocks
+    // still go down about as often as in the other runs.
+    private static readonly string[] EndlessControls =
+    [
+        .. Controls, "HintButton", "CheckButton", "HintOkButton", "EndlessButton", "Endless3x3Hard", "Endless4x4Medium", "Daily5x5", "EndlessBackButton",
+        "1", "2", "3", "4", "5",
     ];
 
     private static readonly string[] Keys =
     [
         "Digit1", "Digit2", "Digit3", "Digit4", "Digit5", "Delete", "Backspace", "Escape", "Enter",
-        "Up", "Down", "Left", "Right", "Space", "A", "Q", "H", "C",
+        "Up", "Down", "Left", "Right", "Space", "A", "Q",
     ];
+
+    private static readonly string[] EndlessKeys = [.. Keys, "H", "C"];
 
     public static int EventsPerSize => Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 100_000 : 400;
 
@@ -54,8 +64,35 @@ public sealed class MonkeyRunTests
         Assert.True(mostBlocks >= 3, $"at most {mostBlocks} blocks ever stood on the board");
     }
 
-    private static string Act(GameFixture game, Random random)
+    [Theory]
+    [InlineData("4x4:medium:5")]
+    [InlineData("5x5:hard:77")]
+    public void RandomPlayOnEndlessPuzzlesWithHintsAndChecksNeverBreaksTheBoard(string code)
     {
+        var puzzle = Highrise.Puzzle.Endless.PuzzleCode.Parse(code);
+        var random = new Random(2000 + puzzle.Size);
+        var game = GameFixture.InEndless(puzzle);
+        int mostBlocks = 0;
+        for (int i = 0; i < EventsPerSize; i++)
+        {
+            var what = Act(game, random, EndlessControls, EndlessKeys);
+            try
+            {
+                mostBlocks = Math.Max(mostBlocks, CheckInvariants(game));
+            }
+            catch (Exception e)
+            {
+                throw new InvalidOperationException($"event {i} ({what}) on the {code} run broke the game", e);
+            }
+        }
+
+        Assert.True(mostBlocks >= 3, $"at most {mostBlocks} blocks ever stood on the board");
+    }
+
+    private static string Act(GameFixture game, Random random, string[]? controls = null, string[]? keys = null)
+    {
+        controls ??= Controls;
+        keys ??= Keys;
         var host = game.Host;
         var screen = game.World.Screen;
         Vector2 Anywhere() => new(random.NextSingle() * screen.X, random.NextSingle() * screen.Y);
@@ -95,7 +132,7 @@ public sealed class MonkeyRunTests
 
             case 4 or 5 or 6:
                 {
-                    var name = Controls[random.Next(Controls.Length)];
+                    var name = controls[random.Next(controls.Length)];
                     if (host.FindUi(name) == null)
                     {
                         host.RunFrames();
@@ -108,7 +145,7 @@ public sealed class MonkeyRunTests
 
             case 7:
                 {
-                    var key = Keys[random.Next(Keys.Length)];
+                    var key = keys[random.Next(keys.Length)];
                     host.PressKey(key);
                     host.RunFrames();
                     return $"key {key}";

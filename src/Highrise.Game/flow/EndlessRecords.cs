@@ -24,7 +24,8 @@ public static class EndlessRecords
         return "DailySolved" + n + "x" + n;
     }
 
-    public static void StoreWin(IPreferenceStore prefs, PuzzleCode code, float seconds, bool daily)
+    /// <summary>Counts a win and keeps its time when it is the fastest of its size and grade; true when it was.</summary>
+    public static bool StoreWin(IPreferenceStore prefs, PuzzleCode code, float seconds, bool daily)
     {
         string solved = SolvedKey(code.Size, code.Grade);
         prefs.SetInt(solved, Math.Max(0, prefs.GetInt(solved)) + 1);
@@ -32,7 +33,8 @@ public static class EndlessRecords
         // Whole seconds, never 0, so a stored best always reads as a time.
         int whole = (int)Math.Clamp(MathF.Round(seconds), 1f, int.MaxValue / 2f);
         string best = BestSecondsKey(code.Size, code.Grade);
-        if (!prefs.HasKey(best) || prefs.GetInt(best) <= 0 || whole < prefs.GetInt(best))
+        bool fastest = !prefs.HasKey(best) || prefs.GetInt(best) <= 0 || whole < prefs.GetInt(best);
+        if (fastest)
         {
             prefs.SetInt(best, whole);
         }
@@ -41,6 +43,8 @@ public static class EndlessRecords
         {
             prefs.SetInt(DailyKey(code.Size), (int)code.Seed);
         }
+
+        return fastest;
     }
 
     private static string SizeAndGrade(int size, int grade)

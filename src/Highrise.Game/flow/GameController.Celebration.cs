@@ -121,7 +121,8 @@ public sealed partial class GameController
         }
 
         int milliseconds = (int)Math.Min(int.MaxValue, Math.Round(timer.Seconds * 1000));
-        bool best = BestTimes.Record(World.Prefs, ApartmentCount, difficulty, gameInformation.currentLevel, Math.Max(1, milliseconds));
+        // An endless puzzle keeps its time under its own keys, stored as the win came.
+        bool best = IsEndless ? endlessWinWasBest : BestTimes.Record(World.Prefs, ApartmentCount, difficulty, gameInformation.currentLevel, Math.Max(1, milliseconds));
         var card = GameOverMenu?.FindChild("GameOverCard");
         if (card == null)
         {

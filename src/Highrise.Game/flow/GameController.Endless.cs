@@ -25,6 +25,7 @@ public sealed partial class GameController
     private EndlessPuzzle? endlessPuzzle;
     private float endlessSeconds;
     private bool endlessWinStored;
+    private bool endlessWinWasBest;
 
     /// <summary>The endless puzzle on the board; null for a catalogue level.</summary>
     public EndlessPuzzle? Endless => endlessPuzzle;
@@ -132,8 +133,10 @@ public sealed partial class GameController
 
         if (IsBoardWon())
         {
+            // The level clock, where there is one, is the time the win panel shows.
             endlessWinStored = true;
-            EndlessRecords.StoreWin(World.Prefs, endlessPuzzle.Code, endlessSeconds, EndlessPlay.IsDaily);
+            var clock = GameObject.GetComponent<LevelTimer>();
+            endlessWinWasBest = EndlessRecords.StoreWin(World.Prefs, endlessPuzzle.Code, clock != null ? (float)clock.Seconds : endlessSeconds, EndlessPlay.IsDaily);
             return;
         }
 

@@ -43,6 +43,7 @@ public class EndlessPlayTests
         foreach (int size in (int[])[3, 4, 5])
         {
             Assert.All(Enumerable.Range(0, 3), d => Assert.False(game.Prefs.HasKey(PrefKeys.Progress(size, d)!)));
+            Assert.All(Enumerable.Range(0, 3), d => Assert.Null(BestTimes.Get(game.Prefs, size, d, 0)));
         }
 
         // Leaving by the menu keeps nothing more.
