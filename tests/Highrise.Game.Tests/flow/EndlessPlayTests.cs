@@ -34,10 +34,11 @@ public class EndlessPlayTests
         var game = GameFixture.InEndless(FiveHard);
         game.Host.RunSeconds(3);
         game.PlaceAll(EndlessGenerator.Generate(FiveHard).Solution);
-        game.Host.RunFrames();
+        game.Host.RunSeconds(2);
 
         Assert.Equal("CONGRATULATIONS", game.Text("GameOverCaption"));
         Assert.Equal("Next puzzle", game.Text("NextLevelButton Label"));
+        Assert.EndsWith(GameController.NewBestText, game.Text(GameController.WinTimeLabelName), StringComparison.Ordinal);
         Assert.Equal(1, game.Prefs.GetInt(EndlessRecords.SolvedKey(5, Difficulties.Hard)));
         Assert.InRange(game.Prefs.GetInt(EndlessRecords.BestSecondsKey(5, Difficulties.Hard)), 3, 60);
         foreach (int size in (int[])[3, 4, 5])
