@@ -59,6 +59,14 @@ internal sealed class GameFixture
         fixture.Prefs.SetInt(PrefKeys.HasPlayed, 1);
         GameSetup.Start(fixture.World, puzzle: code);
         fixture.Host.RunFrames(2);
+
+        // A big board is made on a worker thread; its scene comes a few frames later.
+        for (int wait = 0; wait < 2000 && fixture.World.FindWithTag(GameController.ObjectTag)?.GetComponent<GameController>() is not { IsSetUp: true }; wait++)
+        {
+            Thread.Sleep(5);
+            fixture.Host.RunFrames();
+        }
+
         return fixture;
     }
 

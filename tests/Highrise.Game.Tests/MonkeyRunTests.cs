@@ -25,7 +25,7 @@ public sealed class MonkeyRunTests
     private static readonly string[] EndlessControls =
     [
         .. Controls, "HintButton", "CheckButton", "HintOkButton", "EndlessButton", "Endless3x3Hard", "Endless4x4Medium", "Daily5x5", "EndlessBackButton",
-        "1", "2", "3", "4", "5",
+        "1", "2", "3", "4", "5", "6", "7",
     ];
 
     private static readonly string[] Keys =
@@ -34,7 +34,7 @@ public sealed class MonkeyRunTests
         "Up", "Down", "Left", "Right", "Space", "A", "Q",
     ];
 
-    private static readonly string[] EndlessKeys = [.. Keys, "H", "C"];
+    private static readonly string[] EndlessKeys = [.. Keys, "Digit6", "Digit7", "H", "C"];
 
     public static int EventsPerSize => Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 100_000 : 400;
 
@@ -67,6 +67,7 @@ public sealed class MonkeyRunTests
     [Theory]
     [InlineData("4x4:medium:5")]
     [InlineData("5x5:hard:77")]
+    [InlineData("7x7:hard:3")]
     public void RandomPlayOnEndlessPuzzlesWithHintsAndChecksNeverBreaksTheBoard(string code)
     {
         var puzzle = Highrise.Puzzle.Endless.PuzzleCode.Parse(code);
@@ -87,6 +88,9 @@ public sealed class MonkeyRunTests
         }
 
         Assert.True(mostBlocks >= 3, $"at most {mostBlocks} blocks ever stood on the board");
+
+        // No handler failed on the way: the engine would have logged it and gone on.
+        Assert.DoesNotContain(game.Host.Log.Lines, line => line.Text.Contains("Exception:", StringComparison.Ordinal));
     }
 
     private static string Act(GameFixture game, Random random, string[]? controls = null, string[]? keys = null)
