@@ -46,6 +46,31 @@ public class ReadableBoardTests
         }
     }
 
+    [Fact]
+    public void The_far_numbers_stay_by_the_board_until_a_tall_block_stands_in_their_way_and_then_move_up_as_a_row()
+    {
+        var game = GameFixture.InLevel(4);
+        game.World.Screen = new Vector2(1280, 800);
+        game.Host.RunFrames(2);
+        var camera = game.World.MainCamera!;
+        float farEdge = camera.WorldToScreen(new Vector3(0f, 0f, -2f), game.World.Screen)!.Value.Y;
+        float half = BoardView.BadgeHalf(game.World.UiScale);
+        var far = game.Controller.FourXFour.Where(l => l.GameObject.Position.Z < -2f).ToList();
+        Assert.Equal(4, far.Count);
+        Vector2 At(TextLabel label) => camera.WorldToScreen(label.GameObject.Position, game.World.Screen)!.Value + label.ScreenOffset;
+
+        var low = far.Select(At).ToList();
+        Assert.All(low, at => Assert.True(farEdge - (at.Y + half) < 2f * half, $"a far number at {at} hangs high over the board's far edge at {farEdge}"));
+
+        game.Place(4, 0, 1);
+        game.Host.RunFrames(2);
+        var roof = BoardView.Roof(camera, game.World.Screen, game.BlockOn(0, 1)!.GetComponent<MeshRenderer>()!.Bounds);
+        var high = far.Select(At).ToList();
+        Assert.All(high, at => Assert.False(ScreenBox.Around(at, half).Overlaps(roof), $"a far number at {at} lies on the roof {roof}"));
+        Assert.All(high, at => Assert.Equal(high[0].Y, at.Y, 1f));
+        Assert.True(high[0].Y < low[0].Y, "the row moved up over the tall block");
+    }
+
     private static int[,] Latin5()
     {
         var board = new int[5, 5];
