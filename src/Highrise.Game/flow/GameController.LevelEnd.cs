@@ -19,7 +19,7 @@ public sealed partial class GameController
         }
 
         GameOverControl();
-        bool available = adsController is { } ads && World.Exists(ads.GameObject) && ads.rewardedAdsOnAvailable;
+        bool available = RewardedAdReady;
         var apartmentJoker = ApartmentJoker?.GetComponent<Button>();
         if (apartmentJoker == null || apartmentJoker.Interactable == available)
         {
@@ -36,6 +36,9 @@ public sealed partial class GameController
             numberJoker.Interactable = false;
         }
     }
+
+    /// <summary>True while a rewarded ad can be shown, so a joker pressed now is paid for at once.</summary>
+    private bool RewardedAdReady => adsController is { } ads && World.Exists(ads.GameObject) && ads.rewardedAdsOnAvailable;
 
     /// <summary>The end-of-level check: on a full board, show the verdict in the game-over panel.</summary>
     public void GameOverControl()
