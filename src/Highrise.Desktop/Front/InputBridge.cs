@@ -25,6 +25,9 @@ public sealed class InputBridge
     private readonly List<KeyboardKey> keysUp = [];
     private bool leftGiven;
 
+    /// <summary>True while button changes heard earlier still wait for frames of their own.</summary>
+    public bool Owes => owedLeft.Count > 0;
+
     /// <summary>What the real devices did this frame, in render pixels.</summary>
     public void ReadDevices(InputFrame frame) => ReadDevices(new RaylibDevices(), frame);
 

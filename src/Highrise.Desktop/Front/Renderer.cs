@@ -17,6 +17,9 @@ internal sealed class Renderer : IDisposable
 
     public Renderer(FontBackend font) => ui = new UiPainter(font);
 
+    /// <summary>True when the last picture drawn was part of a motion that goes on.</summary>
+    public bool Moving => ui.Moving;
+
     public void Draw(World world, float realDeltaSeconds)
     {
         var camera = world.MainCamera;

@@ -137,6 +137,13 @@ public sealed class LocalAdNetwork : IAdMediationService
         }
 
         interstitial.Advance(realSeconds);
+        foreach (var left in (ReadOnlySpan<float>)[rewarded.LoadLeft, interstitial.LoadLeft])
+        {
+            if (left > 0)
+            {
+                services.World.WantFrameIn(left);
+            }
+        }
     }
 
     private void RewardedClosed(string placementId, bool watched)
