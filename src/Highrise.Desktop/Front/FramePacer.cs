@@ -8,7 +8,7 @@ namespace Highrise.Desktop.Front;
 internal sealed class FramePacer
 {
     /// <summary>Frames still drawn after the last one with a reason, so what settles a frame late (a row laid out anew) is shown.</summary>
-    public const int SettleFrames = 3;
+    public const int SettleFrames = 1;
 
     /// <summary>The longest rest without looking at the world again: a net for changes that nobody announced.</summary>
     public const double LongestRest = 0.5;
