@@ -133,16 +133,23 @@ public sealed class LocalAdNetwork : IAdMediationService
         clock += realSeconds;
         if (rewarded.Advance(realSeconds) && rewarded.Id is { } id)
         {
-            Notify(l => l.OnAvailable(id));
+            // Out of line: a lambda capturing the id here would cost an allocation every frame.
+            NotifyAvailable(id);
         }
 
         interstitial.Advance(realSeconds);
-        foreach (var left in (ReadOnlySpan<float>)[rewarded.LoadLeft, interstitial.LoadLeft])
+        WakeWhenLoaded(rewarded);
+        WakeWhenLoaded(interstitial);
+    }
+
+    private void NotifyAvailable(string id) => Notify(l => l.OnAvailable(id));
+
+    /// <summary>A resting window wakes when a loading ad becomes available.</summary>
+    private void WakeWhenLoaded(in Placement placement)
+    {
+        if (placement.LoadLeft > 0)
         {
-            if (left > 0)
-            {
-                services.World.WantFrameIn(left);
-            }
+            services.World.WantFrameIn(placement.LoadLeft);
         }
     }
 
