@@ -40,7 +40,13 @@ public static class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        bool software = GraphicsDriver.LikelySoftware();
+        if (!software)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (!options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -56,6 +62,11 @@ public static class DesktopHost
 
         try
         {
+            if (GraphicsDriver.RendererName() is { } renderer)
+            {
+                log.Info($"Drawing with {renderer}{(software ? ", without multisampling (software drawing)" : "")}.");
+            }
+
             Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
             if (MouseButtonEvents.Listen() is { } why)
