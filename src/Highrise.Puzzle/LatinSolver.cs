@@ -3,20 +3,38 @@ using System.Numerics;
 namespace Highrise.Puzzle;
 
 /// <summary>
-/// Counts and lists the Latin squares that meet a set of shown side numbers.
+/// Counts and lists the Latin squares that meet a set of shown side numbers, on boards up to 7 x 7.
+/// Clues are given as 4N ints, side after side (0, 1, 2, 3), position after position; 0 means the
+/// number is not shown.
 /// </summary>
 /// <remarks>
-/// Each row and column keeps the set of permutations it can still hold; a shown number keeps only
-/// the permutations seen as that many blocks from its end. Narrowing alternates between the cells
-/// (a cell may hold a height only if both its row and its column still allow it there) and the
-/// lines (a permutation survives only if every cell allows its height), until nothing changes.
-/// The search then branches on the open cell with the fewest heights. Clues are given as 4N ints,
-/// side after side (0, 1, 2, 3), position after position; 0 means the number is not shown.
+/// Counting places whole lines (see <see cref="LineCounter"/>). Listing and the random squares of
+/// the level generator on boards up to 5 x 5 keep the older narrowing search, whose order the
+/// stored catalogue depends on: each row and column keeps the set of permutations it can still
+/// hold; narrowing alternates between the cells (a cell may hold a height only if both its row and
+/// its column still allow it there) and the lines (a permutation survives only if every cell
+/// allows its height), until nothing changes; the search then branches on the open cell with the
+/// fewest heights. Its rounds of narrowing measure how long a chain of deductions a level needs.
 /// </remarks>
 public static class LatinSolver
 {
-    /// <summary>Counts squares meeting <paramref name="clues"/> (4N ints, 0 = hidden), stopping at <paramref name="limit"/>.</summary>
+    /// <summary>The largest board the solver takes.</summary>
+    public const int MaxSize = PermutationTable.MaxSize;
+
+    /// <summary>
+    /// Counts squares meeting <paramref name="clues"/> (4N ints, 0 = hidden), stopping at <paramref name="limit"/>.
+    /// <see cref="SolveResult.Nodes"/> counts the lines placed, <see cref="SolveResult.Rounds"/> the permutations tried.
+    /// </summary>
     public static SolveResult Count(int size, ReadOnlySpan<int> clues, int limit)
+    {
+        return LineCounter.Run(size, clues, limit, null, null);
+    }
+
+    /// <summary>
+    /// Counts as <see cref="Count"/> does, with the narrowing search (boards up to 5 x 5): its
+    /// <see cref="SolveResult.Rounds"/> say how long a chain of deductions the numbers need.
+    /// </summary>
+    public static SolveResult CountByNarrowing(int size, ReadOnlySpan<int> clues, int limit)
     {
         return Run(size, clues, limit, null, null);
     }
@@ -24,7 +42,7 @@ public static class LatinSolver
     /// <summary>Counts the squares meeting the shown side numbers, stopping at <paramref name="limit"/>.</summary>
     public static int CountSolutions(int size, IReadOnlyList<int[]> sideNumbers, IReadOnlyList<int[]> masks, int limit)
     {
-        return Run(size, ShownClues(size, sideNumbers, masks), limit, null, null).Count;
+        return Count(size, ShownClues(size, sideNumbers, masks), limit).Count;
     }
 
     /// <summary>Lists up to <paramref name="limit"/> squares meeting the shown side numbers, in search order.</summary>
@@ -37,7 +55,15 @@ public static class LatinSolver
     public static List<int[,]> FindSolutions(int size, ReadOnlySpan<int> clues, int limit)
     {
         List<int[,]> found = [];
-        Run(size, clues, limit, found.Add, null);
+        if (size > LineTable.MaxSize)
+        {
+            LineCounter.Run(size, clues, limit, found.Add, null);
+        }
+        else
+        {
+            Run(size, clues, limit, found.Add, null);
+        }
+
         return found;
     }
 
@@ -63,7 +89,15 @@ public static class LatinSolver
     internal static int[,] RandomSquare(int size, SeededRandom random)
     {
         int[,]? square = null;
-        Run(size, new int[BoardRules.SideCount * size], 1, s => square = s, random);
+        if (size > LineTable.MaxSize)
+        {
+            LineCounter.Run(size, new int[BoardRules.SideCount * size], 1, s => square = s, random);
+        }
+        else
+        {
+            Run(size, new int[BoardRules.SideCount * size], 1, s => square = s, random);
+        }
+
         return square!;
     }
 

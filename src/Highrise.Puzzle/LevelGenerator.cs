@@ -248,7 +248,7 @@ public static class LevelGenerator
             }
         }
 
-        return LatinSolver.Count(size, clues, MostSolutions + 1);
+        return LatinSolver.CountByNarrowing(size, clues, MostSolutions + 1);
     }
 
     private static int[] SideNumbers(int[,] square)

@@ -16,6 +16,7 @@ public sealed class CommandLineTests
         { "--start 5x5 --difficulty hard", null, 5, 2 },
         { "--difficulty Easy --start 4x4 --windowed 1024x768", "1024x768", 4, 0 },
         { "--start 4x4 --difficulty medium", null, 4, 1 },
+        { "--start 5x5 --difficulty Normal", null, 5, 1 },
     };
 
     [Theory]
@@ -48,6 +49,8 @@ public sealed class CommandLineTests
     [InlineData("--difficulty hard", "--difficulty needs --start")]
     [InlineData("--start", "--start")]
     [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("icon --size 8", "from 16 to 256")]
+    [InlineData("icon --size 512", "from 16 to 256")]
     public void BadArgumentsExitWithTwoAndSayWhy(string args, string message)
     {
         var (exit, options, error) = Run(args);
@@ -81,10 +84,27 @@ public sealed class CommandLineTests
 
         Assert.Equal(ExitCodes.Ok, exit);
         Assert.Null(started);
-        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--help", "levels" })
+        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--help", "--version", "levels", "icon" })
         {
             Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void VersionPrintsTheProgramsVersionWithoutStartingTheGame()
+    {
+        var output = new StringWriter();
+        LaunchOptions? started = null;
+
+        var exit = HighriseCommandLine.Run(["--version"], output, new StringWriter(), Environment, o =>
+        {
+            started = o;
+            return 0;
+        });
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.Null(started);
+        Assert.StartsWith("1.0.0", output.ToString(), StringComparison.Ordinal);
     }
 
     private static (int Exit, LaunchOptions? Options, string Error) Run(string args)

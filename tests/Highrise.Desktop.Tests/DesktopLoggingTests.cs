@@ -47,4 +47,62 @@ public sealed class DesktopLoggingTests : IDisposable
         Assert.Contains("logging to stderr only", stderr.ToString(), StringComparison.Ordinal);
         Assert.Contains("still logged", stderr.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void AFullDiskStopsFileLoggingOnceAndNeverThrowsIntoTheGameOrItsExit()
+    {
+        // Every write to this device fails as a full disk does.
+        File.CreateSymbolicLink(Path.Combine(temp, DesktopLogging.LogFileName), "/dev/full");
+        var stderr = new StringWriter();
+
+        var thrown = Record.Exception(() =>
+        {
+            using var logging = DesktopLogging.Open(temp, stderr);
+            for (int i = 0; i < 5; i++)
+            {
+                logging.Log.Info($"line {i}");
+            }
+        });
+
+        Assert.Null(thrown);
+        var text = stderr.ToString();
+        Assert.Single(text.Split('\n'), l => l.Contains("file logging stops", StringComparison.Ordinal));
+        Assert.Contains("line 4", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ABlockedRollOverGoesToTheNextFreeNameAndKeepsLoggingToTheFile()
+    {
+        var current = Path.Combine(temp, DesktopLogging.LogFileName);
+        File.WriteAllText(current, new string('x', 2000));
+        Directory.CreateDirectory(current + ".old");
+
+        using (var logging = DesktopLogging.Open(temp, new StringWriter(), rollOverBytes: 1000))
+        {
+            Assert.Equal(current, logging.LogFilePath);
+            logging.Log.Info("after the roll");
+        }
+
+        Assert.True(Directory.Exists(current + ".old"));
+        Assert.Equal(2000, new FileInfo(current + ".old.1").Length);
+        Assert.Contains("after the roll", File.ReadAllText(current), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALongRunRollsItsLogAsItGoesAndKeepsOnlyAFewOldOnes()
+    {
+        var current = Path.Combine(temp, DesktopLogging.LogFileName);
+        using (var logging = DesktopLogging.Open(temp, new StringWriter(), rollOverBytes: 1000))
+        {
+            for (int i = 0; i < 500; i++)
+            {
+                logging.Log.Info($"A block of height 3 goes up on cell Cell_2_3 ({i}).");
+            }
+        }
+
+        var old = Directory.GetFiles(temp, DesktopLogging.LogFileName + ".old*");
+        Assert.Equal(DesktopLogging.KeptOldLogs, old.Length);
+        Assert.All(old.Append(current), path => Assert.InRange(new FileInfo(path).Length, 1, 1100));
+        Assert.Contains("(499)", File.ReadAllText(current), StringComparison.Ordinal);
+    }
 }

@@ -116,7 +116,7 @@ public class CatalogueTests
         // Easier means more boards win; among equal counts, fewer rounds of narrowing in the solver.
         var order = LevelCatalogue.Levels(size, difficulty)
             .Skip(1)
-            .Select(level => LatinSolver.Count(size, level.ShownClues(), CountLimit))
+            .Select(level => LatinSolver.CountByNarrowing(size, level.ShownClues(), CountLimit))
             .Select(result => (-result.Count, result.Rounds))
             .ToList();
 

@@ -4,11 +4,92 @@ public class LatinSolverTests
 {
     [Theory]
     [InlineData(1, 1)]
+    [InlineData(2, 2)]
     [InlineData(3, 12)]
     [InlineData(4, 576)]
+    [InlineData(5, 161_280)]
     public void With_nothing_shown_it_counts_every_Latin_square(int size, int expected)
     {
         Assert.Equal(expected, LatinSolver.Count(size, new int[4 * size], int.MaxValue).Count);
+        Assert.Equal(expected, LatinSolver.CountByNarrowing(size, new int[4 * size], int.MaxValue).Count);
+    }
+
+    [Theory]
+    [InlineData(6, 5_000)]
+    [InlineData(7, 2_000)]
+    public void Blank_large_boards_count_up_to_the_limit(int size, int limit)
+    {
+        Assert.Equal(limit, LatinSolver.Count(size, new int[4 * size], limit).Count);
+    }
+
+    [Fact]
+    public void Both_searches_agree_on_every_catalogue_level()
+    {
+        foreach (Level level in LevelCatalogue.All())
+        {
+            int[] clues = level.ShownClues();
+            foreach (int limit in (int[])[1, 2, int.MaxValue])
+            {
+                Assert.Equal(LatinSolver.CountByNarrowing(level.Size, clues, limit).Count, LatinSolver.Count(level.Size, clues, limit).Count);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 200, int.MaxValue)]
+    [InlineData(4, 200, int.MaxValue)]
+    [InlineData(5, 100, 200)]
+    [InlineData(6, 40, 3)]
+    [InlineData(7, 6, 2)]
+    public void Counts_of_random_levels_agree_with_a_search_row_by_row(int size, int levels, int limit)
+    {
+        SeededRandom random = new(100 + (ulong)size);
+        for (int k = 0; k < levels; k++)
+        {
+            // Numbers of a random square, so that there is at least one solution; on the large
+            // boards nearly all of them, so that the search row by row ends in good time.
+            int[,] square = LatinSolver.RandomSquare(size, random);
+            int[] all = Boards.SideNumbersOf(square).SelectMany(side => side).ToArray();
+            int[] clues = new int[4 * size];
+            int shown = size <= 5 ? random.Next(1, (4 * size) + 1) : random.Next((4 * size) - 4, (4 * size) + 1);
+            int[] order = [.. Enumerable.Range(0, clues.Length)];
+            random.Shuffle(order.AsSpan());
+            foreach (int at in order.AsSpan(0, shown))
+            {
+                clues[at] = all[at];
+            }
+
+            int expected = CountRowByRow(size, clues, limit);
+            Assert.Equal(expected, LatinSolver.Count(size, clues, limit).Count);
+            if (size <= 5)
+            {
+                Assert.Equal(expected, LatinSolver.CountByNarrowing(size, clues, limit).Count);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Large_boards_list_and_draw_Latin_squares_that_meet_the_numbers(int size)
+    {
+        int[,] drawn = LatinSolver.RandomSquare(size, new SeededRandom(7));
+        Assert.True(Boards.IsLatin(drawn));
+        Assert.NotEqual(Boards.Text(drawn), Boards.Text(LatinSolver.RandomSquare(size, new SeededRandom(8))));
+
+        // Show the top and left numbers of the drawn square; every listed square must meet them.
+        int[] all = Boards.SideNumbersOf(drawn).SelectMany(side => side).ToArray();
+        int[] clues = new int[4 * size];
+        Array.Copy(all, clues, size);
+        Array.Copy(all, 2 * size, clues, 2 * size, size);
+        List<int[,]> found = LatinSolver.FindSolutions(size, clues, 50);
+        Assert.Equal(LatinSolver.Count(size, clues, 50).Count, found.Count);
+        Assert.Equal(found.Count, found.Select(Boards.Text).Distinct().Count());
+        Assert.All(found, square =>
+        {
+            Assert.True(Boards.IsLatin(square));
+            Assert.True(Meets(Boards.SideNumbersOf(square).SelectMany(side => side).ToArray(), clues));
+        });
     }
 
     [Theory]
@@ -83,16 +164,24 @@ public class LatinSolverTests
     public void Numbers_that_settle_every_cell_are_solved_without_branching()
     {
         // 3x3 "Easy" level 0 with all numbers shown.
-        SolveResult result = LatinSolver.Count(3, Boards.Lines("1 2 2 / 3 2 1 / 1 2 3 / 2 2 1").SelectMany(side => side).ToArray(), 10);
+        int[] clues = Boards.Lines("1 2 2 / 3 2 1 / 1 2 3 / 2 2 1").SelectMany(side => side).ToArray();
+        SolveResult result = LatinSolver.CountByNarrowing(3, clues, 10);
         Assert.Equal(new SolveResult(1, 1, result.Rounds), result);
         Assert.True(result.Rounds >= 1);
+
+        // Placing lines, each of the three rows has one permutation left when its turn comes.
+        Assert.Equal(new SolveResult(1, 3, 3), LatinSolver.Count(3, clues, 10));
     }
 
     [Fact]
     public void A_clue_list_of_the_wrong_length_is_refused()
     {
         Assert.Throws<ArgumentException>(() => LatinSolver.Count(4, new int[12], 1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => LatinSolver.Count(6, new int[24], 1));
+        Assert.Throws<ArgumentException>(() => LatinSolver.CountByNarrowing(4, new int[12], 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LatinSolver.Count(8, new int[32], 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LatinSolver.Count(0, [], 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LatinSolver.CountByNarrowing(6, new int[24], 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LatinSolver.Count(4, new int[16], -1));
     }
 
     private static bool Meets(int[] sideNumbers, int[] clues)
@@ -106,6 +195,115 @@ public class LatinSolverTests
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Squares meeting the clues, counted up to the limit by trying permutations row by row with
+    /// no solver involved: each row a permutation that meets its own numbers, kept only while every
+    /// column so far is the start of a permutation that meets the column's numbers.
+    /// </summary>
+    private static int CountRowByRow(int size, int[] clues, int limit)
+    {
+        List<int[]> permutations = Permutations(size);
+        List<int[]> Fitting(int front, int back)
+        {
+            return [.. permutations.Where(line => Sees(line, front) && Sees([.. line.Reverse()], back))];
+        }
+
+        List<int[]>[] rowCandidates = [.. Enumerable.Range(0, size).Select(r => Fitting(clues[r], clues[size + r]))];
+
+        // Column starts as numbers in base 8, one digit a height: 0 is the empty start.
+        HashSet<long>[] columnStarts = new HashSet<long>[size];
+        for (int c = 0; c < size; c++)
+        {
+            columnStarts[c] = [];
+            foreach (int[] column in Fitting(clues[(2 * size) + c], clues[(3 * size) + c]))
+            {
+                long key = 0;
+                foreach (int v in column)
+                {
+                    key = (key * 8) + v;
+                    columnStarts[c].Add(key);
+                }
+            }
+        }
+
+        int[][] rows = new int[size][];
+        long[][] starts = [.. Enumerable.Range(0, size + 1).Select(_ => new long[size])];
+        int found = 0;
+        void AddRow(int row)
+        {
+            if (row == size)
+            {
+                int[,] square = new int[size, size];
+                for (int r = 0; r < size; r++)
+                {
+                    for (int c = 0; c < size; c++)
+                    {
+                        square[r, c] = rows[r][c];
+                    }
+                }
+
+                Assert.True(Boards.IsLatin(square));
+                Assert.True(Meets(Boards.SideNumbersOf(square).SelectMany(side => side).ToArray(), clues));
+                found++;
+                return;
+            }
+
+            foreach (int[] candidate in rowCandidates[row])
+            {
+                if (found >= limit)
+                {
+                    return;
+                }
+
+                bool fits = true;
+                for (int c = 0; c < size && fits; c++)
+                {
+                    starts[row + 1][c] = (starts[row][c] * 8) + candidate[c];
+                    fits = columnStarts[c].Contains(starts[row + 1][c]);
+                }
+
+                if (fits)
+                {
+                    rows[row] = candidate;
+                    AddRow(row + 1);
+                }
+            }
+        }
+
+        AddRow(0);
+        return found;
+    }
+
+    private static bool Sees(int[] line, int clue)
+    {
+        return clue == 0 || BoardRules.CountOfApartmentsSeen(line) == clue;
+    }
+
+    private static List<int[]> Permutations(int size)
+    {
+        List<int[]> permutations = [];
+        void Permute(int[] current, int at)
+        {
+            if (at == size)
+            {
+                permutations.Add((int[])current.Clone());
+                return;
+            }
+
+            for (int v = 1; v <= size; v++)
+            {
+                if (Array.IndexOf(current, v, 0, at) < 0)
+                {
+                    current[at] = v;
+                    Permute(current, at + 1);
+                }
+            }
+        }
+
+        Permute(new int[size], 0);
+        return permutations;
     }
 
     /// <summary>Every Latin square of the size, built row by row from permutations, with no solver involved.</summary>

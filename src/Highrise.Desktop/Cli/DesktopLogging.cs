@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Highrise.Engine.Diagnostics;
 
 namespace Highrise.Desktop.Cli;
@@ -9,12 +8,12 @@ internal sealed class DesktopLogging : IDisposable
 {
     public const string LogFileName = "highrise.log";
 
-    /// <summary>A log past this size is renamed to highrise.log.old at start, so it never grows without end.</summary>
+    /// <summary>A log past this size is rolled to highrise.log.old (at start and during a run), so it never grows without end.</summary>
     public const long RollOverBytes = 1024 * 1024;
 
-    private readonly StreamWriter? file;
+    private readonly LogFile? file;
 
-    private DesktopLogging(GameLog log, StreamWriter? file, string? logFilePath)
+    private DesktopLogging(GameLog log, LogFile? file, string? logFilePath)
     {
         Log = log;
         this.file = file;
@@ -26,24 +25,20 @@ internal sealed class DesktopLogging : IDisposable
     /// <summary>The file the log appends to; null when only stderr is written.</summary>
     public string? LogFilePath { get; }
 
-    public static DesktopLogging Open(string stateFolder, TextWriter stderr)
+    public const int KeptOldLogs = 3;
+
+    public static DesktopLogging Open(string stateFolder, TextWriter stderr, long rollOverBytes = RollOverBytes)
     {
         var log = new GameLog();
         log.AddSink(new TextWriterLogSink(stderr));
 
         var path = Path.Combine(stateFolder, LogFileName);
-        StreamWriter? writer = null;
+        LogFile writer;
         try
         {
             Directory.CreateDirectory(stateFolder);
-            if (File.Exists(path) && new FileInfo(path).Length > RollOverBytes)
-            {
-                File.Move(path, path + ".old", overwrite: true);
-            }
-
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-            log.AddSink(new TextWriterLogSink(writer));
+            writer = LogFile.Open(path, rollOverBytes, KeptOldLogs, stderr);
+            log.AddSink(writer);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using System.Reflection;
 using Highrise.Engine.Prefs;
 
 namespace Highrise.Desktop.Cli;
@@ -74,6 +75,8 @@ internal static class HighriseCommandLine
         root.Options.Add(start);
         root.Options.Add(difficulty);
         root.Subcommands.Add(LevelsCommand.Create());
+        root.Subcommands.Add(IconCommand.Create());
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
 
         root.Validators.Add(result =>
         {
@@ -95,6 +98,10 @@ internal static class HighriseCommandLine
         return root;
     }
 
+    /// <summary>The game's own version (the entry assembly is not the game when tests run the parser).</summary>
+    public static string Version =>
+        typeof(HighriseCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     private delegate T? ValueParser<T>(string text, out string? error)
         where T : struct;
 
@@ -108,5 +115,14 @@ internal static class HighriseCommandLine
         }
 
         return value;
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Version);
+            return ExitCodes.Ok;
+        }
     }
 }

@@ -39,11 +39,14 @@ internal static class LaunchValues
         return index < 0 ? null : index + 3;
     }
 
-    /// <summary>"easy", "medium" or "hard" to the difficulty 0, 1 or 2.</summary>
+    /// <summary>"easy", "medium" (or "normal", as the menu calls it) or "hard" to the difficulty 0, 1 or 2.</summary>
     public static int? ParseDifficulty(string text, out string? error)
     {
-        var index = Array.FindIndex(DifficultyNames, name => name.Equals(text.Trim(), StringComparison.OrdinalIgnoreCase));
-        error = index < 0 ? $"--difficulty takes one of {string.Join(", ", DifficultyNames)}; '{text}' is not a difficulty." : null;
+        var trimmed = text.Trim();
+        var index = trimmed.Equals("normal", StringComparison.OrdinalIgnoreCase)
+            ? 1
+            : Array.FindIndex(DifficultyNames, name => name.Equals(trimmed, StringComparison.OrdinalIgnoreCase));
+        error = index < 0 ? $"--difficulty takes one of easy, medium, hard (normal is medium); '{text}' is not a difficulty." : null;
         return index < 0 ? null : index;
     }
 

@@ -1,11 +1,13 @@
 using System.CommandLine;
 using Highrise.Puzzle;
+using Highrise.Puzzle.Deduction;
 
 namespace Highrise.Desktop.Cli;
 
 /// <summary>
 /// The `levels` sub-command: prints the built-in level catalogue as a table, or as JSON with
-/// `--json`; `levels generate` writes a fresh catalogue file from a seed.
+/// `--json`; `levels generate` writes a fresh catalogue file from a seed; `levels grade` prints how
+/// hard the deduction engine finds every level.
 /// </summary>
 internal static class LevelsCommand
 {
@@ -19,6 +21,7 @@ internal static class LevelsCommand
         {
             json,
             CreateGenerate(),
+            CreateGrade(),
         };
         command.SetAction(parseResult =>
         {
@@ -71,5 +74,16 @@ internal static class LevelsCommand
             return 0;
         });
         return generate;
+    }
+
+    private static Command CreateGrade()
+    {
+        Command grade = new("grade", "Print the grade and steps of every level, as the deduction engine solves it");
+        grade.SetAction(parseResult =>
+        {
+            GradeReport.Write(parseResult.InvocationConfiguration.Output);
+            return 0;
+        });
+        return grade;
     }
 }

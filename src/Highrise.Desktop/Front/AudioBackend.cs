@@ -30,6 +30,8 @@ internal sealed unsafe class AudioBackend : IDisposable
     private bool playing;
     private bool started;
     private bool tried;
+    private readonly Dictionary<string, Sound> effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, int> heardPlays = [];
 
     public AudioBackend(bool enabled, Action<string> note)
     {
@@ -39,8 +41,12 @@ internal sealed unsafe class AudioBackend : IDisposable
             return;
         }
 
-        Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
+        using (new QuietStderr())
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
+
         if (!ready)
         {
             note("No sound device; playing without sound.");
@@ -61,6 +67,12 @@ internal sealed unsafe class AudioBackend : IDisposable
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
+            if (objects[i].GetComponent<AudioSource>() is { Clip: not MusicClip and not null } effect)
+            {
+                PlayEffect(objects[i].InstanceId, effect);
+                continue;
+            }
+
             if (objects[i].GetComponent<AudioSource>() is { IsPlaying: true, Enabled: true, Clip: MusicClip } source && objects[i].ActiveInHierarchy)
             {
                 volume = MathF.Max(volume, source.Volume);
@@ -111,6 +123,12 @@ internal sealed unsafe class AudioBackend : IDisposable
 
     public void Dispose()
     {
+        foreach (var sound in effects.Values)
+        {
+            Raylib.UnloadSound(sound);
+        }
+
+        effects.Clear();
         if (loaded)
         {
             Raylib.UnloadMusicStream(music);
@@ -127,6 +145,45 @@ internal sealed unsafe class AudioBackend : IDisposable
         {
             Raylib.CloseAudioDevice();
         }
+    }
+
+    /// <summary>A short sound plays once each time its source is started.</summary>
+    private void PlayEffect(int id, AudioSource source)
+    {
+        heardPlays.TryGetValue(id, out var heard);
+        heardPlays[id] = source.PlayCount;
+        if (source.PlayCount <= heard || !source.Enabled)
+        {
+            return;
+        }
+
+        if (!effects.TryGetValue(source.Clip!, out var sound))
+        {
+            short[]? samples = source.Clip switch
+            {
+                "click" => SoundEffectSynth.Click(),
+                "put-down" => SoundEffectSynth.PutDown(),
+                _ => null,
+            };
+            if (samples == null)
+            {
+                return;
+            }
+
+            var bytes = MusicSynth.ToWav(samples);
+            fixed (byte* data = bytes)
+            fixed (byte* type = ".wav\0"u8)
+            {
+                var wave = Raylib.LoadWaveFromMemory((sbyte*)type, data, bytes.Length);
+                sound = Raylib.LoadSoundFromWave(wave);
+                Raylib.UnloadWave(wave);
+            }
+
+            effects[source.Clip!] = sound;
+        }
+
+        Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume, 0f, 1f));
+        Raylib.PlaySound(sound);
     }
 
     private void Load()

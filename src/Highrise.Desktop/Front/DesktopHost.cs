@@ -69,6 +69,9 @@ public static class DesktopHost
 
             Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
+            var icon = AppIcon.Draw(64);
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
             if (MouseButtonEvents.Listen() is { } why)
             {
                 log.Info($"Mouse button events are not heard ({why}); very short clicks may be missed.");

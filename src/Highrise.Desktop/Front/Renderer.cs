@@ -14,8 +14,13 @@ internal sealed class Renderer : IDisposable
 
     private readonly ScenePainter scene = new();
     private readonly UiPainter ui;
+    private readonly RoofNumbers roofs;
 
-    public Renderer(FontBackend font) => ui = new UiPainter(font);
+    public Renderer(FontBackend font)
+    {
+        ui = new UiPainter(font);
+        roofs = new RoofNumbers(font);
+    }
 
     /// <summary>True when the last picture drawn was part of a motion that goes on.</summary>
     public bool Moving => ui.Moving;
@@ -34,6 +39,7 @@ internal sealed class Renderer : IDisposable
         ui.BeginFrame(world, realDeltaSeconds);
         if (camera != null)
         {
+            roofs.Draw(world, camera);
             ui.DrawWorldLabels(world, camera);
         }
 

@@ -54,8 +54,14 @@ internal sealed class UiPainter(FontBackend font)
                 continue;
             }
 
-            if (camera.WorldToScreen(obj.Position, screen) is not { } point
-                || point.X < -100 || point.Y < -100 || point.X > screen.X + 100 || point.Y > screen.Y + 100)
+            if (camera.WorldToScreen(obj.Position, screen) is not { } projected)
+            {
+                continue;
+            }
+
+            // Moved clear of the blocks by the game's layout of the side numbers.
+            var point = projected + label.ScreenOffset;
+            if (point.X < -100 || point.Y < -100 || point.X > screen.X + 100 || point.Y > screen.Y + 100)
             {
                 continue;
             }

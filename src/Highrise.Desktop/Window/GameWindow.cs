@@ -37,7 +37,7 @@ internal static class GameWindow
             return ExitCodes.Failed;
         }
 
-        var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
+        using var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
         // Each run draws its own jokers; tests seed their worlds with fixed numbers instead.
         // Not a secret, so the system's plain random source does (the crypto library stays unloaded, a few MB less).
         ulong seed = (ulong)Random.Shared.NextInt64(long.MinValue, long.MaxValue);

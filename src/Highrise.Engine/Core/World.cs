@@ -276,7 +276,12 @@ public sealed partial class World
         RunStarts();
         if (Pointer.Pressed)
         {
-            RouteTap(Pointer.Position);
+            RoutePress(Pointer.Position);
+        }
+
+        if (Pointer.Released)
+        {
+            RouteRelease();
         }
 
         if (Keys.PressedThisFrame.Count > 0)

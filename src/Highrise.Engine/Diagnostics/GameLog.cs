@@ -12,13 +12,21 @@ public enum LogLevel
 /// <summary>
 /// The game's debug log. Lines go to every attached sink (stderr and the log file in the
 /// desktop build); tests attach a <see cref="CapturingLogSink"/> to read them back.
-/// The log belongs to a world, so parallel tests never see each other's lines.
+/// The log belongs to a world, so parallel tests never see each other's lines. Lines may come
+/// from a worker thread (a service's continuation); they are written one at a time.
 /// </summary>
 public sealed class GameLog
 {
     private readonly List<ILogSink> sinks = [];
+    private readonly Lock gate = new();
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            sinks.Add(sink);
+        }
+    }
 
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
 
@@ -30,15 +38,18 @@ public sealed class GameLog
 
     private void Write(LogLine line)
     {
-        foreach (var sink in sinks)
+        lock (gate)
         {
-            try
+            foreach (var sink in sinks)
             {
-                sink.Write(line);
-            }
-            catch (IOException)
-            {
-                // A full disk or a closed stderr must not stop the game.
+                try
+                {
+                    sink.Write(line);
+                }
+                catch (Exception)
+                {
+                    // A full disk, a closed stderr or a broken sink must not stop the game.
+                }
             }
         }
     }
@@ -49,14 +60,25 @@ public interface ILogSink
     void Write(LogLine line);
 }
 
-/// <summary>Keeps every line in memory; what tests read.</summary>
-public sealed class CapturingLogSink : ILogSink
+/// <summary>
+/// Keeps lines in memory; what tests read. A long run keeps only its newest lines (between
+/// one and two times the capacity), so a game left running does not grow without end.
+/// </summary>
+public sealed class CapturingLogSink(int capacity = 10_000) : ILogSink
 {
     private readonly List<LogLine> lines = [];
 
     public IReadOnlyList<LogLine> Lines => lines;
 
-    public void Write(LogLine line) => lines.Add(line);
+    public void Write(LogLine line)
+    {
+        if (lines.Count >= 2 * capacity)
+        {
+            lines.RemoveRange(0, capacity);
+        }
+
+        lines.Add(line);
+    }
 
     public bool Contains(string fragment) => lines.Exists(l => l.Text.Contains(fragment, StringComparison.Ordinal));
 }

@@ -27,7 +27,22 @@ public sealed class PointerInput
     /// <summary>Wheel movement this frame (positive away from the player).</summary>
     public float Wheel { get; set; }
 
+    /// <summary>How far the pointer may wander between press and release for the press to still count as a tap.</summary>
+    public const float TapSlop = 8f;
+
     private Vector2 lastPosition;
+
+    /// <summary>Where the current (or last) press went down.</summary>
+    public Vector2 PressPosition { get; private set; }
+
+    /// <summary>The current (or last) press went to a UI control, so it is no drag of the scene.</summary>
+    public bool PressBeganOnUi { get; internal set; }
+
+    /// <summary>Since the press the pointer has moved further than <see cref="TapSlop"/>: a drag, not a tap.</summary>
+    public bool MovedBeyondSlop { get; private set; }
+
+    /// <summary>A drag of the scene: held, begun away from the UI.</summary>
+    public bool IsDraggingScene => IsHeld && !Pressed && !PressBeganOnUi;
 
     /// <summary>A frame with no input of its own: nothing pressed, released or moved.</summary>
     internal void BeginStillFrame()
@@ -42,8 +57,18 @@ public sealed class PointerInput
         Pressed = IsHeld && !wasHeld;
         Released = !IsHeld && wasHeld;
         wasHeld = IsHeld;
-        Delta = Position - lastPosition;
+        Delta = Pressed ? Vector2.Zero : Position - lastPosition;
         lastPosition = Position;
+        if (Pressed)
+        {
+            PressPosition = Position;
+            PressBeganOnUi = false;
+            MovedBeyondSlop = false;
+        }
+        else if ((IsHeld || Released) && Vector2.Distance(Position, PressPosition) > TapSlop)
+        {
+            MovedBeyondSlop = true;
+        }
     }
 }
 

@@ -139,17 +139,30 @@ public sealed partial class World
         return false;
     }
 
-    /// <summary>A press goes to the topmost UI control under it; only if none takes it, to the nearest collider.</summary>
-    private void RouteTap(Vector2 point)
+    /// <summary>
+    /// A press goes at once to the topmost UI control under it. A press that no control takes belongs
+    /// to the scene: it is a tap only if the pointer goes up again without having wandered off, so a
+    /// drag that turns the view taps nothing.
+    /// </summary>
+    private void RoutePress(Vector2 point)
     {
         var ui = UiUnder(point);
         if (ui != null)
         {
+            Pointer.PressBeganOnUi = true;
             ui.GameObject.GetComponent<Button>()?.Click();
+        }
+    }
+
+    /// <summary>The release of a press on the scene: the nearest collider where it went down gets the tap.</summary>
+    private void RouteRelease()
+    {
+        if (Pointer.PressBeganOnUi || Pointer.MovedBeyondSlop)
+        {
             return;
         }
 
-        if (ColliderUnder(point) is { } target)
+        if (ColliderUnder(Pointer.PressPosition) is { } target)
         {
             DeliverTap(target);
         }

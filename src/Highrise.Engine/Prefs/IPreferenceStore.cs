@@ -8,4 +8,7 @@ public interface IPreferenceStore
     void SetInt(string key, int value);
 
     bool HasKey(string key);
+
+    /// <summary>Why values are not being kept between runs, in words for the player; null while saving works.</summary>
+    string? SaveProblem => null;
 }

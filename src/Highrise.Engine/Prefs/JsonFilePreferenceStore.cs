@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Highrise.Engine.Diagnostics;
 
@@ -8,20 +10,29 @@ namespace Highrise.Engine.Prefs;
 /// Preferences kept as a small JSON object of string to int in <c>&lt;folder&gt;/prefs.json</c>.
 /// The file is read once, at construction; every write replaces it whole through a flushed
 /// temp file and a rename, so a crash or power loss leaves either the old file or the new
-/// one, never half of one. A damaged file is moved aside for inspection and the game starts
-/// from defaults; a folder that cannot be written keeps the values in memory. Nothing here
-/// throws at the game for the state of the disk.
+/// one, never half of one. A file that cannot be used (damaged, too large, not a regular file)
+/// is moved aside for inspection and the game starts from defaults. While the store lives it
+/// holds a lock on the folder, so a second running copy plays without overwriting the first
+/// one's progress. A folder that cannot be written keeps the values in memory, and
+/// <see cref="SaveProblem"/> says so. Nothing here throws at the game for the state of the disk.
 /// </summary>
-public sealed class JsonFilePreferenceStore : IPreferenceStore
+public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Held open, locked, while a copy of the game uses the folder.</summary>
+    public const string LockFileName = "prefs.json.lock";
 
     /// <summary>The game stores about a dozen keys; anything this large was not written by it.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
+    private const string TempSuffix = ".tmp";
+
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly GameLog log;
+    private FileStream? folderLock;
     private bool lastSaveFailed;
+    private bool heldByAnotherCopy;
 
     public JsonFilePreferenceStore(string folder, GameLog log)
     {
@@ -30,14 +41,25 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         this.log = log;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
-        Load();
+        try
+        {
+            TakeFolder();
+            Load();
+        }
+        catch (Exception e)
+        {
+            // Whatever the disk holds, the game starts.
+            log.Error($"Preferences: loading {FilePath} failed ({e.Message}); the game starts from defaults.");
+            values.Clear();
+        }
     }
 
     public string Folder { get; }
 
     public string FilePath { get; }
 
-    private string TempPath => FilePath + ".tmp";
+    /// <summary>Why progress is not being kept, in words for the player; null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
 
     public int GetInt(string key)
     {
@@ -54,6 +76,11 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!IsStorableText(key))
+        {
+            throw new ArgumentException("A preference key must be valid text (no lone surrogate).", nameof(key));
+        }
+
         if (!lastSaveFailed && values.TryGetValue(key, out var old) && old == value)
         {
             return;
@@ -63,37 +90,148 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         Save();
     }
 
-    private void Load()
+    /// <summary>Lets another copy of the game save to the folder.</summary>
+    public void Dispose()
     {
-        FileInfo file;
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
+    /// <summary>Locks the folder for this run, then clears what an interrupted save of ours left.</summary>
+    private void TakeFolder()
+    {
         try
         {
-            file = new FileInfo(FilePath);
-            if (!file.Exists)
-            {
-                return;
-            }
+            Directory.CreateDirectory(Folder);
+            folderLock = new FileStream(Path.Combine(Folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (File.Exists(Path.Combine(Folder, LockFileName)) && IsSharingViolation(e))
+        {
+            heldByAnotherCopy = true;
+            SaveProblem = $"Progress cannot be saved: {Folder} is in use by another running copy of the game";
+            log.Error($"Preferences: {Folder} is in use by another running copy of the game; this copy plays but does not save.");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences: cannot look at {FilePath} ({e.Message}); starting from defaults.");
+            ReportSaveFailure(e.Message);
             return;
         }
 
-        if (file.Length > MaxFileBytes)
+        RemoveStaleTempFiles();
+        ProbeWrite();
+    }
+
+    /// <summary>The lock is taken (EWOULDBLOCK here, a sharing violation on Windows), not a disk that refuses writes.</summary>
+    private static bool IsSharingViolation(IOException e) =>
+        e.GetType() == typeof(IOException) && (e.HResult == 11 || (e.HResult & 0xFFFF) == 32);
+
+    /// <summary>Only a store holding the lock gets here, so no other copy is midway through a save.</summary>
+    private void RemoveStaleTempFiles()
+    {
+        foreach (var path in Directory.EnumerateFileSystemEntries(Folder, FileName + ".*"))
         {
-            MoveAside($"it is {file.Length} bytes, more than the {MaxFileBytes} a preference file may hold");
-            return;
+            var name = Path.GetFileName(path);
+            if (!IsOurTempName(name) || Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Delete(path);
+                log.Info($"Preferences: removed {path}, left by a save that did not finish.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Preferences: cannot remove {path} ({e.Message}).");
+            }
+        }
+    }
+
+    /// <summary>prefs.json.tmp (older builds) or prefs.json.&lt;16 hex digits&gt;.tmp.</summary>
+    private static bool IsOurTempName(string name)
+    {
+        if (name == FileName + TempSuffix)
+        {
+            return true;
+        }
+
+        if (name.Length != FileName.Length + 1 + 16 + TempSuffix.Length
+            || !name.StartsWith(FileName + ".", StringComparison.Ordinal)
+            || !name.EndsWith(TempSuffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        foreach (var c in name.AsSpan(FileName.Length + 1, 16))
+        {
+            if (!char.IsAsciiHexDigit(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A read-only folder is found at start, so the player hears of it before playing a level.</summary>
+    private void ProbeWrite()
+    {
+        var probe = NewTempPath();
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
+
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportSaveFailure(e.Message);
+        }
+    }
+
+    private void Load()
+    {
+        switch (NativeFiles.KindOf(FilePath))
+        {
+            case FileKind.Missing:
+                if (new FileInfo(FilePath).LinkTarget is { } target)
+                {
+                    // Kept, so a link into a folder that is missing today is not lost at the first save.
+                    MoveAside($"it is a link to {target}, which does not exist");
+                }
+
+                return;
+            case FileKind.Regular:
+            case FileKind.Unknown:
+                break;
+            default:
+                // A device never ends and a pipe blocks until someone writes to it.
+                MoveAside("it is not a regular file");
+                return;
         }
 
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = ReadAtMost(FilePath, MaxFileBytes + 1);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             MoveAside($"it cannot be read ({e.Message})");
+            return;
+        }
+
+        if (bytes.Length > MaxFileBytes)
+        {
+            MoveAside($"it holds more than the {MaxFileBytes} bytes a preference file may hold");
             return;
         }
 
@@ -110,13 +248,34 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
     }
 
+    private static byte[] ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[limit];
+        int total = 0;
+        int read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += read;
+        }
+
+        return buffer[..total];
+    }
+
     /// <summary>Returns null when the bytes are a JSON object whose every value is a 32-bit int, else what is wrong.</summary>
     private static string? TryParse(byte[] bytes, out Dictionary<string, int> parsed)
     {
         parsed = new Dictionary<string, int>(StringComparer.Ordinal);
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8))
+        {
+            // Editors add one to hand-edited files.
+            json = json[3..];
+        }
+
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(json);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return $"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
@@ -124,12 +283,18 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                var name = property.Name;
+                if (!IsStorableText(name))
                 {
-                    return $"the value of \"{property.Name}\" is not a 32-bit integer";
+                    return "a key is not valid text";
                 }
 
-                parsed[property.Name] = value;
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                {
+                    return $"the value of \"{name}\" is not a 32-bit integer";
+                }
+
+                parsed[name] = value;
             }
 
             return null;
@@ -138,20 +303,63 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         {
             return $"it is not valid JSON ({e.Message})";
         }
+        catch (InvalidOperationException)
+        {
+            // A key whose bytes are not valid text, found only when the key is read.
+            return "a key is not valid text";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return $"it cannot be read as preferences ({e.Message})";
+        }
+    }
+
+    /// <summary>Text that survives a round trip through UTF-8: no lone surrogate.</summary>
+    private static bool IsStorableText(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void MoveAside(string reason)
     {
+        if (heldByAnotherCopy)
+        {
+            // The copy that holds the folder decides what happens to its file.
+            log.Error($"Preferences: {FilePath} was not used because {reason}; the game starts from defaults.");
+            return;
+        }
+
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = FilePath + ".bad-" + stamp;
-        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
+        for (var n = 1; Path.Exists(target) || new FileInfo(target).LinkTarget is not null; n++)
         {
             target = FilePath + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
         try
         {
-            File.Move(FilePath, target);
+            // A rename moves the entry itself: a link stays a link, a folder a folder.
+            if (NativeFiles.KindOf(FilePath) == FileKind.Directory && new FileInfo(FilePath).LinkTarget is null)
+            {
+                Directory.Move(FilePath, target);
+            }
+            else
+            {
+                File.Move(FilePath, target);
+            }
+
             log.Error($"Preferences: {FilePath} was not used because {reason}; it was moved to {target} and the game starts from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -162,39 +370,53 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
     private void Save()
     {
+        if (heldByAnotherCopy)
+        {
+            return;
+        }
+
         var bytes = Serialize();
         if (bytes.Length > MaxFileBytes)
         {
             // Writing it would only get the file thrown away at the next start.
-            ReportSaveFailure($"the preferences have grown to {bytes.Length} bytes, more than {MaxFileBytes}");
+            ReportSaveFailure(
+                $"the preferences have grown to {bytes.Length} bytes, more than {MaxFileBytes}",
+                $"Progress cannot be saved: {FilePath} has grown past {MaxFileBytes / 1024} KiB");
             return;
         }
 
+        var temp = NewTempPath();
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // CreateNew fails on anything already there, a planted link included.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(TempPath, FilePath, overwrite: true);
+            File.Move(temp, FilePath, overwrite: true);
+            NativeFiles.FlushFolder(Folder);
             if (lastSaveFailed)
             {
                 log.Info($"Preferences: saving to {FilePath} works again.");
             }
 
             lastSaveFailed = false;
+            SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDeleteTemp();
+            TryDelete(temp);
             ReportSaveFailure(e.Message);
         }
     }
 
-    private void ReportSaveFailure(string reason)
+    private string NewTempPath() =>
+        FilePath + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TempSuffix;
+
+    private void ReportSaveFailure(string reason, string? problem = null)
     {
         // One line when saving starts failing, not one per write.
         if (!lastSaveFailed)
@@ -203,35 +425,60 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
 
         lastSaveFailed = true;
+        SaveProblem = problem ?? $"Progress cannot be saved: {Folder} is not writable";
     }
 
-    private void TryDeleteTemp()
+    private static void TryDelete(string path)
     {
         try
         {
-            File.Delete(TempPath);
+            File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing more to do; the next successful write replaces it.
+            // Removed at the next start.
         }
     }
 
+    /// <summary>
+    /// Compact, keys sorted, text as it is: only what JSON demands is escaped. No accepted
+    /// file can spell the same keys and values in fewer bytes, so whatever loaded fits again.
+    /// </summary>
     private byte[] Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var text = new StringBuilder("{");
+        foreach (var key in values.Keys.Order(StringComparer.Ordinal))
         {
-            writer.WriteStartObject();
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            if (text.Length > 1)
             {
-                writer.WriteNumber(key, values[key]);
+                text.Append(',');
             }
 
-            writer.WriteEndObject();
+            text.Append('"');
+            AppendEscaped(text, key);
+            text.Append("\":").Append(values[key].ToString(CultureInfo.InvariantCulture));
         }
 
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        text.Append('}');
+        return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetBytes(text.ToString());
+    }
+
+    private static void AppendEscaped(StringBuilder text, string key)
+    {
+        foreach (var c in key)
+        {
+            switch (c)
+            {
+                case '"': text.Append("\\\""); break;
+                case '\\': text.Append("\\\\"); break;
+                case '\n': text.Append("\\n"); break;
+                case '\r': text.Append("\\r"); break;
+                case '\t': text.Append("\\t"); break;
+                case '\b': text.Append("\\b"); break;
+                case '\f': text.Append("\\f"); break;
+                case < ' ': text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
+                default: text.Append(c); break;
+            }
+        }
     }
 }

@@ -102,6 +102,9 @@ public sealed class TextLabel : Component
     public TextAlign Align { get; set; } = TextAlign.Center;
 
     public bool WorldAnchored { get; set; }
+
+    /// <summary>Pixels a world-anchored label is drawn away from its projected point, to keep it clear of what stands there.</summary>
+    public System.Numerics.Vector2 ScreenOffset { get; set; }
 }
 
 /// <summary>Boolean animation parameters the front end turns into motion.</summary>
@@ -154,7 +157,14 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying { get; private set; }
 
-    public void Play() => IsPlaying = true;
+    /// <summary>How often it was started; a short sound plays once per start.</summary>
+    public int PlayCount { get; private set; }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        PlayCount++;
+    }
 
     public void Pause() => IsPlaying = false;
 

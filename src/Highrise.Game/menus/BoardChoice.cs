@@ -1,3 +1,4 @@
+using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 
 namespace Highrise.Game;
@@ -6,14 +7,27 @@ namespace Highrise.Game;
 public static class BoardChoice
 {
     /// <summary>Stores the size, creates its missing progress keys with 0 and sets the process-wide flag.</summary>
-    public static void ChooseBoardSize(IPreferenceStore prefs, int size)
+    /// <remarks>
+    /// A stored progress below 0 (a hand-edited or damaged file) would name no level; it is put back
+    /// to 0, with one line in the log, so the menu's caption and the level set-up agree on level 1.
+    /// </remarks>
+    public static void ChooseBoardSize(IPreferenceStore prefs, int size, GameLog? log = null)
     {
         prefs.SetInt(PrefKeys.ApartmentCount, size);
         for (int d = 0; d < 3; d++)
         {
-            var key = PrefKeys.Progress(size, d)!;
+            if (PrefKeys.Progress(size, d) is not { } key)
+            {
+                continue;
+            }
+
             if (!prefs.HasKey(key))
             {
+                prefs.SetInt(key, 0);
+            }
+            else if (prefs.GetInt(key) is var stored and < 0)
+            {
+                log?.Info($"Saved progress {key} = {stored} names no level; it starts again from level 1.");
                 prefs.SetInt(key, 0);
             }
         }

@@ -21,6 +21,7 @@ public static class GameSceneBuilder
         var ads = world.CreateObject("Ad Services");
         ads.Tag = AdsInitializer.ObjectTag;
         ads.AddComponent<AdsInitializer>();
+        world.CreateObject("Interface Sounds").AddComponent<AudioController>().GameObject.AddComponent<InterfaceSounds>();
 
         var controllerObject = world.CreateObject("GameController");
         controllerObject.Tag = GameController.ObjectTag;
@@ -30,12 +31,7 @@ public static class GameSceneBuilder
         music.Volume = 0.5f;
         var controller = controllerObject.AddComponent<GameController>();
 
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 30f;
-        camera.Background = Palette.Sky;
-        cameraObject.AddComponent<BoardCamera>();
+        var views = CameraViews.Build(world);
 
         var buttonsObject = world.CreateObject("GameSceneButtons");
         buttonsObject.Tag = GameSceneButtons.ObjectTag;
@@ -44,8 +40,12 @@ public static class GameSceneBuilder
         (controller.Table3x3, controller.ThreeXThree, controller._3x3ApartmentsArray) = BuildBoard(world, 3);
         (controller.Table4x4, controller.FourXFour, controller._4x4ApartmentsArray) = BuildBoard(world, 4);
         (controller.Table5x5, controller.FiveXFive, controller._5x5ApartmentsArray) = BuildBoard(world, 5);
+        views._2D3x3Lines = CameraViews.GridLines(world, controller.Table3x3, 3);
+        views._2D4x4Lines = CameraViews.GridLines(world, controller.Table4x4, 4);
+        views._2D5x5Lines = CameraViews.GridLines(world, controller.Table5x5, 5);
 
         BuildTopBar(world, controller, buttons);
+        CameraViews.BuildButtons(world, views);
         BuildJokers(world, controller);
         (controller.ApartmentsButtons, controller.CountOfRemainingApartments) = BuildTray(world, controller, buttons);
         BuildPauseMenu(world, buttons);
@@ -91,11 +91,12 @@ public static class GameSceneBuilder
             var label = labelObject.AddComponent<TextLabel>();
             label.WorldAnchored = true;
             label.Text = "?";
-            label.FontSize = 34;
+            label.FontSize = BoardView.SideNumberFont;
             label.Color = Palette.SideNumber;
             labels[k] = label;
         }
 
+        table.AddComponent<SideNumberLayout>();
         var templates = new GameObject[size];
         for (int h = 1; h <= size; h++)
         {
@@ -129,7 +130,9 @@ public static class GameSceneBuilder
     private static void BuildTopBar(World world, GameController controller, GameSceneButtons buttons)
     {
         UiKit.Button(world, "PauseButton", null, Vector2.Zero, new Vector2(20, 20), new Vector2(64, 64), null, Palette.Secondary, buttons.OpenPauseMenu, "pause", "Escape");
-        controller.Level = UiKit.Label(world, "LevelTitle", world.CreateObject("Title Bar"), new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(420, 60), "Level", 42, Palette.Title);
+        var titleBar = world.CreateObject("Title Bar");
+        controller.Level = UiKit.Label(world, "LevelTitle", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(420, 56), "Level", 42, Palette.Title);
+        UiKit.Label(world, "BoardLine", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(420, 30), "", 24, Palette.SideNumber).GameObject.AddComponent<BoardLine>();
         UiKit.Button(world, "HowToPlayButton", null, new Vector2(1f, 0f), new Vector2(-20, 20), new Vector2(64, 64), null, Palette.Secondary, controller.ToggleHowToPlayMenu, "help");
     }
 

@@ -20,6 +20,7 @@ public static class Palette
     public static readonly Rgba Joker = Rgba.FromBytes(236, 170, 50);
     public static readonly Rgba Tray = Rgba.FromBytes(20, 24, 36, 200);
     public static readonly Rgba Title = Rgba.FromBytes(250, 248, 240);
+    public static readonly Rgba GridLine = Rgba.FromBytes(36, 42, 60);
 
     /// <summary>One colour per height, 1 to 5, easy to tell apart.</summary>
     public static Rgba Height(int height) => height switch

@@ -25,6 +25,18 @@ public sealed class BackEndTests
     }
 
     [Fact]
+    public void TheInterfaceSoundsAreShortAudibleAndStartAndEndInSilence()
+    {
+        foreach (var samples in new[] { SoundEffectSynth.Click(), SoundEffectSynth.PutDown() })
+        {
+            Assert.InRange(samples.Length, MusicSynth.SampleRate / 50, MusicSynth.SampleRate / 3);
+            Assert.InRange(samples.Max(s => Math.Abs((int)s)), 3000, short.MaxValue * 3 / 5);
+            Assert.Equal(0, samples[0]);
+            Assert.InRange(Math.Abs((int)samples[^1]), 0, 50);
+        }
+    }
+
+    [Fact]
     public void TheMusicIsWrappedAsAMonoSixteenBitWave()
     {
         var wav = MusicSynth.ToWav([1, -2, 3], 22050);

@@ -119,7 +119,8 @@ public class LifecycleTests
 
         host.Tap("fresh");
 
-        Assert.Equal(["Awake", "Start", "Tap", "Update", "LateUpdate"], created!.Calls.Take(5));
+        // The tap comes with the release, a frame after the press; the object has started by then.
+        Assert.Equal(["Awake", "Start", "Update", "LateUpdate", "Tap"], created!.Calls.Take(5));
     }
 
     [Fact]

@@ -119,4 +119,31 @@ public class TapRoutingTests
 
         Assert.Equal(2, probe.Calls.Count(c => c == "Tap"));
     }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(6f, 1)]
+    [InlineData(40f, 0)]
+    public void A_press_on_the_scene_taps_on_release_unless_the_pointer_wandered_off(float wander, int taps)
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        TestScenes.AddTopCamera(world);
+        var block = world.CreateObject("block");
+        block.AddComponent<BoxCollider>();
+        var probe = block.AddComponent<Probe>();
+        var centre = TestScenes.ScreenCenter(host);
+
+        world.Pointer.Position = centre;
+        world.Pointer.IsHeld = true;
+        host.RunFrames();
+        Assert.DoesNotContain("Tap", probe.Calls);
+        world.Pointer.Position = centre + new Vector2(wander, 0);
+        host.RunFrames();
+        world.Pointer.Position = centre;
+        world.Pointer.IsHeld = false;
+        host.RunFrames();
+
+        Assert.Equal(taps, probe.Calls.Count(c => c == "Tap"));
+    }
 }

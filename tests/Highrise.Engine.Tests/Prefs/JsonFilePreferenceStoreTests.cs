@@ -19,12 +19,14 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     [Fact]
     public void ValuesSurviveANewStoreOnTheSameFolder()
     {
-        var first = new JsonFilePreferenceStore(temp.Path, log);
-        first.SetInt("ApartmentCount", 4);
-        first.SetInt("CurrentLevel4x4Medium", 12);
-        first.SetInt("Extreme", int.MinValue);
+        using (var first = new JsonFilePreferenceStore(temp.Path, log))
+        {
+            first.SetInt("ApartmentCount", 4);
+            first.SetInt("CurrentLevel4x4Medium", 12);
+            first.SetInt("Extreme", int.MinValue);
+        }
 
-        var second = new JsonFilePreferenceStore(temp.Path, log);
+        using var second = new JsonFilePreferenceStore(temp.Path, log);
 
         Assert.Equal(4, second.GetInt("ApartmentCount"));
         Assert.Equal(12, second.GetInt("CurrentLevel4x4Medium"));
@@ -34,17 +36,18 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriteLeavesOnlyThePrefsFileAndCreatesAMissingFolder()
+    public void AWriteLeavesOnlyThePrefsFileAndItsLockAndCreatesAMissingFolder()
     {
         var folder = temp.Combine("config", "highrise");
-        var store = new JsonFilePreferenceStore(folder, log);
-        Assert.False(Directory.Exists(folder));
+        using var store = new JsonFilePreferenceStore(folder, log);
 
         store.SetInt("HasPlayed", 1);
         store.SetInt("Sound_On", 0);
 
-        Assert.Equal([JsonFilePreferenceStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
-        Assert.Contains("\"Sound_On\": 0", File.ReadAllText(Path.Combine(folder, JsonFilePreferenceStore.FileName)), StringComparison.Ordinal);
+        Assert.Equal(
+            [JsonFilePreferenceStore.FileName, JsonFilePreferenceStore.LockFileName],
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains("\"Sound_On\":0", File.ReadAllText(Path.Combine(folder, JsonFilePreferenceStore.FileName)), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string> DamagedFiles => new()
@@ -87,7 +90,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         // A plain file where the folder should be: fails for root too, unlike permissions.
         var blocker = temp.Combine("blocker");
         File.WriteAllText(blocker, "");
-        var store = new JsonFilePreferenceStore(Path.Combine(blocker, "highrise"), log);
+        using var store = new JsonFilePreferenceStore(Path.Combine(blocker, "highrise"), log);
 
         store.SetInt("ApartmentCount", 5);
         store.SetInt("Difficulty", 1);
@@ -114,7 +117,9 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
 
         // The game goes on with a fresh file; the damaged one stays for inspection.
         store.SetInt("ApartmentCount", 3);
-        Assert.Equal(3, new JsonFilePreferenceStore(temp.Path, log).GetInt("ApartmentCount"));
+        store.Dispose();
+        using var next = new JsonFilePreferenceStore(temp.Path, log);
+        Assert.Equal(3, next.GetInt("ApartmentCount"));
         Assert.True(File.Exists(aside));
     }
 }

@@ -68,6 +68,13 @@ public class SceneLoadTests
             Requester.TapHandler => TestScenes.ScreenCenter(host),
             _ => new Vector2(1200, 700),
         };
+        if (requester == Requester.TapHandler)
+        {
+            // A press on the scene becomes a tap when the pointer comes up again without wandering off.
+            host.RunFrames();
+            world.Pointer.IsHeld = false;
+        }
+
         host.RunFrames();
 
         Assert.Contains(journal, e => e.StartsWith("after request: scene=Old target=True", StringComparison.Ordinal));

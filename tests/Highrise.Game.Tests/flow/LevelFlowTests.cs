@@ -130,10 +130,18 @@ public class LevelFlowTests
         game.Host.Press("PauseButton");
         Assert.Equal(0f, game.World.Time.TimeScale);
 
-        // The panel covers the tray and the board: nothing gets through to them.
+        // The panel covers the tray and the board: nothing gets through to them. (The press goes to a
+        // point of a cell that the pause card's own buttons do not cover, wherever the camera frames the board.)
         game.PressApartment(1);
-        game.TapCell(0, 0);
-        Assert.Equal(0, game.Board()[0, 0]);
+        var camera = game.World.MainCamera!;
+        var (row, column, point) = Enumerable.Range(0, 9 * 5).Select(k =>
+        {
+            int r = k / 15, c = k / 5 % 3, corner = k % 5;
+            var offset = corner == 0 ? System.Numerics.Vector3.Zero : new System.Numerics.Vector3(corner % 2 == 0 ? 0.4f : -0.4f, 0f, corner < 3 ? 0.4f : -0.4f);
+            return (r, c, camera.WorldToScreen(game.World.Find(CellName.Of(r, c))!.Position + offset, game.World.Screen)!.Value);
+        }).First(p => game.World.UiUnder(p.Value)?.GameObject.GetComponent<Highrise.Engine.Button>() == null);
+        game.Host.PressAt(point);
+        Assert.Equal(0, game.Board()[row, column]);
 
         game.Host.Press("ResumeButton");
         Assert.False(game.IsShown(GameSceneBuilder.PauseMenuName));

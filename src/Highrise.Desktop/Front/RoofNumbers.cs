@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using Highrise.Engine;
+using Highrise.Game;
+using Raylib_cs;
+
+namespace Highrise.Desktop.Front;
+
+/// <summary>
+/// Each block's height written on its roof, so it can be told at a glance in either view. A roof that
+/// another block hides from the camera gets no number: it would read as the front block's own.
+/// </summary>
+internal sealed class RoofNumbers(FontBackend font)
+{
+    private static readonly string[] Digits = [.. Enumerable.Range(0, 10).Select(d => d.ToString(CultureInfo.InvariantCulture))];
+    private readonly List<(Bounds Box, int Height)> blocks = [];
+
+    public void Draw(World world, Highrise.Engine.Camera camera)
+    {
+        blocks.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.IsTemplate && obj.ActiveInHierarchy && obj.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: MeshKind.Building } mesh
+                && int.TryParse(obj.Tag, NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height is > 0 and < 10)
+            {
+                blocks.Add((mesh.Bounds, height));
+            }
+        }
+
+        var screen = world.Screen;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var (box, height) = blocks[i];
+            var top = box.Center + new Vector3(0, (box.Size.Y / 2f) + 0.002f, 0);
+            if (!MostlySeen(camera, top, box.Size, i) || camera.WorldToScreen(top, screen) is not { } point)
+            {
+                continue;
+            }
+
+            var roof = BoardView.Roof(camera, screen, box);
+            float size = Math.Clamp(MathF.Min(roof.Width, roof.Height * 2f) * 0.5f, 11f, 46f * world.UiScale);
+            var text = Digits[height];
+            var measure = Raylib.MeasureTextEx(font.Font, text, size, 0f);
+            var at = new Vector2(MathF.Round(point.X - (measure.X / 2f)), MathF.Round(point.Y - (measure.Y / 2f)));
+            float o = MathF.Max(1f, size * 0.07f);
+            var outline = new Color(20, 24, 36, 220);
+            Raylib.DrawTextEx(font.Font, text, at + new Vector2(-o, 0), size, 0f, outline);
+            Raylib.DrawTextEx(font.Font, text, at + new Vector2(o, 0), size, 0f, outline);
+            Raylib.DrawTextEx(font.Font, text, at + new Vector2(0, -o), size, 0f, outline);
+            Raylib.DrawTextEx(font.Font, text, at + new Vector2(0, o), size, 0f, outline);
+            Raylib.DrawTextEx(font.Font, text, at, size, 0f, Color.White);
+        }
+    }
+
+    /// <summary>The roof's middle and at least three of four points around it can be seen: enough for its number to read as its own.</summary>
+    private bool MostlySeen(Highrise.Engine.Camera camera, Vector3 top, Vector3 size, int self)
+    {
+        if (Hidden(camera, top, self))
+        {
+            return false;
+        }
+
+        int hidden = 0;
+        float dx = size.X * 0.3f, dz = size.Z * 0.3f;
+        for (int k = 0; k < 4; k++)
+        {
+            var p = top + new Vector3((k & 1) == 0 ? -dx : dx, 0f, (k & 2) == 0 ? -dz : dz);
+            if (Hidden(camera, p, self))
+            {
+                hidden++;
+            }
+        }
+
+        return hidden <= 1;
+    }
+
+    /// <summary>True when another block stands between the camera and this roof point.</summary>
+    private bool Hidden(Highrise.Engine.Camera camera, Vector3 point, int self)
+    {
+        var forward = camera.Forward;
+        var origin = camera.Orthographic ? point - (forward * 200f) : camera.GameObject.Position;
+        var towards = point - origin;
+        float distance = towards.Length();
+        if (distance < 1e-4f)
+        {
+            return false;
+        }
+
+        var ray = new Highrise.Engine.Ray(origin, towards / distance);
+        for (int j = 0; j < blocks.Count; j++)
+        {
+            if (j != self && blocks[j].Box.Intersect(ray) is { } hit && hit < distance - 0.01f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// Fits the board to the window, between the title bar above, the tray below and the jokers on the
+/// right. In 3D it chooses the rig's scale (world units per rig unit) and the height of its target so
+/// that the orbit frames the whole board with its side numbers, at any window shape, from the start
+/// orbit and wherever the player turns it: the board turns and tilts but never runs under the bars.
+/// In 2D it chooses the orthographic size, and the target beside the board's centre.
+/// </summary>
+public sealed class BoardFraming : Component
+{
+    private FreeLookRig? rig;
+    private GameController? controller;
+    private (int Size, Vector2 Screen, float Top, float Middle, float Bottom, float Value, float Angle) fitted;
+    private readonly List<ScreenBox> boxes = [];
+    private readonly List<Vector3> anchors = [];
+    private readonly List<Vector2> numbers = [];
+    private readonly List<float> halves = [];
+
+    protected override void Start()
+    {
+        rig = GameObject.GetComponent<FreeLookRig>();
+        controller = GameController.Find(World);
+    }
+
+    protected override void Update()
+    {
+        if (rig == null || World.MainCamera is not { } camera)
+        {
+            return;
+        }
+
+        int size = controller is { ApartmentCount: >= 3 and <= 5 } c ? c.ApartmentCount : 5;
+        if (camera.Orthographic)
+        {
+            FitFlat(rig, camera, size);
+        }
+        else
+        {
+            var key = (size, World.Screen, rig.Orbits[0].Height, rig.Orbits[1].Radius, rig.Orbits[2].Height, rig.YAxis.Value, rig.XAxis.Value);
+            if (key != fitted)
+            {
+                fitted = key;
+                FitOrbit(rig, camera, size);
+            }
+        }
+    }
+
+    /// <summary>Where the board may show: below the title, above the tray and the banner room, left of the jokers.</summary>
+    public static ScreenBox Band(Vector2 screen, float uiScale) =>
+        new(16f * uiScale, 116f * uiScale, screen.X - (186f * uiScale), screen.Y - ((156f + AdLayout.BannerHeight) * uiScale));
+
+    /// <summary>How much of the band a board fills: smaller boards less, so their blocks do not look swollen.</summary>
+    public static float Fill(int size) => (size + 3f) / 8f;
+
+    private void FitOrbit(FreeLookRig rig, Camera camera, int size)
+    {
+        var band = Band(World.Screen, World.UiScale);
+
+        // Keep the view symmetric about the board's centre, so turning it does not swing the board.
+        float halfWidth = MathF.Min(World.Screen.X / 2f - band.MinX, band.MaxX - World.Screen.X / 2f);
+        rig.Target = new Vector3(0f, size * BoardGeometry.FloorHeight * 0.5f, 0f);
+        for (int i = 0; i < 6; i++)
+        {
+            rig.Place();
+            var extent = Extent(camera, size);
+            float ratio = MathF.Max(extent.Width / (2f * halfWidth), extent.Height / band.Height) / Fill(size);
+            rig.Scale *= Math.Clamp(ratio, 0.5f, 2f);
+            rig.Place();
+            extent = Extent(camera, size);
+            ShiftTarget(rig, camera, Vector3.UnitY, extent.Center.Y - band.Center.Y);
+        }
+
+        rig.Place();
+    }
+
+    private void FitFlat(FreeLookRig rig, Camera camera, int size)
+    {
+        var band = Band(World.Screen, World.UiScale);
+        float angle = rig.XAxis.Value * MathF.PI / 180f;
+        var up = new Vector3(-MathF.Sin(angle), 0f, -MathF.Cos(angle));
+        var right = new Vector3(MathF.Cos(angle), 0f, -MathF.Sin(angle));
+        rig.Target = Vector3.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Place();
+            var extent = Extent(camera, size);
+            float ratio = MathF.Max(extent.Width / band.Width, extent.Height / band.Height) / Fill(size);
+            camera.OrthographicSize = Math.Clamp(camera.OrthographicSize * ratio, 0.5f, 200f);
+            extent = Extent(camera, size);
+            ShiftTarget(rig, camera, up, extent.Center.Y - band.Center.Y);
+            ShiftTarget(rig, camera, right, band.Center.X - extent.Center.X);
+        }
+
+        rig.Place();
+    }
+
+    /// <summary>Moves the target (and so the camera) along a world direction until the board moves by these pixels on the screen.</summary>
+    private void ShiftTarget(FreeLookRig rig, Camera camera, Vector3 along, float pixels)
+    {
+        var origin = GameObject.World.Screen;
+        var a = camera.WorldToScreen(Vector3.Zero, origin);
+        var b = camera.WorldToScreen(along, origin);
+        if (a is not { } p || b is not { } q)
+        {
+            return;
+        }
+
+        float perUnit = (q - p).Length();
+        if (perUnit > 1e-3f)
+        {
+            rig.Target -= along * (pixels / perUnit);
+            rig.Place();
+        }
+    }
+
+    /// <summary>The screen box of the tallest possible blocks and of the side numbers laid out around them.</summary>
+    private ScreenBox Extent(Camera camera, int size)
+    {
+        anchors.Clear();
+        for (int k = 0; k < 4 * size; k++)
+        {
+            anchors.Add(BoardGeometry.SideLabel(size, k / size, k % size));
+        }
+
+        SideNumberLayout.Layout(camera, World.Screen, World.UiScale, size, Vector3.Zero, anchors, null, boxes, numbers, halves);
+        var extent = ScreenBox.Empty;
+        foreach (var box in boxes)
+        {
+            extent = extent.Include(box);
+        }
+
+        return extent.Grow(4f);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>The small line under the level title that names the board and the difficulty, such as "5 × 5 · Hard".</summary>
+public sealed class BoardLine : Component
+{
+    private GameController? controller;
+    private TextLabel? label;
+
+    protected override void Start()
+    {
+        controller = GameController.Find(World);
+        label = GameObject.GetComponent<TextLabel>();
+        Update();
+    }
+
+    protected override void Update()
+    {
+        if (controller == null || label == null)
+        {
+            return;
+        }
+
+        var text = Describe(controller.ApartmentCount, controller.difficulty);
+        if (label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
+    /// <summary>The line for a board size and difficulty; the difficulty named as the menu names it.</summary>
+    public static string Describe(int size, int difficulty)
+    {
+        if (size is < 3 or > 5)
+        {
+            return "";
+        }
+
+        var n = size.ToString(CultureInfo.InvariantCulture);
+        string? name = difficulty switch
+        {
+            0 => "Easy",
+            1 => "Normal",
+            2 => "Hard",
+            _ => null,
+        };
+        return name == null ? $"{n} × {n}" : $"{n} × {n} · {name}";
+    }
+}

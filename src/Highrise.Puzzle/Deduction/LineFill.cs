@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Highrise.Puzzle.Deduction;
+
+/// <summary>
+/// Walks every way to fill one line with the heights 1..N once each, within its cells' candidates
+/// and meeting its two side numbers, and gathers what each cell may hold in any of them.
+/// </summary>
+internal static class LineFill
+{
+    private const int CacheLimit = 1 << 18;
+
+    [ThreadStatic]
+    private static Dictionary<ulong, ulong>? t_cache;
+
+    private static readonly ulong[][]?[] s_bothShown = new ulong[][]?[8];
+
+    /// <summary>
+    /// Fills <paramref name="union"/> with, per position, the heights some fitting filling puts there,
+    /// and returns how many fillings fit. <paramref name="front"/> is seen from position 0,
+    /// <paramref name="back"/> from position N - 1; 0 means no number.
+    /// </summary>
+    public static int Union(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
+    {
+        int n = masks.Length;
+
+        // The same line turns up again and again (in later steps, in the next solve of a puzzle with
+        // one number fewer), so fillings are looked up by the line's candidates and numbers first.
+        ulong key = (uint)n | ((ulong)(uint)front << 3) | ((ulong)(uint)back << 6);
+        for (int k = 0; k < n; k++)
+        {
+            key |= (ulong)(uint)masks[k] << (9 + (7 * k));
+        }
+
+        Dictionary<ulong, ulong> cache = t_cache ??= [];
+        if (cache.TryGetValue(key, out ulong known))
+        {
+            for (int k = 0; k < n; k++)
+            {
+                union[k] = (int)((known >> (7 * k)) & 0x7F);
+            }
+
+            return (int)(known >> 49);
+        }
+
+        int count = Fill(masks, front, back, union);
+        ulong value = (ulong)(uint)count << 49;
+        for (int k = 0; k < n; k++)
+        {
+            value |= (ulong)(uint)union[k] << (7 * k);
+        }
+
+        if (cache.Count >= CacheLimit)
+        {
+            cache.Clear();
+        }
+
+        cache[key] = value;
+        return count;
+    }
+
+    private static int Fill(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
+    {
+        int n = masks.Length;
+        union[..n].Clear();
+        if (front != 0 && back != 0)
+        {
+            return Scan(masks, (s_bothShown[n] ??= Listed(n))[(front * (n + 1)) + back], union);
+        }
+
+        if (front == 0 && back != 0)
+        {
+            // The walk prunes by the number at the start of the line: walk the line backwards.
+            Span<int> reversed = stackalloc int[n];
+            Span<int> backwards = stackalloc int[n];
+            for (int k = 0; k < n; k++)
+            {
+                reversed[k] = masks[n - 1 - k];
+            }
+
+            Span<int> path = stackalloc int[n];
+            int found = Walk(reversed, back, 0, 0, 0, 0, 0, path, backwards);
+            for (int k = 0; k < n; k++)
+            {
+                union[k] = backwards[n - 1 - k];
+            }
+
+            return found;
+        }
+
+        Span<int> current = stackalloc int[n];
+        return Walk(masks, front, back, 0, 0, 0, 0, current, union);
+    }
+
+    /// <summary>Checks each filling seen as both numbers against the cells: few fillings meet two numbers.</summary>
+    private static int Scan(ReadOnlySpan<int> masks, ulong[] fillings, Span<int> union)
+    {
+        int n = masks.Length;
+        int count = 0;
+        foreach (ulong filling in fillings)
+        {
+            bool fits = true;
+            for (int k = 0; k < n && fits; k++)
+            {
+                fits = (masks[k] & (1 << (int)((filling >> (3 * k)) & 7))) != 0;
+            }
+
+            if (!fits)
+            {
+                continue;
+            }
+
+            count++;
+            for (int k = 0; k < n; k++)
+            {
+                union[k] |= 1 << (int)((filling >> (3 * k)) & 7);
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Every filling of a line of <paramref name="n"/>, grouped by the numbers seen from its two ends; heights stored 0-based, 3 bits each.</summary>
+    private static ulong[][] Listed(int n)
+    {
+        List<ulong>[] groups = [.. Enumerable.Range(0, (n + 1) * (n + 1)).Select(_ => new List<ulong>())];
+        int[] line = new int[n];
+        void Permute(int at, int used)
+        {
+            if (at == n)
+            {
+                ulong packed = 0;
+                for (int k = 0; k < n; k++)
+                {
+                    packed |= (ulong)(uint)(line[k] - 1) << (3 * k);
+                }
+
+                groups[(BoardRules.CountOfApartmentsSeen(line) * (n + 1)) + SeenFromBack(line)].Add(packed);
+                return;
+            }
+
+            for (int h = 1; h <= n; h++)
+            {
+                if ((used & (1 << h)) == 0)
+                {
+                    line[at] = h;
+                    Permute(at + 1, used | (1 << h));
+                }
+            }
+        }
+
+        Permute(0, 0);
+        return [.. groups.Select(g => g.ToArray())];
+    }
+
+    private static int Walk(ReadOnlySpan<int> masks, int front, int back, int position, int used, int tallest, int seen, Span<int> current, Span<int> union)
+    {
+        int n = masks.Length;
+        if (position == n)
+        {
+            if (back != 0 && SeenFromBack(current) != back)
+            {
+                return 0;
+            }
+
+            for (int k = 0; k < n; k++)
+            {
+                union[k] |= 1 << (current[k] - 1);
+            }
+
+            return 1;
+        }
+
+        int count = 0;
+        int free = masks[position] & ~used;
+        while (free != 0)
+        {
+            int bit = free & -free;
+            free ^= bit;
+            int height = BitOperations.TrailingZeroCount(bit) + 1;
+            int nowSeen = height > tallest ? seen + 1 : seen;
+            int nowTallest = Math.Max(tallest, height);
+            if (front != 0)
+            {
+                // Each later cell can add at most one, and only if a taller height is left.
+                int more = Math.Min(n - position - 1, n - nowTallest);
+                if (nowSeen > front || nowSeen + more < front)
+                {
+                    continue;
+                }
+            }
+
+            // From the far end, the tallest block and the cells behind it are all that can be seen.
+            if (height == n && back != 0 && back > n - position)
+            {
+                continue;
+            }
+
+            current[position] = height;
+            count += Walk(masks, front, back, position + 1, used | bit, nowTallest, nowSeen, current, union);
+        }
+
+        return count;
+    }
+
+    private static int SeenFromBack(ReadOnlySpan<int> line)
+    {
+        int seen = 0;
+        int tallest = 0;
+        for (int k = line.Length - 1; k >= 0; k--)
+        {
+            if (line[k] > tallest)
+            {
+                tallest = line[k];
+                seen++;
+            }
+        }
+
+        return seen;
+    }
+}

@@ -1,0 +1,161 @@
+namespace Highrise.Puzzle.Deduction.Rules;
+
+/// <summary>
+/// Of every way to fill a line that fits its cells and its side numbers, keeps only what they all
+/// allow. Lines already looked at that have not changed since are skipped.
+/// </summary>
+internal sealed class LineAnalysis : IDeductionRule
+{
+    private bool[] _settled = [];
+
+    public Technique Technique => Technique.LineAnalysis;
+
+    /// <summary>Tells the rule which cells changed, so lines through them are looked at again.</summary>
+    public void Touch(int size, IEnumerable<CellChange> changes)
+    {
+        if (_settled.Length != 2 * size)
+        {
+            return;
+        }
+
+        foreach (CellChange change in changes)
+        {
+            _settled[change.Cell.Row] = false;
+            _settled[size + change.Cell.Column] = false;
+        }
+    }
+
+    public DeductionStep? Find(PuzzleClues clues, Candidates state)
+    {
+        int n = clues.Size;
+        if (_settled.Length != 2 * n)
+        {
+            _settled = new bool[2 * n];
+        }
+
+        Span<int> masks = stackalloc int[n];
+        Span<int> union = stackalloc int[n];
+        for (int line = 0; line < 2 * n; line++)
+        {
+            if (_settled[line])
+            {
+                continue;
+            }
+
+            for (int k = 0; k < n; k++)
+            {
+                masks[k] = state.At(Lines.IndexOf(n, line, k));
+            }
+
+            SideRef frontSide = Lines.FrontOf(n, line);
+            SideRef backSide = Lines.BackOf(n, line);
+            int front = clues.At(frontSide);
+            int back = clues.At(backSide);
+            LineFill.Union(masks, front, back, union);
+            bool narrows = false;
+            for (int k = 0; k < n; k++)
+            {
+                narrows |= union[k] != masks[k];
+            }
+
+            if (!narrows)
+            {
+                _settled[line] = true;
+                continue;
+            }
+
+            StepBuilder step = new(state);
+            for (int k = 0; k < n; k++)
+            {
+                step.Narrow(Lines.IndexOf(n, line, k), union[k]);
+            }
+
+            step.SettleNarrowed();
+            List<SideRef> sides = [];
+            if (front != 0)
+            {
+                sides.Add(frontSide);
+            }
+
+            if (back != 0)
+            {
+                sides.Add(backSide);
+            }
+
+            List<Cell> cells = [.. Enumerable.Range(0, n).Select(k => Lines.CellOf(n, line, k))];
+            return new DeductionStep(Technique, Sentence(n, line, front, back, masks, union), sides, cells, step.Changes());
+        }
+
+        return null;
+    }
+
+    /// <summary>"Every way to fill row 3 that shows 2 blocks from the left puts the 4 in column 4 or 5."</summary>
+    private static string Sentence(int n, int line, int front, int back, ReadOnlySpan<int> before, ReadOnlySpan<int> after)
+    {
+        string name = Lines.Name(n, line);
+        List<string> shows = [];
+        if (front != 0)
+        {
+            shows.Add($"{front} {(front == 1 ? "block" : "blocks")} {Lines.From(Lines.FrontOf(n, line).Side)}");
+        }
+
+        if (back != 0)
+        {
+            shows.Add($"{back} {(back == 1 ? "block" : "blocks")} {Lines.From(Lines.BackOf(n, line).Side)}");
+        }
+
+        string fits = shows.Count == 0 ? "with the heights its cells still allow" : $"that shows {Lines.JoinList(shows, "and")}";
+        bool any = false;
+        for (int k = 0; k < n; k++)
+        {
+            any |= after[k] != 0;
+        }
+
+        if (!any)
+        {
+            return $"No way to fill {name} {fits} is left.";
+        }
+
+        // Name the height whose places narrowed down the most; the rest is counted.
+        int bestHeight = 0;
+        int bestPlaces = int.MaxValue;
+        int removed = 0;
+        for (int h = 1; h <= n; h++)
+        {
+            int bit = Candidates.Bit(h);
+            int placesBefore = 0;
+            int placesAfter = 0;
+            for (int k = 0; k < n; k++)
+            {
+                placesBefore += (before[k] & bit) != 0 ? 1 : 0;
+                placesAfter += (after[k] & bit) != 0 ? 1 : 0;
+            }
+
+            removed += placesBefore - placesAfter;
+            if (placesAfter < placesBefore && placesAfter <= bestPlaces)
+            {
+                bestHeight = h;
+                bestPlaces = placesAfter;
+            }
+        }
+
+        List<int> places = [];
+        for (int k = 0; k < n; k++)
+        {
+            if ((after[k] & Candidates.Bit(bestHeight)) != 0)
+            {
+                places.Add(k + 1);
+            }
+        }
+
+        int bestRemoved = 0;
+        for (int k = 0; k < n; k++)
+        {
+            bestRemoved += (before[k] & ~after[k] & Candidates.Bit(bestHeight)) != 0 ? 1 : 0;
+        }
+
+        int others = removed - bestRemoved;
+        string rest = others == 0 ? "" : $", and rules out {others} more {(others == 1 ? "height" : "heights")} in its cells";
+        return $"Every way to fill {name} {fits} puts the {bestHeight} in {Lines.CrossName(n, line)} {Lines.OrList(places)}{rest}.";
+    }
+}

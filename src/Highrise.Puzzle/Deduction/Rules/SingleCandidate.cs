@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Highrise.Puzzle.Deduction.Rules;
+
+/// <summary>A cell left with one height holds it, so no other cell of its row or column can.</summary>
+internal sealed class SingleCandidate : IDeductionRule
+{
+    public Technique Technique => Technique.SingleCandidate;
+
+    public DeductionStep? Find(PuzzleClues clues, Candidates state)
+    {
+        int n = clues.Size;
+        for (int index = 0; index < n * n; index++)
+        {
+            int m = state.At(index);
+            if (BitOperations.PopCount((uint)m) != 1)
+            {
+                continue;
+            }
+
+            int height = BitOperations.TrailingZeroCount(m) + 1;
+            if (!StepBuilder.PlaceChanges(state, index, height))
+            {
+                continue;
+            }
+
+            StepBuilder step = new(state);
+            step.Place(index, height);
+            List<CellChange> changes = step.Changes();
+            if (changes.Count == 0)
+            {
+                continue;
+            }
+
+            Cell cell = new(index / n, index % n);
+            string sentence = $"{Lines.Capital(cell.ToString())} can only hold a {height}, so no other cell in row {cell.Row + 1} or column {cell.Column + 1} can.";
+            return new DeductionStep(Technique, sentence, [], [cell], changes);
+        }
+
+        return null;
+    }
+}

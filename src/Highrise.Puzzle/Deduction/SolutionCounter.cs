@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Highrise.Puzzle.Deduction;
+
+/// <summary>
+/// Counts the solutions that agree with a board of candidates (for instance the blocks a player
+/// has put down) and with the shown side numbers, for every size from 3 to 7. Each node narrows
+/// every line to what its fitting fillings allow until nothing changes, then branches on the cell
+/// with the fewest heights left.
+/// </summary>
+public static class SolutionCounter
+{
+    /// <summary>Solutions agreeing with the blocks of <paramref name="board"/> (0 = empty), counted up to <paramref name="limit"/>.</summary>
+    public static int Count(PuzzleClues clues, int[,] board, int limit)
+    {
+        return Count(clues, Candidates.FromBoard(board), limit);
+    }
+
+    /// <summary>Solutions allowed by <paramref name="start"/>, counted up to <paramref name="limit"/>.</summary>
+    public static int Count(PuzzleClues clues, Candidates start, int limit)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(limit);
+        if (start.Size != clues.Size)
+        {
+            throw new ArgumentException($"The board is {start.Size}x{start.Size} but the side numbers are for {clues.Size}x{clues.Size}.", nameof(start));
+        }
+
+        int found = 0;
+        if (limit > 0)
+        {
+            Visit(clues, start.Clone(), limit, ref found, null);
+        }
+
+        return found;
+    }
+
+    /// <summary>Up to <paramref name="limit"/> solutions allowed by <paramref name="start"/>.</summary>
+    public static List<int[,]> Find(PuzzleClues clues, Candidates start, int limit)
+    {
+        List<int[,]> solutions = [];
+        int found = 0;
+        if (limit > 0)
+        {
+            Visit(clues, start.Clone(), limit, ref found, solutions);
+        }
+
+        return solutions;
+    }
+
+    /// <summary>The counter as the endless generator takes it: size, 4N clues, limit.</summary>
+    public static int CountClues(int size, int[] clues, int limit)
+    {
+        return Count(new PuzzleClues(size, clues), new Candidates(size), limit);
+    }
+
+    private static void Visit(PuzzleClues clues, Candidates state, int limit, ref int found, List<int[,]>? solutions)
+    {
+        if (!Narrow(clues, state))
+        {
+            return;
+        }
+
+        int n = clues.Size;
+        int best = -1;
+        int bestCount = int.MaxValue;
+        for (int i = 0; i < n * n; i++)
+        {
+            int count = BitOperations.PopCount((uint)state.At(i));
+            if (count > 1 && count < bestCount)
+            {
+                best = i;
+                bestCount = count;
+            }
+        }
+
+        if (best < 0)
+        {
+            found++;
+            solutions?.Add(state.ToBoard());
+            return;
+        }
+
+        int mask = state.At(best);
+        while (mask != 0 && found < limit)
+        {
+            int bit = mask & -mask;
+            mask ^= bit;
+            Candidates child = state.Clone();
+            child.Set(best, bit);
+            Visit(clues, child, limit, ref found, solutions);
+        }
+    }
+
+    /// <summary>Narrows every line until stable; false when some line has no fitting filling left.</summary>
+    private static bool Narrow(PuzzleClues clues, Candidates state)
+    {
+        int n = clues.Size;
+        Span<bool> dirty = stackalloc bool[2 * n];
+        dirty.Fill(true);
+        Span<int> masks = stackalloc int[n];
+        Span<int> union = stackalloc int[n];
+        bool any = true;
+        while (any)
+        {
+            any = false;
+            for (int line = 0; line < 2 * n; line++)
+            {
+                if (!dirty[line])
+                {
+                    continue;
+                }
+
+                dirty[line] = false;
+                for (int k = 0; k < n; k++)
+                {
+                    masks[k] = state.At(Lines.IndexOf(n, line, k));
+                }
+
+                int front = clues.At(Lines.FrontOf(n, line));
+                int back = clues.At(Lines.BackOf(n, line));
+                if (LineFill.Union(masks, front, back, union) == 0)
+                {
+                    return false;
+                }
+
+                for (int k = 0; k < n; k++)
+                {
+                    if (union[k] != masks[k])
+                    {
+                        state.Set(Lines.IndexOf(n, line, k), union[k]);
+                        dirty[line < n ? n + k : k] = true;
+                        any = true;
+                    }
+                }
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,68 @@
+using Highrise.Engine.Diagnostics;
+
+namespace Highrise.Engine.Tests.Diagnostics;
+
+public sealed class GameLogTests
+{
+    private sealed class BrokenSink(Exception failure) : ILogSink
+    {
+        public void Write(LogLine line) => throw failure;
+    }
+
+    public static TheoryData<Exception> Failures =>
+    [
+        new IOException("No space left on device"),
+        new ObjectDisposedException("log file"),
+        new UnauthorizedAccessException("read-only"),
+        new InvalidOperationException("encoder"),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void ASinkThatFailsNeverStopsTheGameNorTheOtherSinks(Exception failure)
+    {
+        var log = new GameLog();
+        var kept = new CapturingLogSink();
+        log.AddSink(new BrokenSink(failure));
+        log.AddSink(kept);
+
+        log.Info("a block goes up");
+        log.Error("and another");
+
+        Assert.Equal(2, kept.Lines.Count);
+    }
+
+    [Fact]
+    public void LinesFromAWorkerThreadAndTheMainThreadAreAllKept()
+    {
+        // A service's continuation may log from a worker while the game logs from its frame.
+        var log = new GameLog();
+        var kept = new CapturingLogSink(capacity: 100_000);
+        log.AddSink(kept);
+
+        Parallel.For(0, 8, worker =>
+        {
+            for (int i = 0; i < 2_000; i++)
+            {
+                log.Info($"worker {worker} line {i}");
+            }
+        });
+
+        Assert.Equal(16_000, kept.Lines.Count);
+        Assert.DoesNotContain(kept.Lines, line => line.Text is null);
+    }
+
+    [Fact]
+    public void ACapturedLogKeepsTheNewestLinesOfALongRun()
+    {
+        var kept = new CapturingLogSink(capacity: 100);
+        for (int i = 0; i < 1000; i++)
+        {
+            kept.Write(new LogLine(LogLevel.Info, $"line {i}"));
+        }
+
+        Assert.InRange(kept.Lines.Count, 100, 200);
+        Assert.Equal("line 999", kept.Lines[^1].Text);
+        Assert.True(kept.Contains("line 950"));
+    }
+}

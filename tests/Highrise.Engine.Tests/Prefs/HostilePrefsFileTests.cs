@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Text;
+using Highrise.Engine.Diagnostics;
+using Highrise.Engine.Prefs;
+
+namespace Highrise.Engine.Tests.Prefs;
+
+/// <summary>Files a player's disk can hold in place of a good prefs.json, and what the game makes of them.</summary>
+public sealed class HostilePrefsFileTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly CapturingLogSink lines = new();
+    private readonly GameLog log = new();
+
+    public HostilePrefsFileTests() => log.AddSink(lines);
+
+    public void Dispose() => temp.Dispose();
+
+    private string PrefsFile => temp.Combine(JsonFilePreferenceStore.FileName);
+
+    public static TheoryData<string, byte[]> UnreadableNames => new()
+    {
+        { "lone surrogate escape", Encoding.ASCII.GetBytes("{\"\\ud800\": 1}") },
+        { "invalid UTF-8 in a name", [.. "{\"Diff"u8, 0xFF, .. "culty\": 1}"u8] },
+        { "truncated UTF-8 in a name", [.. "{\"Diff"u8, 0xE6, 0x97, .. "\": 1}"u8] },
+        { "NUL byte between values", [.. "{\"Difficulty\": 1,"u8, 0x00, .. "}"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableNames))]
+    public void AFileWhoseNamesCannotBeReadIsKeptAsideAndTheGameStarts(string what, byte[] content)
+    {
+        File.WriteAllBytes(PrefsFile, content);
+
+        using var store = new JsonFilePreferenceStore(temp.Path, log);
+
+        Assert.False(store.HasKey("Difficulty"), what);
+        var aside = Assert.Single(Directory.GetFiles(temp.Path, JsonFilePreferenceStore.FileName + ".bad-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains(aside, Assert.Single(lines.Lines).Text, StringComparison.Ordinal);
+        store.SetInt("Difficulty", 2);
+        Assert.Null(store.SaveProblem);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    [InlineData("/dev/null")]
+    public void ALinkToADeviceIsSetAsideWithoutReadingIt(string device)
+    {
+        File.CreateSymbolicLink(PrefsFile, device);
+
+        var store = StartWithin(TimeSpan.FromSeconds(20));
+
+        Assert.False(File.Exists(PrefsFile));
+        var aside = Assert.Single(Directory.GetFiles(temp.Path, JsonFilePreferenceStore.FileName + ".bad-*"));
+        Assert.Equal(device, new FileInfo(aside).LinkTarget);
+        Assert.Contains("not a regular file", Assert.Single(lines.Lines).Text, StringComparison.Ordinal);
+        store.SetInt("ApartmentCount", 4);
+        Assert.Equal(4, ReadBack("ApartmentCount", store));
+    }
+
+    [Fact]
+    public void APipeInPlaceOfTheFileDoesNotBlockTheStart()
+    {
+        using (var mkfifo = Process.Start("mkfifo", PrefsFile))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var store = StartWithin(TimeSpan.FromSeconds(20));
+
+        Assert.False(store.HasKey("ApartmentCount"));
+        Assert.Single(Directory.GetFiles(temp.Path, JsonFilePreferenceStore.FileName + ".bad-*"));
+        store.SetInt("ApartmentCount", 5);
+        Assert.Equal(5, ReadBack("ApartmentCount", store));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileIsSetAside()
+    {
+        Directory.CreateDirectory(PrefsFile);
+
+        var store = StartWithin(TimeSpan.FromSeconds(20));
+
+        Assert.Single(Directory.GetDirectories(temp.Path, JsonFilePreferenceStore.FileName + ".bad-*"));
+        store.SetInt("ApartmentCount", 3);
+        Assert.Equal(3, ReadBack("ApartmentCount", store));
+    }
+
+    public static TheoryData<string, string> KeyAlphabets => new()
+    {
+        { "ascii", "CurrentLevel" },
+        { "accented", "éèêëàâîïôûç" },
+        { "cjk", "日本語の鍵" },
+        { "astral", "🏢🏙🌆" },
+        { "escapes", "\"\\/\n\t" },
+    };
+
+    /// <summary>
+    /// A file the game accepted must still fit once the game writes it back, or every save of
+    /// the run is refused and the run's progress is lost.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KeyAlphabets))]
+    public void AFileThatLoadsCanAlwaysBeSavedAgain(string what, string alphabet)
+    {
+        var content = CompactFileNearTheLimit(alphabet);
+        File.WriteAllBytes(PrefsFile, content);
+
+        using (var store = new JsonFilePreferenceStore(temp.Path, log))
+        {
+            Assert.True(store.HasKey("k0" + alphabet), what);
+            store.SetInt("k0" + alphabet, 99);
+            Assert.Null(store.SaveProblem);
+        }
+
+        Assert.Empty(lines.Lines);
+        Assert.True(new FileInfo(PrefsFile).Length <= JsonFilePreferenceStore.MaxFileBytes);
+        Assert.Equal(99, ReadBack("k0" + alphabet));
+    }
+
+    [Fact]
+    public void SavesAreCompactAndKeepTextAsItIs()
+    {
+        using (var store = new JsonFilePreferenceStore(temp.Path, log))
+        {
+            store.SetInt("Sound_On", 1);
+            store.SetInt("Étage", -3);
+        }
+
+        Assert.Equal("{\"Sound_On\":1,\"Étage\":-3}", File.ReadAllText(PrefsFile, Encoding.UTF8));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. "{ \"ApartmentCount\": 4 }\n"u8]);
+
+        using var store = new JsonFilePreferenceStore(temp.Path, log);
+
+        Assert.Equal(4, store.GetInt("ApartmentCount"));
+        Assert.Empty(lines.Lines);
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.bad-*"));
+    }
+
+    [Fact]
+    public void ALinkPlantedAtTheOldTempNameIsNeverWrittenThrough()
+    {
+        var outside = temp.Combine("outside.txt");
+        File.WriteAllText(outside, "not yours");
+        File.CreateSymbolicLink(PrefsFile + ".tmp", outside);
+
+        using (var store = new JsonFilePreferenceStore(temp.Path, log))
+        {
+            store.SetInt("ApartmentCount", 4);
+        }
+
+        Assert.Equal("not yours", File.ReadAllText(outside));
+        Assert.Equal(4, ReadBack("ApartmentCount"));
+    }
+
+    [Fact]
+    public void AFolderAtTheOldTempNameDoesNotBlockSaving()
+    {
+        Directory.CreateDirectory(PrefsFile + ".tmp");
+
+        using (var store = new JsonFilePreferenceStore(temp.Path, log))
+        {
+            store.SetInt("ApartmentCount", 5);
+            Assert.Null(store.SaveProblem);
+        }
+
+        Assert.Equal(5, ReadBack("ApartmentCount"));
+        Assert.True(Directory.Exists(PrefsFile + ".tmp"));
+    }
+
+    [Fact]
+    public void StaleTempFilesOfOursAreRemovedAtStartAndOthersKept()
+    {
+        string[] ours = [PrefsFile + ".tmp", PrefsFile + ".0f1e2d3c4b5a6978.tmp"];
+        string[] theirs = [temp.Combine("notes.tmp"), PrefsFile + ".backup"];
+        foreach (var path in ours.Concat(theirs))
+        {
+            File.WriteAllText(path, "{}");
+        }
+
+        using var store = new JsonFilePreferenceStore(temp.Path, log);
+
+        Assert.All(ours, path => Assert.False(File.Exists(path), path));
+        Assert.All(theirs, path => Assert.True(File.Exists(path), path));
+    }
+
+    private JsonFilePreferenceStore StartWithin(TimeSpan limit)
+    {
+        var start = Task.Run(() => new JsonFilePreferenceStore(temp.Path, log));
+        Assert.True(start.Wait(limit), "the store did not finish loading");
+        return start.Result;
+    }
+
+    /// <summary>What a later run reads, once the store under test has closed.</summary>
+    private int ReadBack(string key, JsonFilePreferenceStore? previous = null)
+    {
+        previous?.Dispose();
+        using var next = new JsonFilePreferenceStore(temp.Path, new GameLog());
+        return next.GetInt(key);
+    }
+
+    private static byte[] CompactFileNearTheLimit(string alphabet)
+    {
+        var text = new StringBuilder("{");
+        for (int i = 0; ; i++)
+        {
+            var entry = $"\"k{i}{EscapeForJson(alphabet)}\":{-1_000_000_000 - i}";
+            if (Encoding.UTF8.GetByteCount(text.ToString()) + Encoding.UTF8.GetByteCount(entry) + 2 > JsonFilePreferenceStore.MaxFileBytes)
+            {
+                break;
+            }
+
+            text.Append(i == 0 ? "" : ",").Append(entry);
+        }
+
+        return Encoding.UTF8.GetBytes(text.Append('}').ToString());
+    }
+
+    private static string EscapeForJson(string text) =>
+        text.Replace("\\", "\\\\", StringComparison.Ordinal)
+            .Replace("\"", "\\\"", StringComparison.Ordinal)
+            .Replace("\n", "\\n", StringComparison.Ordinal)
+            .Replace("\t", "\\t", StringComparison.Ordinal);
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using Highrise.Engine.Diagnostics;
+using Highrise.Engine.Prefs;
+
+namespace Highrise.Engine.Tests.Prefs;
+
+/// <summary>
+/// A real process saving in a loop, killed outright at random moments: the next start must find
+/// the last value it saved or the one it was saving, never a damaged file or our leftovers.
+/// Set HIGHRISE_LONG_RUNS=1 for a long run.
+/// </summary>
+public sealed class KillDuringSaveTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    public static int Kills => LongRuns.Enabled ? 1000 : 8;
+
+    [Fact]
+    public void AKilledSaveLeavesTheOldValueOrTheNewOneAndNothingElse()
+    {
+        var random = new Random(8);
+        var saver = Path.Combine(AppContext.BaseDirectory, "Highrise.PrefsSaver.dll");
+        int previous = 0;
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            int acknowledged = RunAndKill(saver, TimeSpan.FromMilliseconds(random.Next(0, 40)));
+
+            var lines = new CapturingLogSink();
+            var log = new GameLog();
+            log.AddSink(lines);
+            using var store = new JsonFilePreferenceStore(temp.Path, log);
+            int counter = store.GetInt("Counter");
+            var context = $"kill {kill}: saved {acknowledged}, read {counter}";
+
+            Assert.True(counter >= Math.Max(acknowledged, previous), context);
+            Assert.True(counter <= Math.Max(acknowledged, previous) + 1, context);
+            // Each value is one save: a kill between the two leaves the mirror one step behind.
+            Assert.InRange(-store.GetInt("Mirror"), counter - 1, counter);
+            Assert.Null(store.SaveProblem);
+            Assert.DoesNotContain(lines.Lines, l => l.Level == LogLevel.Error);
+            Assert.Empty(Directory.GetFiles(temp.Path, "*.bad-*"));
+            Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp"));
+            previous = counter;
+        }
+
+        Assert.True(previous > 0, "the saver never saved");
+    }
+
+    /// <summary>Starts the saver, lets it save for a moment after its first save, kills it; returns the last value it reported saved.</summary>
+    private int RunAndKill(string saver, TimeSpan after)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(saver);
+        start.ArgumentList.Add(temp.Path);
+        using var child = Process.Start(start)!;
+        int last = 0;
+        using var firstSave = new ManualResetEventSlim();
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (int.TryParse(e.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                Volatile.Write(ref last, value);
+                firstSave.Set();
+            }
+        };
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+
+        Assert.True(firstSave.Wait(TimeSpan.FromSeconds(30)) || child.HasExited, "the saver did not start saving");
+        Thread.Sleep(after);
+        child.Kill();
+        child.WaitForExit();
+        return Volatile.Read(ref last);
+    }
+}

@@ -1,0 +1,71 @@
+using Highrise.Puzzle.Deduction;
+
+namespace Highrise.Puzzle.Tests.Deduction;
+
+public class DeductionEngineTests
+{
+    // Levels with one solution on which the engine, never guessing, gets stuck: 4x4 Medium 21 and
+    // 5x5 Hard 21, the last of their lists. Listed so that a change in the engine shows up here.
+    private static readonly HashSet<(int Size, int Difficulty, int Index)> s_stuck = [(4, 1, 20), (5, 2, 20)];
+
+    [Fact]
+    public void Every_catalogue_level_with_one_solution_is_solved_without_guessing_or_stuck_where_known()
+    {
+        foreach (Level level in LevelCatalogue.All())
+        {
+            PuzzleClues clues = PuzzleClues.Of(level);
+            DeductionResult result = DeductionEngine.Solve(clues);
+            int solutions = LatinSolver.Count(level.Size, clues.ToArray(), 2).Count;
+            string name = $"{level.Size}x{level.Size} {Difficulties.Name(level.Difficulty)} {level.Index + 1}";
+            Assert.NotEqual(DeductionOutcome.Broken, result.Outcome);
+            if (solutions > 1 || s_stuck.Contains((level.Size, level.Difficulty, level.Index)))
+            {
+                Assert.True(result.Outcome == DeductionOutcome.Stuck, $"{name}: {result.Describe()}");
+                continue;
+            }
+
+            Assert.True(result.IsSolved, $"{name}: {result.Describe()}");
+            Assert.Equal(Boards.Text(level.CopySolution()), Boards.Text(result.Final.ToBoard()));
+        }
+    }
+
+    [Fact]
+    public void Every_step_changes_the_board_and_only_ever_removes_heights_the_solution_does_not_need()
+    {
+        // 5x5 Easy level 2: a full solve of many steps.
+        Level level = LevelCatalogue.Levels(5, Difficulties.Easy).First(l => DeductionEngine.Solve(PuzzleClues.Of(l)).IsSolved);
+        DeductionResult result = DeductionEngine.Solve(PuzzleClues.Of(level));
+        Assert.All(result.Steps, step =>
+        {
+            Assert.NotEmpty(step.Changes);
+            Assert.False(string.IsNullOrWhiteSpace(step.Sentence));
+            Assert.All(step.Changes, c =>
+            {
+                Assert.Equal(0, c.After & ~c.Before);
+                Assert.NotEqual(0, c.After & Candidates.Bit(level.SolutionAt(c.Cell.Row, c.Cell.Column)));
+            });
+        });
+    }
+
+    [Fact]
+    public void A_step_on_a_board_in_play_starts_from_the_players_blocks()
+    {
+        // 3x3 with every side number shown; the player has the 3 of row 1 in place.
+        PuzzleClues clues = PuzzleClues.AllOf(Boards.Grid("3 1 2 / 1 2 3 / 2 3 1"));
+        int[,] board = Boards.Grid("3 0 0 / 0 0 0 / 0 0 0");
+        DeductionResult result = DeductionEngine.Solve(clues, Candidates.FromBoard(board));
+        Assert.True(result.IsSolved);
+        Assert.DoesNotContain(result.Steps, s => s.Changes.Any(c => c.Cell == new Cell(0, 0)));
+        Assert.Equal("3 1 2 / 1 2 3 / 2 3 1", Boards.Text(result.Final.ToBoard()));
+    }
+
+    [Theory]
+    [InlineData(Technique.SingleCandidate, 0, Difficulties.Easy)]
+    [InlineData(Technique.SinglePlace, 0, Difficulties.Medium)]
+    [InlineData(Technique.LineAnalysis, 2, Difficulties.Medium)]
+    [InlineData(Technique.LineAnalysis, 3, Difficulties.Hard)]
+    public void The_grade_follows_the_hardest_technique_and_how_often_line_analysis_was_needed(Technique hardest, int lineAnalyses, int grade)
+    {
+        Assert.Equal(grade, Techniques.GradeOf(5, hardest, lineAnalyses));
+    }
+}

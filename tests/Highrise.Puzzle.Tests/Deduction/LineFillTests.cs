@@ -1,0 +1,51 @@
+using Highrise.Puzzle.Deduction;
+
+namespace Highrise.Puzzle.Tests.Deduction;
+
+public class LineFillTests
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void The_fillings_of_a_line_match_checking_every_ordering_of_its_heights(int size)
+    {
+        List<int[]> all = [];
+        Permute([.. Enumerable.Range(1, size)], 0, all);
+        SeededRandom random = new((ulong)size);
+        Span<int> union = stackalloc int[size];
+        for (int trial = 0; trial < 300; trial++)
+        {
+            // Cells keep each height with a chance of three in four; numbers shown on neither, one or both ends.
+            int[] masks = [.. Enumerable.Range(0, size).Select(_ => Enumerable.Range(0, size).Sum(h => random.Next(0, 4) == 0 ? 0 : 1 << h))];
+            int front = random.Next(0, 2) == 0 ? 0 : random.Next(1, size + 1);
+            int back = random.Next(0, 2) == 0 ? 0 : random.Next(1, size + 1);
+            List<int[]> fits = [.. all.Where(p =>
+                Enumerable.Range(0, size).All(k => (masks[k] & (1 << (p[k] - 1))) != 0)
+                && (front == 0 || BoardRules.CountOfApartmentsSeen(p) == front)
+                && (back == 0 || BoardRules.CountOfApartmentsSeen(p.Reverse().ToArray()) == back))];
+
+            Assert.Equal(fits.Count, LineFill.Union(masks, front, back, union));
+            for (int k = 0; k < size; k++)
+            {
+                Assert.Equal(fits.Aggregate(0, (m, p) => m | (1 << (p[k] - 1))), union[k]);
+            }
+        }
+    }
+
+    private static void Permute(int[] items, int at, List<int[]> into)
+    {
+        if (at == items.Length)
+        {
+            into.Add((int[])items.Clone());
+            return;
+        }
+
+        for (int i = at; i < items.Length; i++)
+        {
+            (items[at], items[i]) = (items[i], items[at]);
+            Permute(items, at + 1, into);
+            (items[at], items[i]) = (items[i], items[at]);
+        }
+    }
+}

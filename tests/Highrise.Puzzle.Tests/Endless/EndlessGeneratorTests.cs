@@ -1,0 +1,100 @@
+using Highrise.Puzzle.Deduction;
+using Highrise.Puzzle.Endless;
+
+namespace Highrise.Puzzle.Tests.Endless;
+
+public class EndlessGeneratorTests
+{
+    public static TheoryData<int, int> SizesAndGrades()
+    {
+        TheoryData<int, int> data = [];
+        foreach (int size in (int[])[3, 4, 5])
+        {
+            for (int grade = 0; grade < Difficulties.Count; grade++)
+            {
+                data.Add(size, grade);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndGrades))]
+    public void Generated_puzzles_have_one_solution_and_the_grade_asked_for(int size, int grade)
+    {
+        for (ulong seed = 1; seed <= 25; seed++)
+        {
+            PuzzleCode code = new(size, grade, seed);
+            EndlessPuzzle puzzle = EndlessGenerator.Generate(code);
+            int[] clues = puzzle.Clues.ToArray();
+            Assert.Equal(1, LatinSolver.Count(size, clues, 2).Count);
+            Assert.True(Boards.IsLatin(puzzle.Solution), $"{code}");
+            Assert.True(BoardRules.IsWon(puzzle.Solution, Sides(clues, size, c => c), Sides(clues, size, c => c == 0 ? 0 : 1)), $"{code}");
+
+            // Solved from scratch by the whole engine, the puzzle still comes out at the grade asked.
+            DeductionResult solve = DeductionEngine.Solve(puzzle.Clues);
+            Assert.True(solve.IsSolved, $"{code}");
+            Assert.True(grade == solve.Grade, $"{code}: {solve.Describe()}");
+
+            // Just unique: hiding any one more shown number lets in a second solution or needs a harder grade.
+            for (int at = 0; at < clues.Length; at++)
+            {
+                if (clues[at] == 0)
+                {
+                    continue;
+                }
+
+                PuzzleClues fewer = puzzle.Clues.Without(at / size, at % size);
+                bool stillFits = LatinSolver.Count(size, fewer.ToArray(), 2).Count == 1 && DeductionEngine.SolveAtGrade(fewer, grade).IsSolved;
+                Assert.False(stillFits, $"{code}: side number {at} could go too");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_same_code_gives_the_same_puzzle_and_other_codes_other_puzzles()
+    {
+        HashSet<string> seen = [];
+        foreach (string text in (string[])["5x5:hard:123456", "5x5:hard:123457", "5x5:easy:123456", "4x4:medium:9"])
+        {
+            EndlessPuzzle first = EndlessGenerator.Generate(PuzzleCode.Parse(text));
+            EndlessPuzzle again = EndlessGenerator.Generate(PuzzleCode.Parse(text));
+            Assert.Equal(Boards.Text(first.Solution), Boards.Text(again.Solution));
+            Assert.Equal(first.Clues.ToArray(), again.Clues.ToArray());
+            Assert.True(seen.Add(Boards.Text(first.Solution) + string.Join(',', first.Clues.ToArray())), text);
+        }
+    }
+
+    [Fact]
+    public void Any_exact_counter_or_none_gives_the_same_puzzle()
+    {
+        PuzzleCode code = PuzzleCode.Parse("5x5:medium:42");
+        int[] plain = EndlessGenerator.Generate(code).Clues.ToArray();
+        Assert.Equal(plain, EndlessGenerator.Generate(code, SolutionCounter.CountClues).Clues.ToArray());
+        Assert.Equal(plain, EndlessGenerator.Generate(code, (n, clues, limit) => LatinSolver.Count(n, clues, limit).Count).Clues.ToArray());
+    }
+
+    [Theory]
+    [InlineData("6x6:medium:1")]
+    [InlineData("7x7:hard:1")]
+    public void The_big_boards_get_puzzles_with_one_solution_too(string text)
+    {
+        PuzzleCode code = PuzzleCode.Parse(text);
+        EndlessPuzzle puzzle = EndlessGenerator.Generate(code);
+        Assert.Equal(1, SolutionCounter.Count(puzzle.Clues, new Candidates(code.Size), 2));
+        Assert.Equal(code.Grade, DeductionEngine.Solve(puzzle.Clues).Grade);
+        Assert.True(Boards.IsLatin(puzzle.Solution));
+    }
+
+    [Fact]
+    public void A_grade_a_size_does_not_come_in_is_refused_at_once_rather_than_searched_for()
+    {
+        Assert.Throws<ArgumentException>(() => EndlessGenerator.Generate(new PuzzleCode(7, Difficulties.Medium, 1)));
+    }
+
+    private static int[][] Sides(int[] clues, int size, Func<int, int> pick)
+    {
+        return [.. Enumerable.Range(0, 4).Select(s => clues.Skip(s * size).Take(size).Select(pick).ToArray())];
+    }
+}
