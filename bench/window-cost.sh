@@ -46,9 +46,10 @@ run() {
   local rss peak
   rss=$(status_kb "$pid" VmRSS)
   peak=$(status_kb "$pid" VmHWM)
-  # A scripted run ends by itself; a still one is stopped here.
-  if ! wait_for "$pid" 20; then
-    kill "$pid" 2>/dev/null || true
+  # Asked to stop as a shutdown would: the game closes its window and logs its frame figures.
+  kill -TERM "$pid" 2>/dev/null || true
+  if ! wait_for "$pid" 10; then
+    kill -KILL "$pid" 2>/dev/null || true
     wait "$pid" 2>/dev/null || true
   fi
   awk -v a="$after" -v b="$before" -v t="$ticks" -v s="$seconds" -v r="$rss" -v p="$peak" \
@@ -76,10 +77,10 @@ report() {
 DISPLAY=$display HIGHRISE_SCRIPT="wait 10; click 640 650; wait 5; quit" "$bin" --windowed 1280x800 \
   --prefs-dir "$work/prefs" --state-dir "$work/state-first" --start 5x5 >"$work/first.log" 2>&1 || true
 
-frames=$(((settle + seconds) * 60))
 echo "Highrise window cost at 1280x800 ($bin), $seconds s measured after $settle s"
 report "still main menu" "$(run menu "")" "$work/menu.log"
 report "still 5x5 level" "$(run level "" --start 5x5)" "$work/level.log"
-# Pick height 3, put it in the middle cell: the placed block sparkles while it stays selected.
-moving="wait 10; click 580 670; wait 5; click 640 335; wait $frames; quit"
+# Pick height 3, put it on the top middle cell, then tap the block: a selected block sparkles until
+# something else is tapped. The script ends there, so only the sparkle asks for frames.
+moving="wait 10; click 580 670; wait 5; click 640 335; wait 5; click 640 300"
 report "5x5 level, block sparkling" "$(run moving "$moving" --start 5x5)" "$work/moving.log"

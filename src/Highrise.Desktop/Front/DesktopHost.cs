@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Highrise.Engine;
 using Raylib_cs;
 
@@ -124,7 +125,18 @@ public static class DesktopHost
         bool lastHeld = false, lastInSight = true;
         double lastStep = 0;
         bool rested = false;
-        while (!Raylib.WindowShouldClose())
+        // Asked to stop from outside (a shutdown, a logout, Ctrl+C in the terminal): close as the window's
+        // close button does, so the game hears of it and keeps what a closed window keeps.
+        bool stopAsked = false;
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stopAsked = true;
+        }
+
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        while (!Raylib.WindowShouldClose() && !Volatile.Read(ref stopAsked))
         {
             bool inSight = !Raylib.IsWindowMinimized() && Raylib.IsWindowFocused();
             if (windowShown != null && visibility.Changed(inSight) is { } shown)
