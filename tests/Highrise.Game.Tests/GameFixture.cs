@@ -78,7 +78,7 @@ internal sealed class GameFixture
         TapCell(row, column);
     }
 
-    /// <summary>Builds a whole board with the buttons and taps, row by row.</summary>
+    /// <summary>Builds a whole board with the buttons and taps, row by row, and waits out a win's celebration.</summary>
     public void PlaceAll(int[,] board)
     {
         for (int r = 0; r < board.GetLength(0); r++)
@@ -90,7 +90,10 @@ internal sealed class GameFixture
         }
 
         Host.RunFrames();
+        WaitOutCelebration();
     }
+
+    public void WaitOutCelebration() => Host.RunSeconds(GameController.CelebrationSeconds + 0.1f);
 
     public int[,] Board()
     {

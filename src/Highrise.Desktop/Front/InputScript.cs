@@ -96,9 +96,10 @@ public static class InputScript
 
     private static string KeyName(string[] words, int number)
     {
-        if (words.Length != 2 || !KeyNames.IsKnownName(words[1]))
+        // "Control+Shift+Z" presses the keys together, as a held modifier and a key would.
+        if (words.Length != 2 || !words[1].Split('+').All(KeyNames.IsKnownName))
         {
-            throw Fail(number, string.Join(' ', words), "needs one key name such as Escape, Enter, Digit3 or A");
+            throw Fail(number, string.Join(' ', words), "needs one key name such as Escape, Enter, Digit3, A or Control+Z");
         }
 
         return words[1];

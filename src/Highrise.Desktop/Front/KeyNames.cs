@@ -56,6 +56,10 @@ public static class KeyNames
             (KeyboardKey.Delete, "Delete"),
             (KeyboardKey.Backspace, "Backspace"),
             (KeyboardKey.Tab, "Tab"),
+            (KeyboardKey.LeftControl, "Control"),
+            (KeyboardKey.RightControl, "Control"),
+            (KeyboardKey.LeftShift, "Shift"),
+            (KeyboardKey.RightShift, "Shift"),
         };
 
         KeyboardKey[] digits =

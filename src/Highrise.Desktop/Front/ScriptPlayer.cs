@@ -85,8 +85,12 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
                     busy = true;
                     break;
                 case ScriptVerb.Key:
-                    frame.Pressed.Add(step.Text!);
-                    keysToRelease.Add(step.Text!);
+                    foreach (var key in step.Text!.Split('+'))
+                    {
+                        frame.Pressed.Add(key);
+                        keysToRelease.Add(key);
+                    }
+
                     busy = true;
                     break;
                 case ScriptVerb.Wheel:

@@ -77,6 +77,7 @@ internal sealed class UiPainter(FontBackend font)
             var badge = lightText ? new Color(16, 20, 32, 150) : new Color(255, 255, 255, 190);
             Raylib.DrawCircleV(point, radius, badge);
             Raylib.DrawRing(point, radius - MathF.Max(1f, size * 0.06f), radius, 0, 360, 28, Colors.WithAlpha(color, 0.35f));
+            WarningBadge.Draw(label, point, radius, size, color);
             DrawLines(label.Text, layout, point.X, point.Y - (height / 2f), TextAlign.Center, size, color, shadow: false);
         }
     }
@@ -242,6 +243,7 @@ internal sealed class UiPainter(FontBackend font)
             var drop = new Rectangle(area.X, area.Y + (3f * uiScale), area.Width, area.Height);
             Raylib.DrawRectangleRounded(drop, roundness, Segments, new Color(0, 0, 0, (int)(color.A * 0.22f)));
             Raylib.DrawRectangleRounded(area, roundness, Segments, color);
+            ChosenOutline.Draw(button.GameObject, area, roundness, uiScale);
         }
 
         var picture = button.Picture ?? image?.Picture;

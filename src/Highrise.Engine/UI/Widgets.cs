@@ -105,6 +105,9 @@ public sealed class TextLabel : Component
 
     /// <summary>Pixels a world-anchored label is drawn away from its projected point, to keep it clear of what stands there.</summary>
     public System.Numerics.Vector2 ScreenOffset { get; set; }
+
+    /// <summary>Drawn with a heavy frame, so it stands out by shape as well as by colour (a warning).</summary>
+    public bool Emphasized { get; set; }
 }
 
 /// <summary>Boolean animation parameters the front end turns into motion.</summary>

@@ -12,14 +12,6 @@ public sealed class ApartmentController : Component
 
     protected override void OnTap()
     {
-        var controller = gameController;
-        if (controller == null)
-        {
-            return;
-        }
-
-        controller.SetValueApartment(GameObject);
-        controller.ChangePositionsApartments();
-        controller.ParticleEffects(false);
+        gameController?.TapBlock(GameObject);
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class GameController
     {
         if (LastBlockToTakeBack() is { } block)
         {
+            RecordTakeBack(block);
             TakeBackBlock(block);
         }
     }

@@ -79,6 +79,11 @@ public sealed partial class GameController
             GameOverReason.Text = won ? "" : LossReasonText();
         }
 
+        if (HoldVerdict(won))
+        {
+            return;
+        }
+
         buttons.OpenGameOverMenu(won);
     }
 

@@ -67,6 +67,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         NumberJoker = World.FindWithTag("Joker2");
 
         var music = GameObject.GetComponent<AudioSource>();
+        SettingsMenu.ApplyMusicVolume(World);
         if (World.Prefs.GetInt(PrefKeys.SoundOn) != 0)
         {
             music?.Play();

@@ -30,6 +30,9 @@ public static class GameSceneBuilder
         music.Loop = true;
         music.Volume = 0.5f;
         var controller = controllerObject.AddComponent<GameController>();
+        controllerObject.AddComponent<BoardKeys>();
+        controllerObject.AddComponent<BoardMarksView>();
+        controllerObject.AddComponent<LevelTimer>();
 
         var views = CameraViews.Build(world);
 
@@ -177,18 +180,21 @@ public static class GameSceneBuilder
             button.SetActive(false);
         }
 
-        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Danger, controller.DeleteApartment, "delete", "Delete, Backspace");
+        PlayTools.Build(world, tray, controller);
+        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Danger, controller.DeleteSelected, "delete", "Delete, Backspace");
         return (apartmentButtons, stock);
     }
 
     private static void BuildPauseMenu(World world, GameSceneButtons buttons)
     {
         var panel = UiKit.Overlay(world, PauseMenuName, 10);
-        var card = UiKit.Card(world, "PauseCard", panel, new Vector2(440, 420));
-        UiKit.Label(world, "PauseTitle", card, Center, new Vector2(0, -150), new Vector2(400, 60), "PAUSED", 44, Palette.CardText);
-        UiKit.Button(world, "ResumeButton", card, Center, new Vector2(0, -55), new Vector2(320, 66), "Resume", Palette.Success, buttons.ResumeGameButton, shortcut: "Escape");
+        var card = UiKit.Card(world, "PauseCard", panel, new Vector2(440, 540));
+        UiKit.Label(world, "PauseTitle", card, Center, new Vector2(0, -170), new Vector2(400, 60), "PAUSED", 44, Palette.CardText);
+        UiKit.Button(world, "ResumeButton", card, Center, new Vector2(0, -55), new Vector2(320, 66), "Resume", Palette.Success, buttons.ResumeGameButton, shortcut: "Escape, Enter");
         UiKit.Button(world, "PauseRetryButton", card, Center, new Vector2(0, 30), new Vector2(320, 66), "Retry", Palette.Button, () => buttons.RetryButton(PauseMenuName));
         UiKit.Button(world, "PauseMainMenuButton", card, Center, new Vector2(0, 115), new Vector2(320, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(PauseMenuName));
+        var settings = SettingsMenu.Build(world);
+        UiKit.Button(world, "PauseSettingsButton", card, Center, new Vector2(0, 195), new Vector2(320, 66), "Settings", Palette.Secondary, settings.Open);
         buttons.pauseMenu = panel;
         panel.SetActive(false);
     }
@@ -200,7 +206,7 @@ public static class GameSceneBuilder
         var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -165), new Vector2(460, 64), "", 44, Palette.CardText);
         controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -112), new Vector2(460, 34), "", 24, Palette.CardText);
         buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
-        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Keep trying", Palette.Danger, controller.KeepTrying);
+        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Keep trying", Palette.Danger, controller.KeepTrying, shortcut: "Enter");
         UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 48), new Vector2(340, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
         UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 133), new Vector2(340, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
         buttons.gameOverMenu = panel;

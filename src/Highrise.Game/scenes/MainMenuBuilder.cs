@@ -41,6 +41,7 @@ public static class MainMenuBuilder
         menu.BackButton = UiKit.Button(world, "BackButton", null, new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(150, 60), "Back", Palette.Secondary, menu.ToggleSetActive, shortcut: "Escape");
         BuildCorner(world, menu);
         menu.howToPlayMenu = HowToPlayPanel.Build(world, menu.ToggleHowToPlayMenu);
+        MainMenuExtras.Build(world);
         SaveProblemNotice.Build(world);
     }
 

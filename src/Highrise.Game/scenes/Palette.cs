@@ -20,6 +20,11 @@ public static class Palette
     public static readonly Rgba Joker = Rgba.FromBytes(236, 170, 50);
     public static readonly Rgba Tray = Rgba.FromBytes(20, 24, 36, 200);
     public static readonly Rgba Title = Rgba.FromBytes(250, 248, 240);
+    public static readonly Rgba Cursor = Rgba.FromBytes(255, 214, 64);
+    public static readonly Rgba Warning = Rgba.FromBytes(255, 92, 64);
+    public static readonly Rgba MetNumber = Rgba.FromBytes(150, 156, 170);
+    public static readonly Rgba Mark = Rgba.FromBytes(36, 44, 64);
+    public static readonly Rgba Chosen = Rgba.FromBytes(255, 214, 64);
     public static readonly Rgba GridLine = Rgba.FromBytes(36, 42, 60);
 
     /// <summary>One colour per height, 1 to 5, easy to tell apart.</summary>

@@ -34,12 +34,26 @@ public sealed class InputScriptTests
     [InlineData("wait 1; click ten 20", 2)]
     [InlineData("key Esc", 1)]
     [InlineData("key", 1)]
+    [InlineData("key Control+Esc", 1)]
+    [InlineData("key Control+", 1)]
     [InlineData("shot", 1)]
     [InlineData("quit now", 1)]
     public void AWrongStepIsRefusedWithItsNumber(string script, int step)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(script));
         Assert.Contains($"step {step} ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AChordPressesItsKeysTogetherAndReleasesThemTogether()
+    {
+        var player = new ScriptPlayer(InputScript.Parse("key Control+Shift+Z"));
+        var frame = new InputFrame();
+        player.Advance(frame);
+        Assert.Equal(["Control", "Shift", "Z"], frame.Pressed);
+        frame.ClearKeys();
+        player.Advance(frame);
+        Assert.Equal(["Control", "Shift", "Z"], frame.Released);
     }
 
     [Fact]

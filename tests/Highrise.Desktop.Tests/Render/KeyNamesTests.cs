@@ -20,7 +20,11 @@ public sealed class KeyNamesTests
     [InlineData(KeyboardKey.A, "A")]
     [InlineData(KeyboardKey.Z, "Z")]
     [InlineData(KeyboardKey.F1, null)]
-    [InlineData(KeyboardKey.LeftShift, null)]
+    [InlineData(KeyboardKey.LeftShift, "Shift")]
+    [InlineData(KeyboardKey.RightShift, "Shift")]
+    [InlineData(KeyboardKey.LeftControl, "Control")]
+    [InlineData(KeyboardKey.RightControl, "Control")]
+    [InlineData(KeyboardKey.LeftAlt, null)]
     public void KeysHaveTheNamesTheGameKnows(KeyboardKey key, string? name) => Assert.Equal(name, KeyNames.NameOf(key));
 
     [Fact]

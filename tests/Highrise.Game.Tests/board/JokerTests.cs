@@ -99,6 +99,7 @@ public class JokerTests
 
         Assert.Equal(FirstEasySolution, game.Board());
         Assert.Equal(2, game.Controller.ApartmentsInstanceIdArray.Count);
+        game.WaitOutCelebration();
         Assert.Equal("CONGRATULATIONS", game.Text("GameOverCaption"));
     }
 

@@ -30,6 +30,7 @@ public class KeyboardPlayTests
         }
 
         game.Host.RunFrames();
+        game.WaitOutCelebration();
         Assert.Equal("CONGRATULATIONS", game.Text("GameOverCaption"));
 
         // Escape has no business while the verdict is up; Enter goes on.

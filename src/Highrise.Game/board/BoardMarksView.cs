@@ -1,0 +1,276 @@
+using System.Globalization;
+using System.Numerics;
+using Highrise.Engine;
+using Highrise.Puzzle;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// Shows the state of play on the board as scene objects the renderer draws like any other: the
+/// pencil marks on empty cells, the error marks (a ring round a repeated height and a cross on its
+/// roof; a heavy frame round a broken side number, grey for a met one), a faint block under the pointer
+/// while a height is chosen, the chosen tray card, and the state of the undo, redo and pencil buttons.
+/// Shapes carry every warning as well as colours, so none depends on telling colours apart.
+/// </summary>
+public sealed class BoardMarksView : Component
+{
+    public const string PreviewName = "Block Preview";
+
+    private GameController? controller;
+    private int size;
+    private TextLabel?[,,] markLabels = new TextLabel?[0, 0, 0];
+    private GameObject?[,] repeatRings = new GameObject?[0, 0];
+    private GameObject?[,] repeatCrosses = new GameObject?[0, 0];
+    private GameObject? preview;
+    private Button? undoButton;
+    private Button? redoButton;
+    private Button? pencilButton;
+    private long shownSignature = -1;
+
+    /// <summary>The error marks now shown; null while they are switched off.</summary>
+    public ErrorMarks? Shown { get; private set; }
+
+    protected override void Start() => controller = GameController.Find(World);
+
+    protected override void LateUpdate()
+    {
+        if (controller is not { IsSetUp: true, gameInformation: not null } game)
+        {
+            return;
+        }
+
+        if (size != game.ApartmentCount)
+        {
+            Build(game);
+        }
+
+        long signature = Signature(game);
+        if (signature != shownSignature)
+        {
+            shownSignature = signature;
+            Refresh(game);
+        }
+
+        ShowPreview(game);
+        ShowTray(game);
+    }
+
+    private long Signature(GameController game)
+    {
+        long hash = game.Settings.ErrorMarks ? 17 : 3;
+        for (int r = 0; r < size; r++)
+        {
+            for (int c = 0; c < size; c++)
+            {
+                hash = (hash * 31) + game.GetValueGameBoardIJ(r, c);
+                hash = (hash * 37) + game.Marks.On(r, c);
+            }
+        }
+
+        return hash;
+    }
+
+    private void Build(GameController game)
+    {
+        // The marks' objects are made on a cell the first time it needs them: most cells never do,
+        // and every object in the scene costs each frame's walks over the scene.
+        size = game.ApartmentCount;
+        markLabels = new TextLabel?[size, size, size];
+        repeatRings = new GameObject?[size, size];
+        repeatCrosses = new GameObject?[size, size];
+        undoButton = World.Find(PlayTools.UndoButtonName)?.GetComponent<Button>();
+        redoButton = World.Find(PlayTools.RedoButtonName)?.GetComponent<Button>();
+        pencilButton = World.Find(PlayTools.PencilButtonName)?.GetComponent<Button>();
+        preview = World.CreateObject(PreviewName);
+        preview.AddComponent<MeshRenderer>().Mesh = MeshKind.Building;
+        preview.SetActive(false);
+    }
+
+    private TextLabel MarkLabel(GameController game, int r, int c, int h)
+    {
+        if (markLabels[r, c, h - 1] is { } made)
+        {
+            return made;
+        }
+
+        var mark = World.CreateObject("Mark " + CellName.Of(r, c) + " " + h.ToString(CultureInfo.InvariantCulture), game.CellAt(r, c));
+        mark.LocalPosition = MarkSpot(size, h);
+        var label = mark.AddComponent<TextLabel>();
+        label.WorldAnchored = true;
+        label.FontSize = size == 5 ? 15 : 18;
+        label.Color = Palette.Mark;
+        return markLabels[r, c, h - 1] = label;
+    }
+
+    private void ShowRepeat(GameController game, int r, int c, int height)
+    {
+        var cell = game.CellAt(r, c)!;
+        var ring = repeatRings[r, c] ??= Flat(World, "Repeat Ring " + CellName.Of(r, c), cell.Position + new Vector3(0, -0.03f, 0), 1.0f, Palette.Warning);
+        var cross = repeatCrosses[r, c];
+        if (cross == null)
+        {
+            cross = World.CreateObject("Repeat Cross " + CellName.Of(r, c));
+            for (int k = 0; k < 2; k++)
+            {
+                var bar = World.CreateObject("Bar", cross);
+                bar.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * (k == 0 ? 0.25f : -0.25f));
+                var mesh = bar.AddComponent<MeshRenderer>();
+                mesh.Size = new Vector3(BoardGeometry.BlockWidth * 1.2f, 0.03f, 0.09f);
+                mesh.Color = Palette.Warning;
+            }
+
+            repeatCrosses[r, c] = cross;
+        }
+
+        ring.SetActive(true);
+        cross.SetActive(true);
+        cross.Position = cell.Position + new Vector3(0, (height * BoardGeometry.FloorHeight) + 0.06f, 0);
+    }
+
+    private void Refresh(GameController game)
+    {
+        var info = game.gameInformation!;
+        var board = new int[size, size];
+        for (int r = 0; r < size; r++)
+        {
+            for (int c = 0; c < size; c++)
+            {
+                board[r, c] = game.GetValueGameBoardIJ(r, c);
+                for (int h = 1; h <= size; h++)
+                {
+                    bool marked = board[r, c] == 0 && game.Marks.Has(r, c, h);
+                    if (marked || markLabels[r, c, h - 1] != null)
+                    {
+                        MarkLabel(game, r, c, h).Text = marked ? h.ToString(CultureInfo.InvariantCulture) : "";
+                    }
+                }
+            }
+        }
+
+        Shown = null;
+        if (game.Settings.ErrorMarks)
+        {
+            var sides = new int[BoardRules.SideCount][];
+            var masks = new int[BoardRules.SideCount][];
+            for (int s = 0; s < BoardRules.SideCount; s++)
+            {
+                sides[s] = game.SideNumbers(s);
+                masks[s] = info.SizeXSizeTexts[game.difficulty][s][info.currentLevel];
+            }
+
+            Shown = ErrorMarks.Of(board, sides, masks);
+        }
+
+        for (int r = 0; r < size; r++)
+        {
+            for (int c = 0; c < size; c++)
+            {
+                if (Shown?.Duplicates[r, c] ?? false)
+                {
+                    ShowRepeat(game, r, c, board[r, c]);
+                }
+                else
+                {
+                    repeatRings[r, c]?.SetActive(false);
+                    repeatCrosses[r, c]?.SetActive(false);
+                }
+            }
+        }
+
+        var labels = info.textArray;
+        for (int k = 0; k < labels.Length; k++)
+        {
+            var state = Shown?.Clues[k / size][k % size] ?? ClueState.Open;
+            labels[k].Color = state switch
+            {
+                ClueState.Broken => Palette.Warning,
+                ClueState.Met => Palette.MetNumber,
+                _ => Palette.SideNumber,
+            };
+            labels[k].Emphasized = state == ClueState.Broken;
+        }
+    }
+
+    /// <summary>While a height is chosen (not in pencil mode), a faint block stands on the empty cell under the pointer.</summary>
+    private void ShowPreview(GameController game)
+    {
+        if (preview == null)
+        {
+            return;
+        }
+
+        int height = 0;
+        GameObject? cell = null;
+        var chosen = game.lastClickedApartment;
+        if (game.IsPlaying && !game.PencilMode && World.Exists(chosen) && chosen!.IsTemplate
+            && int.TryParse(chosen.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
+            && World.ColliderUnder(World.Pointer.Position) is { Tag: PlaceHolderController.ObjectTag } hovered
+            && CellName.TryParse(hovered.Name, out var row, out var column)
+            && row < size && column < size && game.GetValuePlaceHoldersIJ(row, column) == 0)
+        {
+            cell = hovered;
+        }
+
+        preview.SetActive(cell != null);
+        if (cell == null)
+        {
+            return;
+        }
+
+        float tall = height * BoardGeometry.FloorHeight;
+        var mesh = preview.GetComponent<MeshRenderer>()!;
+        mesh.Size = new Vector3(BoardGeometry.BlockWidth, tall, BoardGeometry.BlockWidth);
+        mesh.Material = "building-" + chosen!.Tag;
+        // Much paler than a real block, so it never passes for one.
+        var color = Palette.Height(height);
+        mesh.Color = new Rgba(0.65f + (color.R * 0.35f), 0.65f + (color.G * 0.35f), 0.65f + (color.B * 0.35f));
+        preview.Position = cell.Position + new Vector3(0, tall / 2f, 0);
+    }
+
+    private void ShowTray(GameController game)
+    {
+        var templates = game.gameInformation!.apartmentsArray;
+        for (int i = 0; i < size; i++)
+        {
+            if (game.ApartmentsButtons[i].GetComponent<Button>() is { } card)
+            {
+                card.Color = ReferenceEquals(game.lastClickedApartment, templates[i]) ? Palette.Chosen : Palette.Card;
+            }
+        }
+
+        if (undoButton is { } undo)
+        {
+            undo.Interactable = game.CanUndo;
+        }
+
+        if (redoButton is { } redo)
+        {
+            redo.Interactable = game.CanRedo;
+        }
+
+        if (pencilButton is { } pencil)
+        {
+            pencil.Color = game.PencilMode ? Palette.Button : Palette.Secondary;
+        }
+    }
+
+    private static Vector3 MarkSpot(int size, int height)
+    {
+        int column = (height - 1) % 3, row = (height - 1) / 3;
+        float step = 0.27f;
+        float z = size == 3 ? 0f : (row - 0.5f) * step;
+        return new Vector3((column - 1) * step, 0.03f, z);
+    }
+
+    private static GameObject Flat(World world, string name, Vector3 at, float width, Rgba color)
+    {
+        var obj = world.CreateObject(name);
+        obj.Position = at;
+        var mesh = obj.AddComponent<MeshRenderer>();
+        mesh.Mesh = MeshKind.Tile;
+        mesh.Size = new Vector3(width, 0.04f, width);
+        mesh.Color = color;
+        obj.SetActive(false);
+        return obj;
+    }
+}

@@ -1,0 +1,79 @@
+namespace Highrise.Game;
+
+/// <summary>
+/// The player's candidate notes: per cell, a set of heights 1..N kept as bits (bit h − 1).
+/// A snapshot is a plain copy, which is what undo keeps.
+/// </summary>
+public sealed class PencilMarks(int size)
+{
+    private int[] bits = new int[size * size];
+
+    public int Size { get; } = size;
+
+    public bool Has(int row, int column, int height) =>
+        InRange(row, column, height) && (bits[(row * Size) + column] & (1 << (height - 1))) != 0;
+
+    /// <summary>The heights noted on a cell, as bits.</summary>
+    public int On(int row, int column) => InRange(row, column, 1) ? bits[(row * Size) + column] : 0;
+
+    public bool Any
+    {
+        get
+        {
+            foreach (var b in bits)
+            {
+                if (b != 0)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public void Toggle(int row, int column, int height)
+    {
+        if (InRange(row, column, height))
+        {
+            bits[(row * Size) + column] ^= 1 << (height - 1);
+        }
+    }
+
+    public void ClearCell(int row, int column)
+    {
+        if (InRange(row, column, 1))
+        {
+            bits[(row * Size) + column] = 0;
+        }
+    }
+
+    /// <summary>Takes one height's marks out of a cell's row and column.</summary>
+    public void RemoveFromLines(int row, int column, int height)
+    {
+        if (!InRange(row, column, height))
+        {
+            return;
+        }
+
+        int keep = ~(1 << (height - 1));
+        for (int k = 0; k < Size; k++)
+        {
+            bits[(row * Size) + k] &= keep;
+            bits[(k * Size) + column] &= keep;
+        }
+    }
+
+    public int[] Snapshot() => (int[])bits.Clone();
+
+    public void Restore(int[] snapshot)
+    {
+        if (snapshot.Length == bits.Length)
+        {
+            bits = (int[])snapshot.Clone();
+        }
+    }
+
+    private bool InRange(int row, int column, int height) =>
+        (uint)row < (uint)Size && (uint)column < (uint)Size && height >= 1 && height <= Size;
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// The settings panel, opened from the pause menu (and the main menu): the play toggles and the
+/// music and effects volumes. Every change is stored and applied at once.
+/// </summary>
+public sealed class SettingsMenu : Component
+{
+    public const string PanelName = "SettingsMenu";
+    public const string ErrorMarksButtonName = "SettingErrorMarks";
+    public const string AutoClearButtonName = "SettingAutoClearMarks";
+    public const string KeepHeightButtonName = "SettingKeepHeight";
+    public const string MusicLabelName = "SettingMusicVolume";
+    public const string EffectsLabelName = "SettingEffectsVolume";
+
+    /// <summary>The music's volume at 100 %, as the scenes set it.</summary>
+    public const float MusicBaseVolume = 0.5f;
+
+    private const int VolumeStep = 10;
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    private PlaySettings? settings;
+
+    public PlaySettings Settings => settings ??= new PlaySettings(World.Prefs);
+
+    /// <summary>Builds the hidden panel with its component on it.</summary>
+    public static SettingsMenu Build(World world)
+    {
+        var panel = UiKit.Overlay(world, PanelName, 13);
+        var menu = panel.AddComponent<SettingsMenu>();
+        var card = UiKit.Card(world, "SettingsCard", panel, new Vector2(560, 560));
+        UiKit.Label(world, "SettingsTitle", card, Center, new Vector2(0, -220), new Vector2(500, 56), "SETTINGS", 40, Palette.CardText);
+        Toggle(world, card, ErrorMarksButtonName, -140, () => menu.Settings.ErrorMarks = !menu.Settings.ErrorMarks, menu);
+        Toggle(world, card, AutoClearButtonName, -70, () => menu.Settings.AutoClearMarks = !menu.Settings.AutoClearMarks, menu);
+        Toggle(world, card, KeepHeightButtonName, 0, () => menu.Settings.KeepHeight = !menu.Settings.KeepHeight, menu);
+        Volume(world, card, MusicLabelName, 75, d => menu.Settings.MusicVolume += d, menu);
+        Volume(world, card, EffectsLabelName, 145, d => menu.Settings.EffectsVolume += d, menu);
+        UiKit.Button(world, "SettingsDoneButton", card, Center, new Vector2(0, 225), new Vector2(300, 62), "Done", Palette.Success, menu.Close, shortcut: "Escape, Enter");
+        panel.SetActive(false);
+        return menu;
+    }
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        Refresh();
+    }
+
+    public void Close() => GameObject.SetActive(false);
+
+    /// <summary>The interface sounds' volume at 100 %.</summary>
+    public const float EffectsBaseVolume = 0.7f;
+
+    /// <summary>Sets every music source of the scene, and the interface sounds, to the stored volumes.</summary>
+    public static void ApplyMusicVolume(World world)
+    {
+        var settings = new PlaySettings(world.Prefs);
+        float music = MusicBaseVolume * settings.MusicVolume / 100f, effects = EffectsBaseVolume * settings.EffectsVolume / 100f;
+        foreach (var obj in world.Objects)
+        {
+            if (obj.GetComponent<AudioSource>() is { Clip: "music" } source)
+            {
+                source.Volume = music;
+            }
+
+            if (obj.GetComponent<InterfaceSounds>() is { } sounds)
+            {
+                sounds.click?.Volume = effects;
+                sounds.putDown?.Volume = effects;
+            }
+        }
+    }
+
+    private void Refresh()
+    {
+        var s = Settings;
+        SetText(ErrorMarksButtonName, "Error marks: " + OnOff(s.ErrorMarks));
+        SetText(AutoClearButtonName, "Clear marks on place: " + OnOff(s.AutoClearMarks));
+        SetText(KeepHeightButtonName, "Keep the chosen height: " + OnOff(s.KeepHeight));
+        SetText(MusicLabelName, "Music " + s.MusicVolume.ToString(CultureInfo.InvariantCulture) + " %");
+        SetText(EffectsLabelName, "Effects " + s.EffectsVolume.ToString(CultureInfo.InvariantCulture) + " %");
+        ApplyMusicVolume(World);
+    }
+
+    private void SetText(string name, string text)
+    {
+        var obj = GameObject.FindChild("SettingsCard")?.FindChild(name);
+        var label = obj?.GetComponent<TextLabel>() ?? obj?.FindChild(name + " Label")?.GetComponent<TextLabel>();
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    private static void Toggle(World world, GameObject card, string name, float y, Action flip, SettingsMenu menu)
+    {
+        var button = UiKit.Button(world, name, card, Center, new Vector2(0, y), new Vector2(480, 58), name, Palette.Button, () =>
+        {
+            flip();
+            menu.Refresh();
+        });
+        button.FindChild(name + " Label")!.GetComponent<TextLabel>()!.FontSize = 24;
+    }
+
+    private static void Volume(World world, GameObject card, string name, float y, Action<int> change, SettingsMenu menu)
+    {
+        UiKit.Button(world, name + "Down", card, Center, new Vector2(-190, y), new Vector2(90, 58), "-", Palette.Secondary, () =>
+        {
+            change(-VolumeStep);
+            menu.Refresh();
+        });
+        UiKit.Label(world, name, card, Center, new Vector2(0, y), new Vector2(260, 58), name, 26, Palette.CardText);
+        UiKit.Button(world, name + "Up", card, Center, new Vector2(190, y), new Vector2(90, 58), "+", Palette.Secondary, () =>
+        {
+            change(VolumeStep);
+            menu.Refresh();
+        });
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Highrise.Engine;
+using Highrise.Engine.Prefs;
+using Highrise.Puzzle;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// The main menu's statistics: for every board size and difficulty, how many of its levels have
+/// been won and the fastest win among them, read from the stored best times each time it opens.
+/// </summary>
+public sealed class StatisticsPanel : Component
+{
+    public const string PanelName = "StatisticsMenu";
+
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    /// <summary>Levels won and the fastest win (seconds), of one board size and difficulty.</summary>
+    public static (int Won, int Levels, double? Fastest) Of(IPreferenceStore prefs, int size, int difficulty)
+    {
+        int levels = LevelCatalogue.LevelCount(size, difficulty), won = 0;
+        int? fastest = null;
+        for (int level = 0; level < levels; level++)
+        {
+            if (BestTimes.Get(prefs, size, difficulty, level) is { } ms)
+            {
+                won++;
+                fastest = fastest is { } f ? Math.Min(f, ms) : ms;
+            }
+        }
+
+        return (won, levels, fastest / 1000.0);
+    }
+
+    /// <summary>The text of one cell of the table, "3 / 18 won, best 0:42".</summary>
+    public static string Line(IPreferenceStore prefs, int size, int difficulty)
+    {
+        var (won, levels, fastest) = Of(prefs, size, difficulty);
+        var text = won.ToString(CultureInfo.InvariantCulture) + " / " + levels.ToString(CultureInfo.InvariantCulture);
+        return fastest is { } s ? text + "\nbest " + BestTimes.Format(s) : text;
+    }
+
+    public static string CellName(int size, int difficulty) =>
+        "Stat" + size.ToString(CultureInfo.InvariantCulture) + PrefKeys.DifficultyName(difficulty);
+
+    public static StatisticsPanel Build(World world)
+    {
+        var panel = UiKit.Overlay(world, PanelName, 13);
+        var stats = panel.AddComponent<StatisticsPanel>();
+        var card = UiKit.Card(world, "StatisticsCard", panel, new Vector2(760, 520));
+        UiKit.Label(world, "StatisticsTitle", card, Center, new Vector2(0, -205), new Vector2(700, 56), "STATISTICS", 40, Palette.CardText);
+        for (int d = 0; d < 3; d++)
+        {
+            UiKit.Label(world, "StatHeader" + d.ToString(CultureInfo.InvariantCulture), card, Center, new Vector2(-110 + (d * 190), -135), new Vector2(180, 40), PrefKeys.DifficultyName(d)!, 26, Palette.CardText);
+        }
+
+        for (int size = 3; size <= 5; size++)
+        {
+            var n = size.ToString(CultureInfo.InvariantCulture);
+            float y = -55 + ((size - 3) * 95);
+            UiKit.Label(world, "StatRow" + n, card, Center, new Vector2(-290, y), new Vector2(120, 60), n + "x" + n, 28, Palette.CardText);
+            for (int d = 0; d < 3; d++)
+            {
+                UiKit.Label(world, CellName(size, d), card, Center, new Vector2(-110 + (d * 190), y), new Vector2(180, 80), "", 22, Palette.CardText);
+            }
+        }
+
+        UiKit.Button(world, "StatisticsCloseButton", card, Center, new Vector2(0, 210), new Vector2(300, 62), "Close", Palette.Success, stats.Close, shortcut: "Escape, Enter");
+        panel.SetActive(false);
+        return stats;
+    }
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        var card = GameObject.FindChild("StatisticsCard");
+        for (int size = 3; size <= 5; size++)
+        {
+            for (int d = 0; d < 3; d++)
+            {
+                if (card?.FindChild(CellName(size, d))?.GetComponent<TextLabel>() is { } label)
+                {
+                    label.Text = Line(World.Prefs, size, d);
+                }
+            }
+        }
+    }
+
+    public void Close() => GameObject.SetActive(false);
+}

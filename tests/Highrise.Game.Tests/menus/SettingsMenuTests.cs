@@ -1,0 +1,55 @@
+namespace Highrise.Game.Tests.Menus;
+
+public class SettingsMenuTests
+{
+    [Fact]
+    public void Settings_from_the_pause_menu_are_stored_and_take_effect_at_once()
+    {
+        var game = GameFixture.InLevel(3);
+        game.Place(1, 0, 0);
+        game.Place(1, 0, 2);
+        game.Host.RunFrames();
+        Assert.True(game.IsShown("Repeat Ring 0,0"));
+
+        game.Host.Press("PauseButton");
+        game.Host.Press("PauseSettingsButton");
+        Assert.Equal("Error marks: ON", game.Text(SettingsMenu.ErrorMarksButtonName + " Label"));
+        game.Host.Press(SettingsMenu.ErrorMarksButtonName);
+        game.Host.Press(SettingsMenu.KeepHeightButtonName);
+        game.Host.Press(SettingsMenu.MusicLabelName + "Down");
+        game.Host.Press(SettingsMenu.MusicLabelName + "Down");
+        game.Host.Press(SettingsMenu.EffectsLabelName + "Up");
+
+        Assert.Equal("Error marks: OFF", game.Text(SettingsMenu.ErrorMarksButtonName + " Label"));
+        Assert.Equal("Music 80 %", game.Text(SettingsMenu.MusicLabelName));
+        Assert.Equal("Effects 100 %", game.Text(SettingsMenu.EffectsLabelName));
+        Assert.Equal(0, game.Prefs.GetInt(PlaySettings.ErrorMarksKey));
+        Assert.Equal(1, game.Prefs.GetInt(PlaySettings.KeepHeightKey));
+        Assert.Equal(80, game.Prefs.GetInt(PlaySettings.MusicVolumeKey));
+        Assert.Equal(0.4f, game.Controller.GameObject.GetComponent<Engine.AudioSource>()!.Volume, 3);
+        Assert.False(game.IsShown("Repeat Ring 0,0"));
+
+        // Escape closes the settings, then the pause menu.
+        game.Host.PressKey("Escape");
+        Assert.False(game.IsShown(SettingsMenu.PanelName));
+        Assert.True(game.IsShown(GameSceneBuilder.PauseMenuName));
+        game.Host.PressKey("Escape");
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(null, 100)]
+    [InlineData(250, 100)]
+    [InlineData(-5, 0)]
+    [InlineData(30, 30)]
+    public void A_stored_volume_reads_as_a_percentage(int? stored, int read)
+    {
+        var prefs = new Engine.Prefs.InMemoryPreferenceStore();
+        if (stored is { } v)
+        {
+            prefs.SetInt(PlaySettings.MusicVolumeKey, v);
+        }
+
+        Assert.Equal(read, new PlaySettings(prefs).MusicVolume);
+    }
+}
