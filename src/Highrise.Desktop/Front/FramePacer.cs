@@ -31,10 +31,14 @@ internal sealed class FramePacer
     /// </summary>
     public bool ShouldDraw(double now, bool reason)
     {
-        // A frame the world asked for at an earlier step is one where something changes.
-        if (reason || now >= dueAt)
+        if (reason)
         {
             settleLeft = SettleFrames;
+        }
+        else if (now >= dueAt)
+        {
+            // A frame the world asked for at an earlier step is one where something changes; what
+            // that change starts asks for frames of its own.
         }
         else if (settleLeft > 0)
         {

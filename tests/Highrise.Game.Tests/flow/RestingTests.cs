@@ -56,10 +56,23 @@ public sealed class RestingTests : IDisposable
         Assert.Equal(double.PositiveInfinity, menu.World.NextFrameIn);
 
         var level = InLevel(settled: true);
-        Assert.Equal(double.PositiveInfinity, level.World.NextFrameIn);
+        AssertStill(level);
         level.Place(2, 0, 0);
         level.Host.RunFrames(2);
+        AssertStill(level);
+
+        // Paused, even the clock stands still.
+        level.Host.Press("PauseButton");
+        level.Host.RunFrames(2);
         Assert.Equal(double.PositiveInfinity, level.World.NextFrameIn);
+    }
+
+    /// <summary>Nothing moves: the only frame a level wants is the one where its clock shows the next second.</summary>
+    private static void AssertStill(GameFixture game)
+    {
+        var clock = game.World.Objects.Select(o => o.GetComponent<LevelTimer>()).First(t => t != null)!;
+        Assert.Equal(Math.Floor(clock.Seconds) + 1 - clock.Seconds, game.World.NextFrameIn, 4);
+        Assert.True(game.World.NextFrameIn > game.Host.FrameTime / 2);
     }
 
     [Fact]
@@ -77,7 +90,7 @@ public sealed class RestingTests : IDisposable
 
         game.TapCell(3, 3);
         game.Host.RunFrames();
-        Assert.Equal(double.PositiveInfinity, game.World.NextFrameIn);
+        AssertStill(game);
     }
 
     [Fact]
@@ -97,7 +110,7 @@ public sealed class RestingTests : IDisposable
 
         pointer.IsHeld = false;
         game.Host.RunFrames(2);
-        Assert.Equal(double.PositiveInfinity, game.World.NextFrameIn);
+        AssertStill(game);
     }
 
     [Fact]
@@ -133,6 +146,16 @@ public sealed class RestingTests : IDisposable
         Assert.InRange(frames, 1, 20);
 
         game.Host.RunFrames(2);
-        Assert.Equal(double.PositiveInfinity, game.World.NextFrameIn);
+        AssertStill(game);
+    }
+
+    [Fact]
+    public void The_level_clock_goes_on_second_by_second_in_a_resting_window()
+    {
+        var game = InLevel(settled: true);
+        var label = game.World.Find(LevelTimer.LabelName)!.GetComponent<TextLabel>()!;
+        int frames = game.Host.RestSeconds(10f);
+        Assert.Equal(BestTimes.Format(14), label.Text);
+        Assert.InRange(frames, 10, 12);
     }
 }
