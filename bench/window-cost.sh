@@ -82,5 +82,5 @@ report "still main menu" "$(run menu "")" "$work/menu.log"
 report "still 5x5 level" "$(run level "" --start 5x5)" "$work/level.log"
 # Pick height 3, put it on the top middle cell, then tap the block: a selected block sparkles until
 # something else is tapped. The script ends there, so only the sparkle asks for frames.
-moving="wait 10; click 580 670; wait 5; click 640 335; wait 5; click 640 300"
+moving="wait 10; click 422 670; wait 5; click 640 335; wait 5; click 640 300"
 report "5x5 level, block sparkling" "$(run moving "$moving" --start 5x5)" "$work/moving.log"
