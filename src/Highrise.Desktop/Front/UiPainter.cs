@@ -17,6 +17,9 @@ internal sealed class UiPainter(FontBackend font)
     private readonly UiMotionTracker motions = new();
     private readonly TextLayoutCache layouts = new(font.Widths);
 
+    /// <summary>True when a button's lift or a label's pulse is still under way.</summary>
+    public bool Moving => motions.Moving;
+
     public void BeginFrame(World world, float deltaSeconds)
     {
         collector.Collect(world);
