@@ -87,8 +87,17 @@ public sealed partial class GameController
             return;
         }
 
+        bool opening = GameOverMenu is not { ActiveSelf: true };
         buttons.OpenGameOverMenu(won);
+        if (opening && won && GameOverMenu != null)
+        {
+            // After the celebration the verdict comes in gently over the finished city.
+            (GameOverMenu.GetComponent<UIFade>() ?? GameOverMenu.AddComponent<UIFade>()).FadeIn(WinPanelFadeSeconds);
+        }
     }
+
+    /// <summary>How long the win panel takes to fade in over the finished city, in real seconds.</summary>
+    public const float WinPanelFadeSeconds = 0.35f;
 
     /// <summary>The next-level button: store the progress and go on to the next level, or to the menu after the last.</summary>
     public void NextLevel()
