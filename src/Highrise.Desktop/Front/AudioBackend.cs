@@ -13,6 +13,15 @@ internal sealed unsafe class AudioBackend : IDisposable
 {
     public const string MusicClip = "music";
 
+    /// <summary>
+    /// Seconds of sound in each half of the stream's buffer. While one half plays the other must be
+    /// refilled, so longer halves let a resting window wake less often without a gap in the music.
+    /// </summary>
+    public const double BufferSeconds = 0.25;
+
+    /// <summary>How often a playing stream is fed: well within one half of its buffer.</summary>
+    public const double FeedSeconds = BufferSeconds / 2.5;
+
     private readonly bool ready;
     private readonly Action<string> note;
     private Music music;
@@ -43,6 +52,9 @@ internal sealed unsafe class AudioBackend : IDisposable
             note("No sound device; playing without sound.");
         }
     }
+
+    /// <summary>Seconds until the music must be fed again; infinite while none plays.</summary>
+    public double FeedIn => playing ? FeedSeconds : double.PositiveInfinity;
 
     public void Update(World world)
     {
@@ -180,6 +192,7 @@ internal sealed unsafe class AudioBackend : IDisposable
         var bytes = MusicSynth.ToWav(MusicSynth.Render());
         wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(wav, bytes.Length));
+        Raylib.SetAudioStreamBufferSizeDefault((int)(BufferSeconds * MusicSynth.SampleRate));
         fixed (byte* type = ".wav\0"u8)
         {
             music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wav, bytes.Length);

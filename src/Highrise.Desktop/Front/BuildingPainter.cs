@@ -64,10 +64,20 @@ internal static class BuildingPainter
         Painter3D.Box(sink, box with { Center = centre + (box.AxisX * (box.Half.X - (thick / 2f))), Half = new Vector3(thick / 2f, parapet / 2f, box.Half.Z - thick) }, rim);
         Painter3D.Box(sink, box with { Center = centre - (box.AxisX * (box.Half.X - (thick / 2f))), Half = new Vector3(thick / 2f, parapet / 2f, box.Half.Z - thick) }, rim);
 
-        // A small stair house on the roof, off centre.
-        var houseHalf = new Vector3(box.Half.X * 0.3f, MathF.Min(0.07f, height * 0.1f), box.Half.Z * 0.24f);
-        var houseCentre = bottom + (up * (roofLevel + houseHalf.Y)) - (box.AxisX * (box.Half.X * 0.28f)) - (box.AxisZ * (box.Half.Z * 0.3f));
-        Painter3D.Box(sink, box with { Center = houseCentre, Half = houseHalf }, RoofHouse);
+        Painter3D.Box(sink, RoofHouseBox(box), RoofHouse);
+    }
+
+    /// <summary>
+    /// A small stair house on the roof, tucked into a corner so that it stays clear of the height
+    /// written in the middle of the roof from either view and from every side.
+    /// </summary>
+    internal static BoxFrame RoofHouseBox(in BoxFrame box)
+    {
+        float height = box.Half.Y * 2f;
+        float roofLevel = height - MathF.Min(0.07f, height * 0.14f);
+        var half = new Vector3(box.Half.X * 0.17f, MathF.Min(0.06f, height * 0.08f), box.Half.Z * 0.15f);
+        var centre = box.Center + (box.AxisY * (roofLevel - box.Half.Y + half.Y)) - (box.AxisX * (box.Half.X * 0.7f)) - (box.AxisZ * (box.Half.Z * 0.7f));
+        return box with { Center = centre, Half = half };
     }
 
     /// <summary>The soft shadow a block throws on the ground, away from the sun.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Highrise.Engine;
 using Raylib_cs;
 
@@ -22,6 +23,9 @@ public static class DesktopHost
     /// <summary>Frames after which the loop is taken to be warm (fonts, meshes and caches made) when counting allocations.</summary>
     private const int WarmUpFrames = 60;
 
+    /// <summary>The frame cap's frame time.</summary>
+    private const float FrameSeconds = 1f / 60f;
+
     /// <param name="windowShown">Told when the window is minimised or loses focus (false) and when it is back (true).</param>
     public static int Run(World world, DesktopOptions options, Action<bool>? windowShown = null)
     {
@@ -37,7 +41,13 @@ public static class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        bool software = GraphicsDriver.LikelySoftware();
+        if (!software)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (!options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -53,6 +63,11 @@ public static class DesktopHost
 
         try
         {
+            if (GraphicsDriver.RendererName() is { } renderer)
+            {
+                log.Info($"Drawing with {renderer}{(software ? ", without multisampling (software drawing)" : "")}.");
+            }
+
             Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
             Raylib.SetExitKey(KeyboardKey.Null);
             var icon = AppIcon.Draw(64);
@@ -61,6 +76,11 @@ public static class DesktopHost
             if (MouseButtonEvents.Listen() is { } why)
             {
                 log.Info($"Mouse button events are not heard ({why}); very short clicks may be missed.");
+            }
+
+            if (EventWaiting.Listen() is { } noWaiting)
+            {
+                log.Info($"A still window polls for input instead of waiting for it ({noWaiting}).");
             }
             if (!options.Uncapped)
             {
@@ -93,24 +113,65 @@ public static class DesktopHost
         var script = options.Script is { } steps ? new ScriptPlayer(steps) : null;
         var readout = options.ShowFrameTime ? new FrameTimeReadout() : null;
         var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer();
+        // Test runs count frames, and the frame time readout shows every one: they never rest.
+        bool neverRest = options.ExitAfterFrames != null || readout != null;
         int frames = 0;
         long warmBytes = 0;
         bool shotTaken = false;
         int result = Ok;
         var visibility = new WindowVisibility();
-        while (!Raylib.WindowShouldClose())
+        var lastPointer = new Vector2(float.NaN);
+        bool lastHeld = false, lastInSight = true;
+        double lastStep = 0;
+        bool rested = false;
+        // Asked to stop from outside (a shutdown, a logout, Ctrl+C in the terminal): close as the window's
+        // close button does, so the game hears of it and keeps what a closed window keeps.
+        bool stopAsked = false;
+        void Stop(PosixSignalContext context)
         {
-            if (windowShown != null && visibility.Changed(!Raylib.IsWindowMinimized() && Raylib.IsWindowFocused()) is { } shown)
+            context.Cancel = true;
+            stopAsked = true;
+        }
+
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        while (!Raylib.WindowShouldClose() && !Volatile.Read(ref stopAsked))
+        {
+            bool inSight = !Raylib.IsWindowMinimized() && Raylib.IsWindowFocused();
+            if (windowShown != null && visibility.Changed(inSight) is { } shown)
             {
                 windowShown(shown);
             }
 
             input.ReadDevices(frame);
+            bool scriptRunning = script is { Finished: false };
             script?.Advance(frame);
-            world.Screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            bool changed = screen != world.Screen || frame.Position != lastPointer || frame.Held != lastHeld || frame.Wheel != 0
+                || frame.Pressed.Count > 0 || frame.Released.Count > 0 || inSight != lastInSight || EventWaiting.TakeRefresh();
+            (lastPointer, lastHeld, lastInSight) = (frame.Position, frame.Held, inSight);
+            world.Screen = screen;
             input.Feed(world, frame);
-            float delta = Raylib.GetFrameTime();
+            double now = clock.Elapsed.TotalSeconds;
+            float delta = (float)(now - lastStep);
+            lastStep = now;
             world.Step(delta);
+
+            bool last = world.QuitRequested || script?.QuitRequested == true
+                || (options.ExitAfterFrames is { } limit && frames + 1 >= limit);
+            if (!pacer.ShouldDraw(now, changed || scriptRunning || neverRest || last || world.WantsFrameNow || renderer.Moving))
+            {
+                // Nothing on screen changes: the picture stays, the music plays on, and the loop waits.
+                audio.Update(world);
+                EventWaiting.Wait(pacer.RestFor(now, world.NextFrameIn, audio.FeedIn, input.Owes));
+                rested = true;
+                continue;
+            }
+
+            // Motion that starts after a rest starts from its first step, not from the whole rest.
+            float drawDelta = MathF.Min(delta, rested ? FrameSeconds : GameTime.MaxFrameTime);
+            rested = false;
 
             frames++;
             if (frames == WarmUpFrames)
@@ -118,11 +179,9 @@ public static class DesktopHost
                 warmBytes = GC.GetAllocatedBytesForCurrentThread();
             }
 
-            bool last = world.QuitRequested || script?.QuitRequested == true
-                || (options.ExitAfterFrames is { } limit && frames >= limit);
             Raylib.BeginDrawing();
-            renderer.Draw(world, delta);
-            readout?.Draw(font, delta);
+            renderer.Draw(world, drawDelta);
+            readout?.Draw(font, drawDelta);
             if (script?.ShotPath is { } scripted && !Save(scripted, log))
             {
                 result = Failed;
@@ -143,6 +202,9 @@ public static class DesktopHost
             {
                 break;
             }
+
+            bool busy = neverRest || input.Owes || renderer.Moving || script is { Finished: false };
+            EventWaiting.Wait(pacer.RestFor(clock.Elapsed.TotalSeconds, world.NextFrameIn, audio.FeedIn, busy));
         }
 
         // However the loop ended, the game hears of it (a won level is kept, for one).
@@ -161,7 +223,7 @@ public static class DesktopHost
         string perFrame = frames > WarmUpFrames
             ? $"; {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (frames - WarmUpFrames)} bytes allocated per frame after the first {WarmUpFrames}"
             : "";
-        log.Info($"Window closed after {frames} frames; {fps} frames per second{perFrame}.");
+        log.Info($"Window closed after {frames} frames; {fps} frames per second; {pacer.Rested} still frames not drawn{perFrame}.");
         return result;
     }
 

@@ -31,14 +31,11 @@ internal sealed unsafe class FontBackend : IDisposable
     {
         if (path != null)
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            var font = LoadWithMipmaps(path, Codepoints());
             if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.BaseSize > 0)
             {
                 var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
 
                 // The atlas ends in a small white square: panels and text drawn from one texture
                 // share draw calls, which a software renderer pays dearly for.
@@ -78,6 +75,49 @@ internal sealed unsafe class FontBackend : IDisposable
             Raylib.UnloadFont(Font);
         }
     }
+
+    /// <summary>
+    /// Loads the font's glyphs into an atlas whose smaller sizes are made on the CPU before it is
+    /// uploaded: a software GL driver takes about a tenth of a second to make them itself, at every start.
+    /// </summary>
+    private static Font LoadWithMipmaps(string path, int[] codepoints)
+    {
+        int dataSize = 0;
+        byte* data = Raylib.LoadFileData(path, ref dataSize);
+        if (data == null || dataSize <= 0)
+        {
+            return default;
+        }
+
+        try
+        {
+            var font = new Font { BaseSize = LoadSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
+            fixed (int* wanted = codepoints)
+            {
+                font.Glyphs = Raylib.LoadFontData(data, dataSize, LoadSize, wanted, codepoints.Length, FontType.Default);
+            }
+
+            if (font.Glyphs == null)
+            {
+                return default;
+            }
+
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, LoadSize, GlyphPadding, 0);
+            font.Recs = recs;
+            Raylib.ImageMipmaps(ref atlas);
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+        finally
+        {
+            Raylib.UnloadFileData(data);
+        }
+    }
+
+    /// <summary>Space around each glyph in the atlas, as the library's own loader leaves.</summary>
+    private const int GlyphPadding = 4;
 
     private static int[] Codepoints()
     {

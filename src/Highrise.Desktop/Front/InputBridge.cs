@@ -19,14 +19,19 @@ public sealed class InputBridge
     /// <summary>More changes than any real burst of clicks; beyond it the oldest are dropped.</summary>
     private const int MaxOwed = 16;
 
+    private static readonly RaylibDevices RealDevices = new();
+
     private readonly Queue<bool> owedLeft = new();
     private readonly List<bool> changes = [];
     private readonly HashSet<KeyboardKey> keysDown = [];
     private readonly List<KeyboardKey> keysUp = [];
     private bool leftGiven;
 
+    /// <summary>True while button changes heard earlier still wait for frames of their own.</summary>
+    public bool Owes => owedLeft.Count > 0;
+
     /// <summary>What the real devices did this frame, in render pixels.</summary>
-    public void ReadDevices(InputFrame frame) => ReadDevices(new RaylibDevices(), frame);
+    public void ReadDevices(InputFrame frame) => ReadDevices(RealDevices, frame);
 
     internal void ReadDevices(IInputDevices devices, InputFrame frame)
     {

@@ -109,7 +109,7 @@ internal static unsafe class MouseButtonEvents
         }
     }
 
-    private static bool TryLocate(nint address, out string path, out nint loadBase)
+    internal static bool TryLocate(nint address, out string path, out nint loadBase)
     {
         path = "";
         loadBase = 0;

@@ -22,6 +22,9 @@ internal sealed class Renderer : IDisposable
         roofs = new RoofNumbers(font);
     }
 
+    /// <summary>True when the last picture drawn was part of a motion that goes on.</summary>
+    public bool Moving => ui.Moving;
+
     public void Draw(World world, float realDeltaSeconds)
     {
         var camera = world.MainCamera;

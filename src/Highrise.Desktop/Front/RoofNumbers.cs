@@ -40,7 +40,7 @@ internal sealed class RoofNumbers(FontBackend font)
             }
 
             var roof = BoardView.Roof(camera, screen, box);
-            float size = Math.Clamp(MathF.Min(roof.Width, roof.Height * 2f) * 0.5f, 11f, 46f * world.UiScale);
+            float size = FontSize(roof, world.UiScale);
             var text = Digits[height];
             var measure = Raylib.MeasureTextEx(font.Font, text, size, 0f);
             var at = new Vector2(MathF.Round(point.X - (measure.X / 2f)), MathF.Round(point.Y - (measure.Y / 2f)));
@@ -53,6 +53,9 @@ internal sealed class RoofNumbers(FontBackend font)
             Raylib.DrawTextEx(font.Font, text, at, size, 0f, Color.White);
         }
     }
+
+    /// <summary>The size of the number written on a roof that shows as this screen box.</summary>
+    public static float FontSize(ScreenBox roof, float uiScale) => Math.Clamp(MathF.Min(roof.Width, roof.Height * 2f) * 0.5f, 11f, 46f * uiScale);
 
     /// <summary>The roof's middle and at least three of four points around it can be seen: enough for its number to read as its own.</summary>
     private bool MostlySeen(Highrise.Engine.Camera camera, Vector3 top, Vector3 size, int self)

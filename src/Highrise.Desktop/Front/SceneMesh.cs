@@ -19,21 +19,16 @@ internal sealed unsafe class SceneMesh : IDisposable
     public SceneMesh()
     {
         material = Raylib.LoadMaterialDefault();
-        fixed (byte* pixels = WindowAtlas.Pixels())
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = WindowAtlas.Width,
-                Height = WindowAtlas.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var atlas = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref atlas);
-            Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
-            material.Maps[0].Texture = atlas;
-        }
+        // The smaller sizes are made on the CPU before the upload: a software GL driver takes a tenth
+        // of a second to make them itself. The library grows the image's memory for them, so the
+        // picture is copied into memory of its own first.
+        var image = Raylib.GenImageColor(WindowAtlas.Width, WindowAtlas.Height, Color.Blank);
+        WindowAtlas.Pixels().CopyTo(new Span<byte>(image.Data, WindowAtlas.Width * WindowAtlas.Height * 4));
+        Raylib.ImageMipmaps(ref image);
+        var atlas = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
+        material.Maps[0].Texture = atlas;
     }
 
     public void Rebuild(MeshBuilder quads)

@@ -43,8 +43,15 @@ public sealed class UiMotionTracker
 
     public int Count => motions.Count;
 
+    /// <summary>True when some object tracked this frame is still on its way (opening, closing or pulsing).</summary>
+    public bool Moving { get; private set; }
+
     /// <summary>Starts a frame; objects not tracked before <see cref="EndFrame"/> are forgotten.</summary>
-    public void BeginFrame() => frame++;
+    public void BeginFrame()
+    {
+        frame++;
+        Moving = false;
+    }
 
     /// <summary>Advances and returns the motion of one animated object this frame.</summary>
     public UiMotion Track(int instanceId, Animator animator, float deltaSeconds)
@@ -71,6 +78,11 @@ public sealed class UiMotionTracker
         }
 
         motion.LastIncreaseDecrease = pulse;
+        if (motion.Open != (open ? 1f : 0f) || motion.PulseAge < Tween.PulseSeconds)
+        {
+            Moving = true;
+        }
+
         return motion;
     }
 

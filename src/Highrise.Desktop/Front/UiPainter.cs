@@ -17,6 +17,9 @@ internal sealed class UiPainter(FontBackend font)
     private readonly UiMotionTracker motions = new();
     private readonly TextLayoutCache layouts = new(font.Widths);
 
+    /// <summary>True when a button's lift or a label's pulse is still under way.</summary>
+    public bool Moving => motions.Moving;
+
     public void BeginFrame(World world, float deltaSeconds)
     {
         collector.Collect(world);
@@ -95,6 +98,12 @@ internal sealed class UiPainter(FontBackend font)
             }
 
             Motion(obj, uiScale, out var scale, out var offset, out float labelScale);
+            fade = FadeOf(obj);
+            if (fade <= 0f)
+            {
+                continue;
+            }
+
             var r = rect.ScreenRect;
             var area = new Rectangle(
                 (r.X * scale) + offset.X,
@@ -118,10 +127,30 @@ internal sealed class UiPainter(FontBackend font)
             }
         }
 
+        fade = 1f;
         Rlgl.EnableBackfaceCulling();
     }
 
     private const float LineSpacing = 1.18f;
+
+    /// <summary>How far the object's fading ancestors (and itself) have come in, 0..1.</summary>
+    private float fade = 1f;
+
+    private static float FadeOf(GameObject obj)
+    {
+        float alpha = 1f;
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<UIFade>() is { IsFading: true } f)
+            {
+                alpha *= f.Alpha;
+            }
+        }
+
+        return alpha;
+    }
+
+    private Color Faded(Color color) => fade >= 1f ? color : new Color(color.R, color.G, color.B, (byte)(color.A * fade));
 
     private static bool IsOver(UIRect? hovered, GameObject obj)
     {
@@ -188,7 +217,7 @@ internal sealed class UiPainter(FontBackend font)
 
     private void DrawImage(Image image, Rectangle area, Vector2 screen, float uiScale)
     {
-        var color = image.Color.ToColor();
+        var color = Faded(image.Color.ToColor());
         if (image.Picture is { } picture)
         {
             if (IconPainter.Knows(picture))
@@ -234,6 +263,8 @@ internal sealed class UiPainter(FontBackend font)
             color = held ? Colors.Shade(color, 0.86f) : Colors.Mix(color, Color.White, 0.16f);
         }
 
+        color = Faded(color);
+
         if (color.A > 0)
         {
             // A soft drop under the button lifts it off the page.
@@ -252,6 +283,8 @@ internal sealed class UiPainter(FontBackend font)
                 ink = Colors.WithAlpha(ink, 0.5f);
             }
 
+            ink = Faded(ink);
+
             IconPainter.Draw(picture, AboveCaption(button.GameObject, area), ink, font);
         }
     }
@@ -268,7 +301,7 @@ internal sealed class UiPainter(FontBackend font)
             TextAlign.Right => area.X + area.Width,
             _ => area.X + (area.Width / 2f),
         };
-        DrawLines(label.Text, layout, x, top, label.Align, size, label.Color.ToColor(), shadow: !OnPanel(label.GameObject));
+        DrawLines(label.Text, layout, x, top, label.Align, size, Faded(label.Color.ToColor()), shadow: !OnPanel(label.GameObject));
     }
 
     /// <summary>

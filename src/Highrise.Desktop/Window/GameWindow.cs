@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Front;
 using Highrise.Engine.Diagnostics;
@@ -40,7 +39,8 @@ internal static class GameWindow
 
         using var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
         // Each run draws its own jokers; tests seed their worlds with fixed numbers instead.
-        ulong seed = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
+        // Not a secret, so the system's plain random source does (the crypto library stays unloaded, a few MB less).
+        ulong seed = (ulong)Random.Shared.NextInt64(long.MinValue, long.MaxValue);
         var world = GameSetup.CreateWorld(prefs, log, seed);
         var problems = new List<string>();
         using var services = LocalServices.Register(world, options.StateFolder, AdSwitches.Read(Environment.GetEnvironmentVariable, problems));

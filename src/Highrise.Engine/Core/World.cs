@@ -271,7 +271,7 @@ public sealed partial class World
     /// <summary>Runs one frame of the given real length in seconds.</summary>
     public void Step(float realSeconds)
     {
-        Time.Advance(realSeconds);
+        Time.Advance(realSeconds, LongestFrame());
         Pointer.BeginFrame();
         RunStarts();
         if (Pointer.Pressed)
@@ -294,6 +294,7 @@ public sealed partial class World
         RunUpdates(late: true);
         triggers.Step();
         EndOfFrame();
+        DecideNextFrame();
     }
 
     internal void OnComponentAdded(Component component)

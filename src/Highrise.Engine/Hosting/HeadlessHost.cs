@@ -46,6 +46,26 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until this many seconds of real time have passed.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime));
 
+    /// <summary>
+    /// Lets this many seconds pass as a resting window does: a frame only when the world asks for one,
+    /// at once or when its nearest timer runs out, and one more at the end. Returns the frames run.
+    /// </summary>
+    public int RestSeconds(float seconds)
+    {
+        int frames = 0;
+        double left = seconds;
+        while (left > 1e-6)
+        {
+            double next = World.NextFrameIn;
+            double step = Math.Min(left, next <= 0 ? FrameTime : next);
+            World.Step((float)step);
+            frames++;
+            left -= step;
+        }
+
+        return frames;
+    }
+
     /// <summary>A press and release at a screen point: one frame down, one frame up.</summary>
     public void PressAt(Vector2 point)
     {

@@ -182,9 +182,11 @@ public sealed partial class World
             return;
         }
 
-        foreach (var child in obj.Children)
+        // By index: a foreach over the read-only list would allocate its enumerator every frame.
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            CollectRoots(child, roots);
+            CollectRoots(children[i], roots);
         }
     }
 
@@ -200,9 +202,10 @@ public sealed partial class World
             into.Add(rect);
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Walk(child, into);
+            Walk(children[i], into);
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Highrise.Engine.Diagnostics;
@@ -413,8 +412,11 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private string NewTempPath() =>
-        FilePath + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TempSuffix;
+    // The name only has to be unlikely to clash: the file is created exclusively and never through
+    // a link, so a guessed name gains nothing. The shared generator spares loading a crypto library.
+    private static string NewTempSuffix() => Convert.ToHexStringLower(BitConverter.GetBytes(Random.Shared.NextInt64()));
+
+    private string NewTempPath() => FilePath + "." + NewTempSuffix() + TempSuffix;
 
     private void ReportSaveFailure(string reason, string? problem = null)
     {

@@ -26,9 +26,10 @@ public sealed class GameTime
 
     public long FrameCount { get; private set; }
 
-    internal void Advance(float realSeconds)
+    /// <param name="longest">The longest frame allowed; <see cref="MaxFrameTime"/> unless the world rested.</param>
+    internal void Advance(float realSeconds, float longest = MaxFrameTime)
     {
-        var real = float.IsFinite(realSeconds) ? Math.Clamp(realSeconds, 0f, MaxFrameTime) : 0f;
+        var real = float.IsFinite(realSeconds) ? Math.Clamp(realSeconds, 0f, MathF.Max(MaxFrameTime, longest)) : 0f;
         UnscaledDeltaTime = real;
         DeltaTime = real * timeScale;
         Elapsed += DeltaTime;

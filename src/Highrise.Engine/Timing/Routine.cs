@@ -39,6 +39,9 @@ public sealed class Routine
 
     public void Stop() => stack.Clear();
 
+    /// <summary>Scaled seconds until the routine steps on: 0 when it waits one frame.</summary>
+    internal float WaitLeft => waiting ? MathF.Max(0f, waitLeft) : 0f;
+
     /// <summary>Runs the routine to its next wait. Returns false once it has finished.</summary>
     internal bool Step(GameTime time)
     {
@@ -97,6 +100,32 @@ public sealed class RoutineRunner
         var routine = new Routine(owner, steps);
         routines.Add(routine);
         return routine;
+    }
+
+    /// <summary>Real seconds until a routine next has something to do; infinite when none will while time stands still.</summary>
+    internal double NextStepIn(GameTime time)
+    {
+        double next = double.PositiveInfinity;
+        foreach (var routine in routines)
+        {
+            if (!routine.IsRunning || routine.Owner.GameObject.IsRemoved || !routine.Owner.IsLive)
+            {
+                continue;
+            }
+
+            float left = routine.WaitLeft;
+            if (left <= 0f)
+            {
+                return 0;
+            }
+
+            if (time.TimeScale > 0f)
+            {
+                next = Math.Min(next, left / time.TimeScale);
+            }
+        }
+
+        return next;
     }
 
     internal void StepAll()

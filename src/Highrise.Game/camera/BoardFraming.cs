@@ -36,6 +36,8 @@ public sealed class BoardFraming : Component
         int size = controller is { ApartmentCount: >= 3 and <= 7 } c ? c.ApartmentCount : 5;
         if (camera.Orthographic)
         {
+            // The flat view moves the target; the orbit must be fitted afresh when it comes back.
+            fitted = default;
             FitFlat(rig, camera, size);
         }
         else

@@ -6,8 +6,10 @@ namespace Highrise.Game;
 /// <summary>
 /// Keeps the side numbers of a board readable from any camera: each number starts at its point beside
 /// its line and moves outwards on the screen, away from its side of the board, until its badge clears
-/// every block the board could hold (the tallest on every cell), then stays inside the window. So a
-/// number is never hidden behind a block nor drawn on a roof as if it were the block's own.
+/// every block standing on the board, then stays inside the window. So a number is never hidden behind
+/// a block nor drawn on a roof as if it were the block's own, and on a board still low it stays close
+/// to its line instead of hanging where the tallest blocks would reach. A side moves out as one, so its
+/// numbers stay in a row.
 /// </summary>
 public sealed class SideNumberLayout : Component
 {
@@ -16,9 +18,12 @@ public sealed class SideNumberLayout : Component
 
     private readonly List<TextLabel> labels = [];
     private readonly List<ScreenBox> obstacles = [];
+    private GameController? controller;
+    private int[,] standing = new int[0, 0];
 
     protected override void Start()
     {
+        controller = GameController.Find(World);
         foreach (var child in GameObject.Children)
         {
             if (child.GetComponent<TextLabel>() is { WorldAnchored: true } label)
@@ -45,12 +50,37 @@ public sealed class SideNumberLayout : Component
             anchors.Add(label.GameObject.Position);
         }
 
-        Layout(camera, World.Screen, World.UiScale, labels.Count / 4, GameObject.Position, anchors, BoardFraming.Band(World.Screen, World.UiScale), obstacles, placed, halves);
+        int size = labels.Count / 4;
+        Layout(camera, World.Screen, World.UiScale, size, GameObject.Position, anchors, BoardFraming.Band(World.Screen, World.UiScale), obstacles, placed, halves, Standing(size));
         for (int i = 0; i < labels.Count; i++)
         {
             labels[i].ScreenOffset = camera.WorldToScreen(anchors[i], World.Screen) is { } anchor ? placed[i] - anchor : Vector2.Zero;
             labels[i].FontSize = BoardView.SideNumberFont * halves[i] / BoardView.BadgeHalf(World.UiScale);
         }
+    }
+
+    /// <summary>The height standing on every cell, or null (room for the tallest everywhere) when the board is not known.</summary>
+    private int[,]? Standing(int size)
+    {
+        if (controller is not { } c || c.ApartmentCount != size)
+        {
+            return null;
+        }
+
+        if (standing.GetLength(0) != size)
+        {
+            standing = new int[size, size];
+        }
+
+        for (int r = 0; r < size; r++)
+        {
+            for (int col = 0; col < size; col++)
+            {
+                standing[r, col] = c.GetValueGameBoardIJ(r, col);
+            }
+        }
+
+        return standing;
     }
 
     /// <summary>
@@ -59,11 +89,11 @@ public sealed class SideNumberLayout : Component
     /// and of the other sides' numbers, and small enough not to cover its neighbours on its own side;
     /// kept in the band when one is given.
     /// </summary>
-    public static void Layout(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, List<Vector3> anchors, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves)
+    public static void Layout(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, List<Vector3> anchors, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves, int[,]? standing = null)
     {
         into.Clear();
         halves.Clear();
-        BlockBoxes(camera, screen, size, origin, obstacles);
+        BlockBoxes(camera, screen, size, origin, obstacles, standing);
         int sideStart = obstacles.Count;
         var centre = camera.WorldToScreen(origin, screen);
         float full = BoardView.BadgeHalf(uiScale);
@@ -99,6 +129,43 @@ public sealed class SideNumberLayout : Component
             into.Add(at);
             halves.Add(half);
             obstacles.Add(ScreenBox.Around(at, half + Gap));
+            if (standing != null && k % size == size - 1)
+            {
+                MoveOutTogether(camera, screen, anchors, k + 1 - size, size, band, obstacles, into, halves);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves every number of a side as far out as the one that had to go furthest, so a tall block
+    /// under one of them does not break the row.
+    /// </summary>
+    private static void MoveOutTogether(Camera camera, Vector2 screen, List<Vector3> anchors, int first, int size, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves)
+    {
+        float furthest = 0f;
+        var direction = Vector2.Zero;
+        for (int k = first; k < first + size; k++)
+        {
+            if (camera.WorldToScreen(anchors[k], screen) is { } anchor && (into[k] - anchor).Length() is var moved && moved > furthest)
+            {
+                furthest = moved;
+                direction = (into[k] - anchor) / moved;
+            }
+        }
+
+        if (furthest <= 0f)
+        {
+            return;
+        }
+
+        int boxes = obstacles.Count - size;
+        for (int k = first; k < first + size; k++)
+        {
+            if (camera.WorldToScreen(anchors[k], screen) is { } anchor)
+            {
+                into[k] = Keep(anchor + (direction * furthest), halves[k], screen, band);
+                obstacles[boxes + k - first] = ScreenBox.Around(into[k], halves[k] + Gap);
+            }
         }
     }
 
@@ -118,16 +185,16 @@ public sealed class SideNumberLayout : Component
         return best;
     }
 
-    /// <summary>The screen boxes of the tallest block on every cell of the board.</summary>
-    public static void BlockBoxes(Camera camera, Vector2 screen, int size, Vector3 origin, List<ScreenBox> into)
+    /// <summary>The screen boxes of the block standing on every cell of the board (its tile where none does), or of the tallest one when none are given.</summary>
+    public static void BlockBoxes(Camera camera, Vector2 screen, int size, Vector3 origin, List<ScreenBox> into, int[,]? standing = null)
     {
         into.Clear();
         for (int r = 0; r < size; r++)
         {
             for (int c = 0; c < size; c++)
             {
-                // A little taller than the tallest block, for the tile it stands on.
-                var block = BoardView.Block(origin, size, r, c, size);
+                // A little taller than the block, for the tile it stands on.
+                var block = BoardView.Block(origin, size, r, c, standing?[r, c] ?? size);
                 block = new Bounds(block.Center + new Vector3(0, 0.1f, 0), block.Size + new Vector3(0, 0.2f, 0));
                 var box = BoardView.Project(camera, screen, block);
                 if (box.Width >= 0)
@@ -152,6 +219,12 @@ public sealed class SideNumberLayout : Component
             point += direction * 2f;
         }
 
+        return Keep(point, half, screen, keepIn);
+    }
+
+    /// <summary>A badge's point kept on the screen, and off the bars of the interface when the band left between them has room for it.</summary>
+    private static Vector2 Keep(Vector2 point, float half, Vector2 screen, ScreenBox? keepIn)
+    {
         if (keepIn is not { } band)
         {
             return point;

@@ -8,6 +8,8 @@ public sealed class BoardLine : Component
 {
     private GameController? controller;
     private TextLabel? label;
+    private (int, int)? described;
+    private string? written;
 
     protected override void Start()
     {
@@ -23,10 +25,13 @@ public sealed class BoardLine : Component
             return;
         }
 
-        var text = Describe(controller.ApartmentCount, controller.difficulty);
-        if (label.Text != text)
+        // Only when the board changes: making the text every frame would allocate every frame.
+        var board = (controller.ApartmentCount, controller.difficulty);
+        if (board != described || !ReferenceEquals(label.Text, written))
         {
-            label.Text = text;
+            described = board;
+            written = Describe(board.ApartmentCount, board.difficulty);
+            label.Text = written;
         }
     }
 

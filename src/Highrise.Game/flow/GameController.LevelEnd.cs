@@ -20,7 +20,7 @@ public sealed partial class GameController
 
         GameOverControl();
         EndlessStep();
-        bool available = adsController is { } ads && World.Exists(ads.GameObject) && ads.rewardedAdsOnAvailable;
+        bool available = RewardedAdReady;
         var apartmentJoker = ApartmentJoker?.GetComponent<Button>();
         if (apartmentJoker == null || apartmentJoker.Interactable == available)
         {
@@ -37,6 +37,9 @@ public sealed partial class GameController
             numberJoker.Interactable = false;
         }
     }
+
+    /// <summary>True while a rewarded ad can be shown, so a joker pressed now is paid for at once.</summary>
+    private bool RewardedAdReady => adsController is { } ads && World.Exists(ads.GameObject) && ads.rewardedAdsOnAvailable;
 
     /// <summary>The end-of-level check: on a full board, show the verdict in the game-over panel.</summary>
     public void GameOverControl()
@@ -85,8 +88,17 @@ public sealed partial class GameController
             return;
         }
 
+        bool opening = GameOverMenu is not { ActiveSelf: true };
         buttons.OpenGameOverMenu(won);
+        if (opening && won && GameOverMenu != null)
+        {
+            // After the celebration the verdict comes in gently over the finished city.
+            (GameOverMenu.GetComponent<UIFade>() ?? GameOverMenu.AddComponent<UIFade>()).FadeIn(WinPanelFadeSeconds);
+        }
     }
+
+    /// <summary>How long the win panel takes to fade in over the finished city, in real seconds.</summary>
+    public const float WinPanelFadeSeconds = 0.35f;
 
     /// <summary>The next-level button: store the progress and go on to the next level, or to the menu after the last.</summary>
     public void NextLevel()

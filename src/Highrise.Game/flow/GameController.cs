@@ -194,7 +194,10 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
     }
 
-    /// <summary>The number joker can be used exactly when some side label still hides its number.</summary>
+    /// <summary>
+    /// The number joker can be used exactly when some side label still hides its number, and, like
+    /// the apartment joker, only while a rewarded ad is ready (a level starts before one is).
+    /// </summary>
     public void JokerControl()
     {
         bool anyHidden = false;
@@ -209,7 +212,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         var button = World.FindWithTag("Joker2")?.GetComponent<Button>();
         if (button != null)
         {
-            button.Interactable = anyHidden;
+            button.Interactable = anyHidden && RewardedAdReady;
         }
     }
 

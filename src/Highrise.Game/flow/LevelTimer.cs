@@ -44,5 +44,11 @@ public sealed class LevelTimer : Component
             shownSeconds = whole;
             label.Text = BestTimes.Format(Seconds);
         }
+
+        // The clock only changes on the whole second: a resting window wakes for that and no more.
+        if (Time.TimeScale > 0f)
+        {
+            World.WantFrameIn((whole + 1 - Seconds) / Time.TimeScale);
+        }
     }
 }

@@ -32,5 +32,10 @@ public sealed class SlideOnOpen : Component
         progress = goal > progress ? MathF.Min(goal, progress + step) : MathF.Max(goal, progress - step);
         float eased = progress * progress * (3f - (2f * progress));
         rect.Position = Vector2.Lerp(Closed, Opened, eased);
+        if (progress != goal)
+        {
+            // Still on its way: a resting window keeps drawing until it arrives.
+            World.WantFrame();
+        }
     }
 }

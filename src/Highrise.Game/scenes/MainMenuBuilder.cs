@@ -39,7 +39,7 @@ public static class MainMenuBuilder
         menu.selectBoardSizeMenu = BuildBoardSizes(world, menu);
         menu.selectDifficultyMenu = BuildDifficulties(world, menu);
         EndlessMenuBuilder.Build(world, menu.selectBoardSizeMenu);
-        menu.BackButton = UiKit.Button(world, "BackButton", null, new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(150, 60), "Back", Palette.Secondary, menu.ToggleSetActive, shortcut: "Escape");
+        menu.BackButton = UiKit.Button(world, "BackButton", null, new Vector2(0f, 1f), new Vector2(24, -24 - AdLayout.BannerHeight), new Vector2(150, 60), "Back", Palette.Secondary, menu.ToggleSetActive, shortcut: "Escape");
         BuildCorner(world, menu);
         menu.howToPlayMenu = HowToPlayPanel.Build(world, menu.ToggleHowToPlayMenu);
         MainMenuExtras.Build(world);
@@ -103,7 +103,7 @@ public static class MainMenuBuilder
         menu.SettingsButton = settings;
 
         UiKit.Button(world, "HowToPlayButton", null, corner, new Vector2(-190, 24), new Vector2(64, 64), null, Palette.Secondary, menu.ToggleHowToPlayMenu, "help");
-        UiKit.Button(world, "ExitButton", null, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(150, 60), "Exit", Palette.Danger, menu.ExitGameButton);
+        UiKit.Button(world, "ExitButton", null, new Vector2(1f, 1f), new Vector2(-24, -24 - AdLayout.BannerHeight), new Vector2(150, 60), "Exit", Palette.Danger, menu.ExitGameButton);
     }
 
     private static GameObject Panel(World world, string name, Vector2 size)

@@ -56,6 +56,29 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void WithoutASoundDeviceOneLineSaysSoAndTheSoundLibraryPrintsNothing()
+    {
+        if (GameProgram.XvfbRun == null)
+        {
+            output.WriteLine("xvfb-run is not on PATH: the game window test did not run (install xvfb to run it).");
+            return;
+        }
+
+        var (code, printed) = GameProgram.Run(
+            ["--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", Path.Combine(temp, "state")],
+            new Dictionary<string, string> { [DesktopOptions.ExitAfterFramesVariable] = "3" });
+
+        Assert.True(code == 0, $"exit code {code}\n{printed}");
+        if (!printed.Contains("No sound device", StringComparison.Ordinal))
+        {
+            output.WriteLine("This machine has a sound device: nothing to check.");
+            return;
+        }
+
+        Assert.DoesNotContain("AUDIO:", printed, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheGameScreenIsDrawnAndSavedAtTheLastFrame()
     {
         if (GameProgram.XvfbRun == null)

@@ -33,13 +33,18 @@ public sealed class UiMotionTests
         animator.SetBool("open", true);
         motion = Run(tracker, animator, frames: 4);
         Assert.InRange(motion.Lift, 0.5f, Tween.OpenLift - 0.5f);
+        Assert.True(tracker.Moving);
         motion = Run(tracker, animator, frames: 6);
         Assert.Equal(Tween.OpenLift, motion.Lift);
         Assert.Equal(Tween.OpenScale, motion.Scale, 4);
+        Assert.False(tracker.Moving);
 
         animator.SetBool("open", false);
+        Run(tracker, animator, frames: 1);
+        Assert.True(tracker.Moving);
         motion = Run(tracker, animator, frames: 10);
         Assert.Equal(1f, motion.Scale);
+        Assert.False(tracker.Moving);
     }
 
     [Fact]
@@ -63,8 +68,10 @@ public sealed class UiMotionTests
         animator.SetBool("IncreaseDecrease", true);
         var motion = Run(tracker, animator, frames: 11);
         Assert.True(motion.LabelScale > 1.2f, $"mid-pulse scale {motion.LabelScale}");
+        Assert.True(tracker.Moving);
         motion = Run(tracker, animator, frames: 30);
         Assert.Equal(1f, motion.LabelScale);
+        Assert.False(tracker.Moving);
 
         // Still true: no new pulse. Off and on again: a new one.
         motion = Run(tracker, animator, frames: 5);

@@ -148,6 +148,28 @@ public class JokerTests
     }
 
     [Fact]
+    public void Both_jokers_wait_for_a_rewarded_ad_to_be_ready_also_at_the_start_of_a_level_and_after_a_retry()
+    {
+        var game = GameFixture.InLevel(5, difficulty: 2);
+        Assert.True(Hidden(game) > 0);
+        Assert.False(game.ButtonOf("ApartmentJokerButton").Interactable);
+        Assert.False(game.ButtonOf("NumberJokerButton").Interactable);
+
+        game.Services.BringUp();
+        game.Services.RewardedAvailable = true;
+        game.Services.Listener!.OnAvailable(AdIds.AndroidRewardedId);
+        game.Host.RunFrames();
+        Assert.True(game.ButtonOf("NumberJokerButton").Interactable);
+
+        game.Services.Listener!.OnUnavailable(AdIds.AndroidRewardedId);
+        game.Host.Press("PauseButton");
+        game.Host.Press("PauseRetryButton");
+        game.Host.RunFrames(2);
+        Assert.False(game.ButtonOf("ApartmentJokerButton").Interactable);
+        Assert.False(game.ButtonOf("NumberJokerButton").Interactable);
+    }
+
+    [Fact]
     public void Every_use_of_the_number_joker_reveals_a_number_until_none_is_hidden_and_then_it_cannot_be_pressed()
     {
         var game = WithAdsReady(5, difficulty: 2);

@@ -35,10 +35,11 @@ public class CameraViewTests
     public void The_2D_button_looks_straight_down_and_the_3D_button_brings_the_orbit_back()
     {
         var game = GameFixture.InLevel(5);
+        var camera = game.World.MainCamera!;
+        var centre = camera.WorldToScreen(Vector3.Zero, game.World.Screen)!.Value;
         game.Host.Press(CameraViews.Button2D);
         game.Host.RunFrames(2);
 
-        var camera = game.World.MainCamera!;
         Assert.True(camera.Orthographic);
         Assert.All(Orbits(game), o => Assert.Equal((20f, 0.01f), o));
         Assert.Equal((1f, 1f), (Rig(game).YAxis.Value, Rig(game).YAxis.MinValue));
@@ -56,6 +57,11 @@ public class CameraViewTests
         Assert.Equal((0.4f, 0f), (Rig(game).YAxis.Value, Rig(game).YAxis.MinValue));
         Assert.False(LinesShown(game));
         Assert.Equal(("Camera_View", "3D"), (game.Services.AnalyticsEvents.Last().Parameters[0].Name, game.Services.AnalyticsEvents.Last().Parameters[0].Text));
+
+        // The board is framed again as it was, not left where the flat view had moved it.
+        game.Host.RunFrames(2);
+        var back = camera.WorldToScreen(Vector3.Zero, game.World.Screen)!.Value;
+        Assert.True(Vector2.Distance(centre, back) < 3f, $"the board's centre is at {back}, was at {centre}");
     }
 
     [Fact]

@@ -240,9 +240,19 @@ public class LevelFlowTests
             Assert.Equal(shown ? game.Controller.SideNumbers(side)[i].ToString(System.Globalization.CultureInfo.InvariantCulture) : "?", labels[k].Text);
         }
 
+        RewardedAdReady(game);
         Assert.True(game.ButtonOf("NumberJokerButton").Interactable);
         var easy = GameFixture.InLevel(3);
+        RewardedAdReady(easy);
         Assert.False(easy.ButtonOf("NumberJokerButton").Interactable);
+    }
+
+    private static void RewardedAdReady(GameFixture game)
+    {
+        game.Services.BringUp();
+        game.Services.RewardedAvailable = true;
+        game.Services.Listener!.OnAvailable(AdIds.AndroidRewardedId);
+        game.Host.RunFrames();
     }
 
     public static TheoryData<string, Action<IPreferenceStore>> UnusableChoices => new()

@@ -94,6 +94,30 @@ public class TimerAndWinTests
         Assert.Equal(System.Numerics.Vector3.Zero, game.BlockOn(1, 1)!.GetComponent<Engine.MeshRenderer>()!.Offset);
     }
 
+    [Fact]
+    public void After_the_celebration_the_win_panel_fades_in_over_the_city_and_then_stands_still()
+    {
+        var game = GameFixture.InLevel(3);
+        for (int r = 0; r < 3; r++)
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                game.Place(FirstEasySolution[r, c], r, c);
+            }
+        }
+
+        game.WaitOutCelebration();
+        var panel = game.World.Find(GameSceneBuilder.GameOverMenuName)!;
+        var fade = panel.GetComponent<Engine.UIFade>()!;
+        Assert.True(fade.IsFading);
+        Assert.True(game.World.WantsFrameNow);
+
+        game.Host.RunSeconds(GameController.WinPanelFadeSeconds + 0.05f);
+        Assert.False(fade.IsFading);
+        Assert.Equal(1f, fade.Alpha);
+        Assert.True(game.IsShown("NextLevelButton"));
+    }
+
     [Theory]
     [InlineData(0, true)] // never won before
     [InlineData(600_000, true)] // ten minutes: beaten

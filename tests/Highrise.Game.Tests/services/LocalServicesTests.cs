@@ -97,6 +97,29 @@ public sealed class LocalServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_banner_covers_no_button_of_the_main_menu()
+    {
+        var game = new GameFixture();
+        local = LocalServices.Register(game.World, folder, Quick);
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunSeconds(3.5f);
+        game.Host.Press("Board3x3");
+        Assert.NotNull(game.Host.FindUi(LocalAdNetwork.BannerName));
+
+        foreach (var screen in new[] { new System.Numerics.Vector2(1024, 640), new System.Numerics.Vector2(1280, 800), new System.Numerics.Vector2(2560, 1440) })
+        {
+            game.World.Screen = screen;
+            var banner = game.Host.FindUi(LocalAdNetwork.BannerName)!.ScreenRect;
+            var rects = new List<UIRect>();
+            game.World.CollectUi(rects);
+            var covered = rects
+                .Where(r => r.GameObject.GetComponent<Button>() != null && r.ScreenRect.Y + r.ScreenRect.Height > banner.Y)
+                .Select(r => r.GameObject.Name);
+            Assert.Empty(covered);
+        }
+    }
+
+    [Fact]
     public void An_interstitial_survives_the_scene_load_it_was_shown_before_and_the_next_level_start_is_capped()
     {
         var game = new GameFixture();

@@ -73,6 +73,9 @@ public sealed class AdOverlay : Component
         }
 
         ShowTime();
+
+        // The picture only changes when the shown second does (or the ad ends).
+        World.WantFrameIn(SecondsLeft - (MathF.Ceiling(SecondsLeft) - 1f));
     }
 
     private void ShowTime()

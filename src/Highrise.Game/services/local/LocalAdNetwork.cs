@@ -133,10 +133,24 @@ public sealed class LocalAdNetwork : IAdMediationService
         clock += realSeconds;
         if (rewarded.Advance(realSeconds) && rewarded.Id is { } id)
         {
-            Notify(l => l.OnAvailable(id));
+            // Out of line: a lambda capturing the id here would cost an allocation every frame.
+            NotifyAvailable(id);
         }
 
         interstitial.Advance(realSeconds);
+        WakeWhenLoaded(rewarded);
+        WakeWhenLoaded(interstitial);
+    }
+
+    private void NotifyAvailable(string id) => Notify(l => l.OnAvailable(id));
+
+    /// <summary>A resting window wakes when a loading ad becomes available.</summary>
+    private void WakeWhenLoaded(in Placement placement)
+    {
+        if (placement.LoadLeft > 0)
+        {
+            services.World.WantFrameIn(placement.LoadLeft);
+        }
     }
 
     private void RewardedClosed(string placementId, bool watched)

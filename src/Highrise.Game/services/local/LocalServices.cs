@@ -79,12 +79,17 @@ public sealed class LocalServices : IDisposable
     {
         Host();
         Queue.Post(action);
+        world.WantFrame();
     }
 
     internal void Pump(float realSeconds)
     {
         Queue.RunDue();
         AdNetwork.Tick(realSeconds);
+        if (Queue.Pending > 0)
+        {
+            world.WantFrame();
+        }
     }
 
     public void Dispose()

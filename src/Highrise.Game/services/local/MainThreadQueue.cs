@@ -34,7 +34,17 @@ public sealed class MainThreadQueue(World world)
             return;
         }
 
-        items.RemoveAll(item => item.Due <= frame);
+        // No lambda here: one that captures the frame would be allocated on every call, due or not.
+        int kept = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Due > frame)
+            {
+                items[kept++] = items[i];
+            }
+        }
+
+        items.RemoveRange(kept, items.Count - kept);
         foreach (var action in due)
         {
             try

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Highrise.Desktop.Front;
+using Highrise.Engine;
+using Highrise.Game;
+
+namespace Highrise.Desktop.Tests.Render;
+
+public sealed class RoofNumberTests
+{
+    /// <summary>Straight down as in the flat view, and from the start tilt turned to each side of the board.</summary>
+    public static TheoryData<float, float> Views => new()
+    {
+        { 90f, 0f }, { 90f, 90f },
+        { 40f, 0f }, { 40f, 90f }, { 40f, 180f }, { 40f, 270f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void TheLittleHouseOnARoofStaysClearOfTheRoofsNumber(float pitch, float yaw)
+    {
+        var block = new Bounds(new Vector3(0f, 1f, 0f), new Vector3(BoardGeometry.BlockWidth, 2f, BoardGeometry.BlockWidth));
+        var world = new World();
+        var camera = world.CreateObject("camera").AddComponent<Highrise.Engine.Camera>();
+        camera.FieldOfView = 34f;
+        camera.Orthographic = pitch >= 90f;
+        camera.OrthographicSize = 2.5f;
+        float p = pitch * MathF.PI / 180f, y = yaw * MathF.PI / 180f;
+        var roofCentre = block.Center + new Vector3(0f, block.Size.Y / 2f, 0f);
+        camera.GameObject.Position = roofCentre + (new Vector3(MathF.Sin(y) * MathF.Cos(p), MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p)) * 9f);
+        camera.LookAt(roofCentre, pitch >= 90f ? new Vector3(-MathF.Sin(y), 0f, -MathF.Cos(y)) : Vector3.UnitY);
+        var screen = new Vector2(1280, 800);
+
+        float size = RoofNumbers.FontSize(BoardView.Roof(camera, screen, block), 1f);
+        var centre = camera.WorldToScreen(roofCentre, screen)!.Value;
+        var number = new ScreenBox(centre.X - (0.36f * size), centre.Y - (0.45f * size), centre.X + (0.36f * size), centre.Y + (0.45f * size));
+
+        var house = BoardView.Project(camera, screen, Bounds(BuildingPainter.RoofHouseBox(BoxFrame.Axis(block.Center, block.Size / 2f))));
+        Assert.True(house.Width > 0, "the block has no roof house");
+        Assert.False(house.Overlaps(number), $"house {house} lies under the number {number}");
+    }
+
+    private static Bounds Bounds(BoxFrame box) => new(box.Center, box.Half * 2f);
+}
