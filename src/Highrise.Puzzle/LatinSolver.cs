@@ -55,15 +55,7 @@ public static class LatinSolver
     public static List<int[,]> FindSolutions(int size, ReadOnlySpan<int> clues, int limit)
     {
         List<int[,]> found = [];
-        if (size > LineTable.MaxSize)
-        {
-            LineCounter.Run(size, clues, limit, found.Add, null);
-        }
-        else
-        {
-            Run(size, clues, limit, found.Add, null);
-        }
-
+        ListSquares(size, clues, limit, found.Add, null);
         return found;
     }
 
@@ -89,16 +81,24 @@ public static class LatinSolver
     internal static int[,] RandomSquare(int size, SeededRandom random)
     {
         int[,]? square = null;
+        ListSquares(size, new int[BoardRules.SideCount * size], 1, s => square = s, random);
+        return square!;
+    }
+
+    /// <summary>
+    /// Hands the squares found to <paramref name="onSolution"/> in the narrowing search's order where
+    /// that search takes the size (the stored catalogue depends on it), else in the line counter's.
+    /// </summary>
+    private static void ListSquares(int size, ReadOnlySpan<int> clues, int limit, Action<int[,]> onSolution, SeededRandom? random)
+    {
         if (size > LineTable.MaxSize)
         {
-            LineCounter.Run(size, new int[BoardRules.SideCount * size], 1, s => square = s, random);
+            LineCounter.Run(size, clues, limit, onSolution, random);
         }
         else
         {
-            Run(size, new int[BoardRules.SideCount * size], 1, s => square = s, random);
+            Run(size, clues, limit, onSolution, random);
         }
-
-        return square!;
     }
 
     internal static SolveResult Run(int size, ReadOnlySpan<int> clues, int limit, Action<int[,]>? onSolution, SeededRandom? random)
