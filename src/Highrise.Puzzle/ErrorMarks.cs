@@ -99,22 +99,13 @@ public sealed class ErrorMarks
 
     private static ClueState Judge(ReadOnlySpan<int> line, int number)
     {
-        int seen = 0, tallest = 0, filled = 0;
-        foreach (int v in line)
+        int filled = line.IndexOf(0);
+        if (filled < 0)
         {
-            if (v == 0)
-            {
-                break;
-            }
-
-            filled++;
-            if (v > tallest)
-            {
-                tallest = v;
-                seen++;
-            }
+            filled = line.Length;
         }
 
+        int seen = filled == 0 ? 0 : BoardRules.CountOfApartmentsSeen(line[..filled]);
         if (filled == line.Length)
         {
             return seen == number ? ClueState.Met : ClueState.Broken;
