@@ -135,8 +135,13 @@ public static class DeductionEngine
             for (int i = 0; i < n; i++)
             {
                 int clue = clues.At(s, i);
+                if (clue == 0)
+                {
+                    continue;
+                }
+
                 BoardRules.LineOf(board, s, i, line);
-                if (clue != 0 && BoardRules.CountOfApartmentsSeen(line) != clue)
+                if (BoardRules.CountOfApartmentsSeen(line) != clue)
                 {
                     return DeductionOutcome.Broken;
                 }
