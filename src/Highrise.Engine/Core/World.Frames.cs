@@ -11,7 +11,7 @@ public sealed partial class World
     /// <summary>
     /// Real seconds from the end of the last frame until the world next needs a frame of its own:
     /// 0 while anything moves (a playing particle effect, a held pointer, a routine that waits a frame,
-    /// a pending load or removal, input that came this frame), the time left on the nearest countdown or
+    /// a pending load or removal, pointer input that came this frame), the time left on the nearest countdown or
     /// timed wait, and infinity when nothing will change until input arrives.
     /// </summary>
     public double NextFrameIn { get; private set; }
@@ -60,7 +60,7 @@ public sealed partial class World
     private bool MovesByItself()
     {
         if (Scenes.PendingLoad != null || pendingRemoval.Count > 0 || Pointer.IsHeld || Pointer.Pressed || Pointer.Released
-            || Pointer.Delta != System.Numerics.Vector2.Zero || Keys.PressedThisFrame.Count > 0)
+            || Pointer.Delta != System.Numerics.Vector2.Zero)
         {
             return true;
         }
