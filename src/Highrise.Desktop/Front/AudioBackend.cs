@@ -67,13 +67,18 @@ internal sealed unsafe class AudioBackend : IDisposable
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
-            if (objects[i].GetComponent<AudioSource>() is { Clip: not MusicClip and not null } effect)
+            if (objects[i].GetComponent<AudioSource>() is not { } source)
             {
-                PlayEffect(objects[i].InstanceId, effect);
                 continue;
             }
 
-            if (objects[i].GetComponent<AudioSource>() is { IsPlaying: true, Enabled: true, Clip: MusicClip } source && objects[i].ActiveInHierarchy)
+            if (source.Clip is not MusicClip and not null)
+            {
+                PlayEffect(objects[i].InstanceId, source);
+                continue;
+            }
+
+            if (source is { IsPlaying: true, Enabled: true, Clip: MusicClip } && objects[i].ActiveInHierarchy)
             {
                 volume = MathF.Max(volume, source.Volume);
             }

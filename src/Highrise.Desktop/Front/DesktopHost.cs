@@ -122,7 +122,7 @@ public static class DesktopHost
         int result = Ok;
         var visibility = new WindowVisibility();
         var lastPointer = new Vector2(float.NaN);
-        bool lastHeld = false, lastInSight = true;
+        bool lastHeld = false;
         double lastStep = 0;
         bool rested = false;
         // Asked to stop from outside (a shutdown, a logout, Ctrl+C in the terminal): close as the window's
@@ -138,8 +138,8 @@ public static class DesktopHost
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         while (!Raylib.WindowShouldClose() && !Volatile.Read(ref stopAsked))
         {
-            bool inSight = !Raylib.IsWindowMinimized() && Raylib.IsWindowFocused();
-            if (windowShown != null && visibility.Changed(inSight) is { } shown)
+            bool? shownNow = visibility.Changed(!Raylib.IsWindowMinimized() && Raylib.IsWindowFocused());
+            if (windowShown != null && shownNow is { } shown)
             {
                 windowShown(shown);
             }
@@ -149,8 +149,8 @@ public static class DesktopHost
             script?.Advance(frame);
             var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             bool changed = screen != world.Screen || frame.Position != lastPointer || frame.Held != lastHeld || frame.Wheel != 0
-                || frame.Pressed.Count > 0 || frame.Released.Count > 0 || inSight != lastInSight || EventWaiting.TakeRefresh();
-            (lastPointer, lastHeld, lastInSight) = (frame.Position, frame.Held, inSight);
+                || frame.Pressed.Count > 0 || frame.Released.Count > 0 || shownNow != null || EventWaiting.TakeRefresh();
+            (lastPointer, lastHeld) = (frame.Position, frame.Held);
             world.Screen = screen;
             input.Feed(world, frame);
             double now = clock.Elapsed.TotalSeconds;

@@ -35,36 +35,25 @@ internal static unsafe class EventWaiting
             return "events are waited for only on Linux";
         }
 
-        try
+        if (WindowLibrary.WhyUnreadable() is { } why)
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-                || !NativeLibrary.TryGetExport(raylib, "InitWindow", out var initWindow)
-                || !MouseButtonEvents.TryLocate(initWindow, out var path, out var loadBase))
-            {
-                return "the Raylib library could not be located";
-            }
-
-            var symbols = ElfSymbols.Find(path, ["InitWindow", "glfwWaitEventsTimeout", "glfwSetWindowRefreshCallback"]);
-            if (!symbols.TryGetValue("InitWindow", out var initAt) || loadBase + (nint)initAt != initWindow
-                || !symbols.TryGetValue("glfwWaitEventsTimeout", out var waitAt))
-            {
-                return $"{path} has no event waiting to call";
-            }
-
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window != 0 && symbols.TryGetValue("glfwSetWindowRefreshCallback", out var refreshAt))
-            {
-                var setter = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadBase + (nint)refreshAt);
-                chainedRefresh = (delegate* unmanaged[Cdecl]<nint, void>)setter(window, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh);
-            }
-
-            waitTimeout = (delegate* unmanaged[Cdecl]<double, void>)(loadBase + (nint)waitAt);
-            return null;
+            return why;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+
+        if (!WindowLibrary.TryGet("glfwWaitEventsTimeout", out var waitAt))
         {
-            return e.Message;
+            return $"{WindowLibrary.Path} has no event waiting to call";
         }
+
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window != 0 && WindowLibrary.TryGet("glfwSetWindowRefreshCallback", out var refreshAt))
+        {
+            var setter = (delegate* unmanaged[Cdecl]<nint, nint, nint>)refreshAt;
+            chainedRefresh = (delegate* unmanaged[Cdecl]<nint, void>)setter(window, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh);
+        }
+
+        waitTimeout = (delegate* unmanaged[Cdecl]<double, void>)waitAt;
+        return null;
     }
 
     /// <summary>True once after the window system asked for the picture to be drawn again.</summary>

@@ -20,9 +20,7 @@ internal sealed class FramePacer
     private int settleLeft = SettleFrames;
     private double dueAt;
 
-    /// <summary>Frames drawn, and frames stepped without drawing.</summary>
-    public long Drawn { get; private set; }
-
+    /// <summary>Frames stepped without drawing.</summary>
     public long Rested { get; private set; }
 
     /// <summary>
@@ -50,7 +48,6 @@ internal sealed class FramePacer
             return false;
         }
 
-        Drawn++;
         return true;
     }
 

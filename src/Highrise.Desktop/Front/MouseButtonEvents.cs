@@ -40,46 +40,27 @@ internal static unsafe class MouseButtonEvents
             return "press and release events are read only on Linux";
         }
 
-        try
+        if (WindowLibrary.WhyUnreadable() is { } why)
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-                || !NativeLibrary.TryGetExport(raylib, "InitWindow", out var initWindow))
-            {
-                return "the Raylib library could not be found";
-            }
-
-            if (!TryLocate(initWindow, out var path, out var loadBase))
-            {
-                return "the Raylib library's file could not be located";
-            }
-
-            var symbols = ElfSymbols.Find(path, ["InitWindow", "glfwSetMouseButtonCallback"]);
-            if (!symbols.TryGetValue("InitWindow", out var initAt) || loadBase + (nint)initAt != initWindow)
-            {
-                return $"the symbols of {path} do not match the loaded library";
-            }
-
-            if (!symbols.TryGetValue("glfwSetMouseButtonCallback", out var setterAt))
-            {
-                return $"{path} has no mouse button callback to listen to";
-            }
-
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0)
-            {
-                return "the window is not open";
-            }
-
-            var setter = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadBase + (nint)setterAt);
-            var previous = setter(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-            chained = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
-            Listening = true;
-            return null;
+            return why;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+
+        if (!WindowLibrary.TryGet("glfwSetMouseButtonCallback", out var setterAt))
         {
-            return e.Message;
+            return $"{WindowLibrary.Path} has no mouse button callback to listen to";
         }
+
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window == 0)
+        {
+            return "the window is not open";
+        }
+
+        var setter = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setterAt;
+        var previous = setter(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        chained = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
+        Listening = true;
+        return null;
     }
 
     /// <summary>Moves the left button's presses (true) and releases (false) since the last call into the list, oldest first.</summary>
@@ -107,39 +88,5 @@ internal static unsafe class MouseButtonEvents
         {
             chained(window, button, action, mods);
         }
-    }
-
-    internal static bool TryLocate(nint address, out string path, out nint loadBase)
-    {
-        path = "";
-        loadBase = 0;
-        foreach (var library in new[] { "libc.so.6", "libdl.so.2" })
-        {
-            if (!NativeLibrary.TryLoad(library, out var handle) || !NativeLibrary.TryGetExport(handle, "dladdr", out var dladdr))
-            {
-                continue;
-            }
-
-            DlInfo info;
-            if (((delegate* unmanaged[Cdecl]<nint, DlInfo*, int>)dladdr)(address, &info) == 0 || info.FileName == 0)
-            {
-                return false;
-            }
-
-            path = Marshal.PtrToStringUTF8(info.FileName) ?? "";
-            loadBase = info.FileBase;
-            return path.Length > 0 && File.Exists(path);
-        }
-
-        return false;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct DlInfo
-    {
-        public nint FileName;
-        public nint FileBase;
-        public nint SymbolName;
-        public nint SymbolAddress;
     }
 }

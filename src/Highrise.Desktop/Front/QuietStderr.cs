@@ -37,11 +37,7 @@ internal sealed partial class QuietStderr : IDisposable
             savedOut = Redirect(StdoutFd, sink);
             Close(sink);
         }
-        catch (DllNotFoundException)
-        {
-            saved = savedOut = -1;
-        }
-        catch (EntryPointNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             saved = savedOut = -1;
         }

@@ -29,16 +29,7 @@ internal static class GameProgram
             start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not close itself within {Timeout}.");
-        }
-
-        return (process.ExitCode, $"stdout:\n{stdout.Result}\nstderr:\n{stderr.Result}");
+        return Collect(start, "close itself");
     }
 
     /// <summary>Runs the built game as it is, without a virtual display: only what the environment gives it.</summary>
@@ -67,13 +58,19 @@ internal static class GameProgram
             }
         }
 
+        return Collect(start, "end");
+    }
+
+    /// <summary>Starts the game, waits for it to <paramref name="finish"/> and answers its exit code and what it printed.</summary>
+    private static (int ExitCode, string Printed) Collect(ProcessStartInfo start, string finish)
+    {
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not end within {Timeout}.");
+            throw new TimeoutException($"The game did not {finish} within {Timeout}.");
         }
 
         return (process.ExitCode, $"stdout:\n{stdout.Result}\nstderr:\n{stderr.Result}");
