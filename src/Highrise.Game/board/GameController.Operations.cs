@@ -258,10 +258,7 @@ public sealed partial class GameController
             return false;
         }
 
-        World.Destroy(block);
-        DecreaseApartmentCount(step.Height - 1);
-        FillPlaceHolders(step.RowA, step.ColumnA, 0);
-        FillGameBoard(step.RowA, step.ColumnA, 0);
+        TakeBackBlock(block);
         return true;
     }
 
