@@ -27,6 +27,7 @@ public sealed class BoardMarksView : Component
     private Button? undoButton;
     private Button? redoButton;
     private Button? pencilButton;
+    private Button?[] trayCards = [];
     private long shownSignature = -1;
 
     /// <summary>The error marks now shown; null while they are switched off.</summary>
@@ -83,6 +84,11 @@ public sealed class BoardMarksView : Component
         undoButton = World.Find(PlayTools.UndoButtonName)?.GetComponent<Button>();
         redoButton = World.Find(PlayTools.RedoButtonName)?.GetComponent<Button>();
         pencilButton = World.Find(PlayTools.PencilButtonName)?.GetComponent<Button>();
+        trayCards = new Button?[size];
+        for (int i = 0; i < size; i++)
+        {
+            trayCards[i] = game.ApartmentsButtons[i].GetComponent<Button>();
+        }
         preview = World.CreateObject(PreviewName);
         previewMesh = preview.AddComponent<MeshRenderer>();
         previewMesh.Mesh = MeshKind.Building;
@@ -241,7 +247,7 @@ public sealed class BoardMarksView : Component
         var templates = game.gameInformation!.apartmentsArray;
         for (int i = 0; i < size; i++)
         {
-            if (game.ApartmentsButtons[i].GetComponent<Button>() is { } card)
+            if (trayCards[i] is { } card)
             {
                 card.Color = ReferenceEquals(game.lastClickedApartment, templates[i]) ? Palette.Chosen : Palette.Card;
             }
