@@ -218,6 +218,7 @@ public sealed partial class GameController
 
     private void ClearSelection()
     {
+        // Each call shifts the last selection into the previous one, so two clear both (and their sparkles).
         SetValueApartment(null);
         ParticleEffects(false);
         SetValueApartment(null);
