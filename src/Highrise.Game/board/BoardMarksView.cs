@@ -22,9 +22,12 @@ public sealed class BoardMarksView : Component
     private GameObject?[,] repeatRings = new GameObject?[0, 0];
     private GameObject?[,] repeatCrosses = new GameObject?[0, 0];
     private GameObject? preview;
+    private MeshRenderer? previewMesh;
+    private int previewHeight;
     private Button? undoButton;
     private Button? redoButton;
     private Button? pencilButton;
+    private Button?[] trayCards = [];
     private long shownSignature = -1;
 
     /// <summary>The error marks now shown; null while they are switched off.</summary>
@@ -81,8 +84,15 @@ public sealed class BoardMarksView : Component
         undoButton = World.Find(PlayTools.UndoButtonName)?.GetComponent<Button>();
         redoButton = World.Find(PlayTools.RedoButtonName)?.GetComponent<Button>();
         pencilButton = World.Find(PlayTools.PencilButtonName)?.GetComponent<Button>();
+        trayCards = new Button?[size];
+        for (int i = 0; i < size; i++)
+        {
+            trayCards[i] = game.ApartmentsButtons[i].GetComponent<Button>();
+        }
         preview = World.CreateObject(PreviewName);
-        preview.AddComponent<MeshRenderer>().Mesh = MeshKind.Building;
+        previewMesh = preview.AddComponent<MeshRenderer>();
+        previewMesh.Mesh = MeshKind.Building;
+        previewHeight = 0;
         preview.SetActive(false);
     }
 
@@ -194,7 +204,7 @@ public sealed class BoardMarksView : Component
     /// <summary>While a height is chosen (not in pencil mode), a faint block stands on the empty cell under the pointer.</summary>
     private void ShowPreview(GameController game)
     {
-        if (preview == null)
+        if (preview == null || previewMesh == null)
         {
             return;
         }
@@ -218,12 +228,17 @@ public sealed class BoardMarksView : Component
         }
 
         float tall = height * BoardGeometry.FloorHeight;
-        var mesh = preview.GetComponent<MeshRenderer>()!;
-        mesh.Size = new Vector3(BoardGeometry.BlockWidth, tall, BoardGeometry.BlockWidth);
-        mesh.Material = "building-" + chosen!.Tag;
-        // Much paler than a real block, so it never passes for one.
-        var color = Palette.Height(height);
-        mesh.Color = new Rgba(0.65f + (color.R * 0.35f), 0.65f + (color.G * 0.35f), 0.65f + (color.B * 0.35f));
+        if (height != previewHeight)
+        {
+            // Restyled only when another height is chosen: the pointer moves far more often than that.
+            previewHeight = height;
+            previewMesh.Size = new Vector3(BoardGeometry.BlockWidth, tall, BoardGeometry.BlockWidth);
+            previewMesh.Material = "building-" + chosen!.Tag;
+            // Much paler than a real block, so it never passes for one.
+            var color = Palette.Height(height);
+            previewMesh.Color = new Rgba(0.65f + (color.R * 0.35f), 0.65f + (color.G * 0.35f), 0.65f + (color.B * 0.35f));
+        }
+
         preview.Position = cell.Position + new Vector3(0, tall / 2f, 0);
     }
 
@@ -232,7 +247,7 @@ public sealed class BoardMarksView : Component
         var templates = game.gameInformation!.apartmentsArray;
         for (int i = 0; i < size; i++)
         {
-            if (game.ApartmentsButtons[i].GetComponent<Button>() is { } card)
+            if (trayCards[i] is { } card)
             {
                 card.Color = ReferenceEquals(game.lastClickedApartment, templates[i]) ? Palette.Chosen : Palette.Card;
             }

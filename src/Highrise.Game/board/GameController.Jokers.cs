@@ -75,15 +75,16 @@ public sealed partial class GameController
             }
             while (!IsReplaceable(solution, r, c));
 
-            var wrong = World.Find(GetValuePlaceHoldersIJ(r, c).ToString(CultureInfo.InvariantCulture));
-            if (wrong != null)
+            if (BlockAt(r, c) is { } wrong)
             {
-                DecreaseApartmentCount(int.Parse(wrong.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture) - 1);
+                TakeBackBlock(wrong);
+            }
+            else
+            {
+                FillPlaceHolders(r, c, 0);
+                FillGameBoard(r, c, 0);
             }
 
-            FillPlaceHolders(r, c, 0);
-            FillGameBoard(r, c, 0);
-            World.Destroy(wrong);
             PlaceJokerBlock(info, solution, r, c);
         }
 
@@ -129,7 +130,7 @@ public sealed partial class GameController
     {
         int h = solution[r, c];
         var template = info.apartmentsArray[h - 1];
-        var cell = World.Find(CellName.Of(r, c));
+        var cell = CellAt(r, c);
         if (cell == null)
         {
             return;

@@ -218,6 +218,7 @@ public sealed partial class GameController
 
     private void ClearSelection()
     {
+        // Each call shifts the last selection into the previous one, so two clear both (and their sparkles).
         SetValueApartment(null);
         ParticleEffects(false);
         SetValueApartment(null);
@@ -258,10 +259,7 @@ public sealed partial class GameController
             return false;
         }
 
-        World.Destroy(block);
-        DecreaseApartmentCount(step.Height - 1);
-        FillPlaceHolders(step.RowA, step.ColumnA, 0);
-        FillGameBoard(step.RowA, step.ColumnA, 0);
+        TakeBackBlock(block);
         return true;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Highrise.Engine;
+using Highrise.Puzzle;
 using Highrise.Puzzle.Deduction;
 
 namespace Highrise.Game;
@@ -404,16 +405,23 @@ public sealed class HintView : Component
     /// <summary>Changes whenever a block or a shown side number does.</summary>
     private static long Signature(GameController game)
     {
-        var board = game.BoardSnapshot();
+        // Read in place: while a hint is shown this runs every frame, so it copies nothing.
+        int n = game.ApartmentCount;
         long hash = 17;
-        foreach (int h in board)
+        for (int r = 0; r < n; r++)
         {
-            hash = (hash * 31) + h;
+            for (int c = 0; c < n; c++)
+            {
+                hash = (hash * 31) + game.GetValueGameBoardIJ(r, c);
+            }
         }
 
-        foreach (int clue in game.ShownClues().ToArray())
+        for (int side = 0; side < BoardRules.SideCount; side++)
         {
-            hash = (hash * 31) + clue;
+            for (int i = 0; i < n; i++)
+            {
+                hash = (hash * 31) + game.ShownClue(side, i);
+            }
         }
 
         return hash & long.MaxValue;

@@ -13,10 +13,15 @@ public sealed class SlideOnOpen : Component
     public float Speed = 6f;
 
     private float progress;
+    private Animator? animator;
+    private UIRect? rect;
 
     protected override void Update()
     {
-        if (GameObject.GetComponent<Animator>() is not { } animator || GameObject.GetComponent<UIRect>() is not { } rect)
+        // Kept once found: this runs every frame the menu shows.
+        animator ??= GameObject.GetComponent<Animator>();
+        rect ??= GameObject.GetComponent<UIRect>();
+        if (animator == null || rect == null)
         {
             return;
         }

@@ -79,6 +79,13 @@ public class ErrorMarkViewTests
         Assert.Equal(cell.Position.X, preview!.Position.X, 3);
         Assert.Equal(cell.Position.Z, preview.Position.Z, 3);
         Assert.Equal(3, SceneFloors(preview));
+
+        // Another height chosen over the same cell: the preview takes its look.
+        game.PressApartment(2);
+        game.World.Pointer.Position = game.World.MainCamera!.WorldToScreen(cell.Position, game.World.Screen)!.Value;
+        game.Host.RunFrames();
+        Assert.True(preview.ActiveSelf);
+        Assert.Equal(2, SceneFloors(preview));
     }
 
     private static int SceneFloors(Engine.GameObject preview) =>
