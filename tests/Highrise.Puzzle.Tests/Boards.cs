@@ -4,6 +4,32 @@ namespace Highrise.Puzzle.Tests;
 internal static class Boards
 {
     /// <summary>"3 2 1 / 1 3 2 / 2 1 3" as a grid indexed [row, column].</summary>
+    /// <summary>Every ordering of the heights 1..size, in lexicographic order, made without the solver.</summary>
+    public static List<int[]> Orderings(int size)
+    {
+        List<int[]> orderings = [];
+        void Permute(int[] current, int at)
+        {
+            if (at == size)
+            {
+                orderings.Add((int[])current.Clone());
+                return;
+            }
+
+            for (int v = 1; v <= size; v++)
+            {
+                if (Array.IndexOf(current, v, 0, at) < 0)
+                {
+                    current[at] = v;
+                    Permute(current, at + 1);
+                }
+            }
+        }
+
+        Permute(new int[size], 0);
+        return orderings;
+    }
+
     public static int[,] Grid(string rows)
     {
         int[][] parsed = Lines(rows);

@@ -204,7 +204,7 @@ public class LatinSolverTests
     /// </summary>
     private static int CountRowByRow(int size, int[] clues, int limit)
     {
-        List<int[]> permutations = Permutations(size);
+        List<int[]> permutations = Boards.Orderings(size);
         List<int[]> Fitting(int front, int back)
         {
             return [.. permutations.Where(line => Sees(line, front) && Sees([.. line.Reverse()], back))];
@@ -281,54 +281,10 @@ public class LatinSolverTests
         return clue == 0 || BoardRules.CountOfApartmentsSeen(line) == clue;
     }
 
-    private static List<int[]> Permutations(int size)
-    {
-        List<int[]> permutations = [];
-        void Permute(int[] current, int at)
-        {
-            if (at == size)
-            {
-                permutations.Add((int[])current.Clone());
-                return;
-            }
-
-            for (int v = 1; v <= size; v++)
-            {
-                if (Array.IndexOf(current, v, 0, at) < 0)
-                {
-                    current[at] = v;
-                    Permute(current, at + 1);
-                }
-            }
-        }
-
-        Permute(new int[size], 0);
-        return permutations;
-    }
-
     /// <summary>Every Latin square of the size, built row by row from permutations, with no solver involved.</summary>
     private static List<int[,]> AllSquaresByRows(int size)
     {
-        List<int[]> permutations = [];
-        void Permute(int[] current, int at)
-        {
-            if (at == size)
-            {
-                permutations.Add((int[])current.Clone());
-                return;
-            }
-
-            for (int v = 1; v <= size; v++)
-            {
-                if (Array.IndexOf(current, v, 0, at) < 0)
-                {
-                    current[at] = v;
-                    Permute(current, at + 1);
-                }
-            }
-        }
-
-        Permute(new int[size], 0);
+        List<int[]> permutations = Boards.Orderings(size);
         List<int[,]> squares = [];
         int[][] rows = new int[size][];
         void AddRow(int row)

@@ -10,8 +10,7 @@ public class LineFillTests
     [InlineData(7)]
     public void The_fillings_of_a_line_match_checking_every_ordering_of_its_heights(int size)
     {
-        List<int[]> all = [];
-        Permute([.. Enumerable.Range(1, size)], 0, all);
+        List<int[]> all = Boards.Orderings(size);
         SeededRandom random = new((ulong)size);
         Span<int> union = stackalloc int[size];
         for (int trial = 0; trial < 300; trial++)
@@ -30,22 +29,6 @@ public class LineFillTests
             {
                 Assert.Equal(fits.Aggregate(0, (m, p) => m | (1 << (p[k] - 1))), union[k]);
             }
-        }
-    }
-
-    private static void Permute(int[] items, int at, List<int[]> into)
-    {
-        if (at == items.Length)
-        {
-            into.Add((int[])items.Clone());
-            return;
-        }
-
-        for (int i = at; i < items.Length; i++)
-        {
-            (items[at], items[i]) = (items[i], items[at]);
-            Permute(items, at + 1, into);
-            (items[at], items[i]) = (items[i], items[at]);
         }
     }
 }

@@ -98,8 +98,7 @@ public class TechniqueTests
     public void The_distance_cap_holds_on_every_filling_and_is_reached_where_it_binds(int size)
     {
         // k counts the cells between the side number and the cell, 0 for the cell next to it.
-        List<int[]> fillings = [];
-        Permute([.. Enumerable.Range(1, size)], 0, fillings);
+        List<int[]> fillings = Boards.Orderings(size);
         for (int clue = 1; clue <= size; clue++)
         {
             List<int[]> seen = [.. fillings.Where(f => BoardRules.CountOfApartmentsSeen(f) == clue)];
@@ -120,21 +119,5 @@ public class TechniqueTests
     {
         int[][] lines = Boards.Lines(sides);
         return new PuzzleClues(lines[0].Length, [.. lines.SelectMany(l => l)]);
-    }
-
-    private static void Permute(int[] items, int at, List<int[]> into)
-    {
-        if (at == items.Length)
-        {
-            into.Add((int[])items.Clone());
-            return;
-        }
-
-        for (int i = at; i < items.Length; i++)
-        {
-            (items[at], items[i]) = (items[i], items[at]);
-            Permute(items, at + 1, into);
-            (items[at], items[i]) = (items[i], items[at]);
-        }
     }
 }
