@@ -7,8 +7,11 @@ public sealed class ApartmentController : Component
 {
     internal GameController? gameController;
 
-    protected override void Start() =>
+    protected override void Start()
+    {
         gameController = GameController.Find(World);
+        InterfaceSounds.BlockPutDown(World);
+    }
 
     protected override void OnTap()
     {

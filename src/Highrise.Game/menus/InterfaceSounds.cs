@@ -14,7 +14,8 @@ public sealed class InterfaceSounds : Component
     public AudioSource? click;
     public AudioSource? putDown;
 
-    private int blocks;
+    /// <summary>The object the scenes put the interface's sounds on.</summary>
+    public const string ObjectName = "Interface Sounds";
 
     protected override void Awake()
     {
@@ -24,28 +25,22 @@ public sealed class InterfaceSounds : Component
 
     protected override void Update()
     {
-        int now = 0;
-        var objects = World.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            if (!objects[i].IsRemovalPending && objects[i].GetComponent<ApartmentController>() != null)
-            {
-                now++;
-            }
-        }
-
-        bool on = World.Prefs.GetInt(PrefKeys.SoundOn) == 1;
-        if (on && now > blocks)
-        {
-            putDown?.Play();
-        }
-
-        blocks = now;
-        if (on && World.Pointer.Pressed && World.Pointer.PressBeganOnUi)
+        if (SoundOn && World.Pointer.Pressed && World.Pointer.PressBeganOnUi)
         {
             click?.Play();
         }
     }
+
+    /// <summary>A new block stands on the board: it says so when it starts, so no frame has to look for it.</summary>
+    public static void BlockPutDown(World world)
+    {
+        if (world.Find(ObjectName)?.GetComponent<InterfaceSounds>() is { SoundOn: true } sounds)
+        {
+            sounds.putDown?.Play();
+        }
+    }
+
+    private bool SoundOn => World.Prefs.GetInt(PrefKeys.SoundOn) == 1;
 
     private AudioSource Source(string name, string clip)
     {

@@ -24,7 +24,7 @@ public static class GameSceneBuilder
         var ads = world.CreateObject("Ad Services");
         ads.Tag = AdsInitializer.ObjectTag;
         ads.AddComponent<AdsInitializer>();
-        world.CreateObject("Interface Sounds").AddComponent<AudioController>().GameObject.AddComponent<InterfaceSounds>();
+        world.CreateObject(InterfaceSounds.ObjectName).AddComponent<AudioController>().GameObject.AddComponent<InterfaceSounds>();
 
         var controllerObject = world.CreateObject("GameController");
         controllerObject.Tag = GameController.ObjectTag;

@@ -21,7 +21,7 @@ public static class MainMenuBuilder
         var ads = world.CreateObject("Ad Services");
         ads.Tag = AdsInitializer.ObjectTag;
         ads.AddComponent<AdsInitializer>();
-        world.CreateObject("Interface Sounds").AddComponent<AudioController>().GameObject.AddComponent<InterfaceSounds>();
+        world.CreateObject(InterfaceSounds.ObjectName).AddComponent<AudioController>().GameObject.AddComponent<InterfaceSounds>();
 
         BuildCity(world);
 
