@@ -5,11 +5,30 @@ namespace Highrise.Desktop.Front;
 
 /// <summary>
 /// Which TrueType font the game draws with: the player's setting if that file exists, else the
-/// system's bold sans face as fontconfig names it, else none (the graphics library's built-in font).
+/// bold sans face where systems usually keep it, else the face fontconfig names, else none (the
+/// graphics library's built-in font).
 /// </summary>
 public static class FontLocator
 {
     public const string SystemFontPattern = "DejaVu Sans:bold";
+
+    /// <summary>
+    /// Where the face lives on common systems. Looking here first spares starting fc-match, which
+    /// costs a child process and, in this process, the libraries for talking to it (a few MB kept
+    /// for the whole game).
+    /// </summary>
+    public static readonly IReadOnlyList<string> WellKnownPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/local/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        @"C:\Windows\Fonts\segoeuib.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+    ];
 
     public static string? Find(string? setting, Func<string, bool> exists, Func<string?> askFontconfig, List<string> notes)
     {
@@ -21,6 +40,14 @@ public static class FontLocator
             }
 
             notes.Add($"Font '{setting}' was not found; using the system font.");
+        }
+
+        foreach (var known in WellKnownPaths)
+        {
+            if (exists(known))
+            {
+                return known;
+            }
         }
 
         var system = askFontconfig();

@@ -37,6 +37,8 @@ internal static class GameWindow
             return ExitCodes.Failed;
         }
 
+        // Before the window library and the GL driver start their threads and fill the heap.
+        NativeHeap.Configure();
         using var prefs = new JsonFilePreferenceStore(options.PrefsFolder, log);
         // Each run draws its own jokers; tests seed their worlds with fixed numbers instead.
         // Not a secret, so the system's plain random source does (the crypto library stays unloaded, a few MB less).

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Highrise.Engine;
@@ -8,7 +9,7 @@ internal sealed class CallbackInfo
 {
     private static readonly ConcurrentDictionary<Type, CallbackInfo> Cache = new();
 
-    private CallbackInfo(Type type)
+    private CallbackInfo([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
@@ -18,9 +19,10 @@ internal sealed class CallbackInfo
 
     public bool HasLateUpdate { get; }
 
-    public static CallbackInfo Of(Type type) => Cache.GetOrAdd(type, static t => new CallbackInfo(t));
+    public static CallbackInfo Of([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type) =>
+        Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, new CallbackInfo(type));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return method != null && method.DeclaringType != typeof(Component);

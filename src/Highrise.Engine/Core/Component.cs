@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Highrise.Engine;
 
@@ -18,8 +19,15 @@ namespace Highrise.Engine;
 /// Only components of active objects that are enabled get calls. An exception thrown from a callback
 /// is logged with its stack and ends that callback only.
 /// </summary>
+// The engine looks up which callbacks a type overrides and rewires the fields of copies; every
+// component type, however it is packaged, keeps the members those lookups read.
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private CallbackInfo? callbacks;
 
     internal bool Awoken { get; set; }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Highrise.Engine;
@@ -37,7 +38,7 @@ internal static class ComponentCloner
                     field.SetValue(component, newArray);
                     break;
                 case IList list when value.GetType().IsGenericType && IsSceneType(value.GetType().GetGenericArguments()[0]):
-                    var newList = (IList)Activator.CreateInstance(value.GetType())!;
+                    var newList = NewListLike(value);
                     foreach (var item in list)
                     {
                         newList.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
@@ -52,14 +53,26 @@ internal static class ComponentCloner
     private static bool IsSceneType(Type? type) =>
         type != null && (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type));
 
-    private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only generic lists of scene objects get here; the list types' own constructors are never trimmed away.")]
+    private static IList NewListLike(object list) => (IList)Activator.CreateInstance(list.GetType())!;
+
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
-        var list = new List<FieldInfo>();
-        for (var current = t; current != null && current != typeof(Component); current = current.BaseType)
+        if (Fields.TryGetValue(type, out var known))
         {
-            list.AddRange(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            return known;
         }
 
-        return [.. list];
-    });
+        var list = new List<FieldInfo>(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        for (var current = type.BaseType; current != null && current != typeof(Component); current = current.BaseType)
+        {
+            list.AddRange(DeclaredFields(current));
+        }
+
+        return Fields.GetOrAdd(type, [.. list]);
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Base types between a component and Component are component types too, and the annotation on Component keeps their fields.")]
+    private static FieldInfo[] DeclaredFields(Type componentBase) =>
+        componentBase.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
 }
