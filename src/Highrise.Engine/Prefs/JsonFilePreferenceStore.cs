@@ -29,27 +29,49 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly GameLog log;
+    private readonly Func<string, string, IEnumerable<string>> listFolder;
+    private readonly bool unreadFile;
     private FileStream? folderLock;
     private bool lastSaveFailed;
     private bool heldByAnotherCopy;
 
     public JsonFilePreferenceStore(string folder, GameLog log)
+        : this(folder, log, static (path, pattern) => Directory.EnumerateFileSystemEntries(path, pattern))
+    {
+    }
+
+    /// <param name="listFolder">Lists the entries of a folder that match a pattern (a seam for tests of folders that cannot be listed).</param>
+    internal JsonFilePreferenceStore(string folder, GameLog log, Func<string, string, IEnumerable<string>> listFolder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(listFolder);
         this.log = log;
+        this.listFolder = listFolder;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         try
         {
             TakeFolder();
+        }
+        catch (Exception e)
+        {
+            // Tidying the folder is no reason to skip the player's progress: loading goes on.
+            log.Error($"Preferences: preparing {Folder} failed ({e.Message}); loading goes on.");
+        }
+
+        try
+        {
             Load();
         }
         catch (Exception e)
         {
-            // Whatever the disk holds, the game starts.
-            log.Error($"Preferences: loading {FilePath} failed ({e.Message}); the game starts from defaults.");
+            // Whatever the disk holds, the game starts; but a file that was neither read nor moved aside
+            // may hold progress, and the first save would write over it.
             values.Clear();
+            unreadFile = true;
+            SaveProblem = $"Progress cannot be saved: {FilePath} could not be read";
+            log.Error($"Preferences: loading {FilePath} failed ({e.Message}); the game starts from defaults and does not save over the file.");
         }
     }
 
@@ -128,7 +150,19 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Only a store holding the lock gets here, so no other copy is midway through a save.</summary>
     private void RemoveStaleTempFiles()
     {
-        foreach (var path in Directory.EnumerateFileSystemEntries(Folder, FileName + ".*"))
+        List<string> entries;
+        try
+        {
+            entries = [.. listFolder(Folder, FileName + ".*")];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that can be written but not listed: saves still work, leftovers stay.
+            log.Error($"Preferences: cannot look for leftover temp files in {Folder} ({e.Message}).");
+            return;
+        }
+
+        foreach (var path in entries)
         {
             var name = Path.GetFileName(path);
             if (!IsOurTempName(name) || Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
@@ -369,7 +403,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Save()
     {
-        if (heldByAnotherCopy)
+        if (heldByAnotherCopy || unreadFile)
         {
             return;
         }

@@ -191,6 +191,34 @@ public sealed class HostilePrefsFileTests : IDisposable
         Assert.All(theirs, path => Assert.True(File.Exists(path), path));
     }
 
+    public static TheoryData<string> ListingFailures => new() { "denied", "io", "unexpected" };
+
+    [Theory]
+    [MemberData(nameof(ListingFailures))]
+    public void AFolderThatCannotBeListedStillLoadsItsProgressAndSavesBesideIt(string failure)
+    {
+        // A folder with write but no read permission lets the lock and the file be opened by name,
+        // while looking for leftover temp files fails.
+        File.WriteAllText(PrefsFile, "{\"CurrentLevel5x5Hard\":17,\"HasPlayed\":1}");
+        Exception error = failure switch
+        {
+            "denied" => new UnauthorizedAccessException("Access to the path is denied."),
+            "io" => new IOException("Input/output error"),
+            _ => new InvalidOperationException("something else"),
+        };
+
+        using (var store = new JsonFilePreferenceStore(temp.Path, log, (_, _) => throw error))
+        {
+            Assert.Equal(17, store.GetInt("CurrentLevel5x5Hard"));
+            store.SetInt("Sound_On", 1);
+            Assert.Null(store.SaveProblem);
+        }
+
+        Assert.Equal(17, ReadBack("CurrentLevel5x5Hard"));
+        Assert.Equal(1, ReadBack("HasPlayed"));
+        Assert.Contains(lines.Lines, line => line.Text.Contains(error.Message, StringComparison.Ordinal));
+    }
+
     private JsonFilePreferenceStore StartWithin(TimeSpan limit)
     {
         var start = Task.Run(() => new JsonFilePreferenceStore(temp.Path, log));
