@@ -86,70 +86,143 @@ public sealed class SideNumberLayout : Component
     /// <summary>
     /// Where the side numbers at these world points (side by side, each side's in line order) go on
     /// the screen, and how big their badges are: each badge clear of every block the board could hold
-    /// and of the other sides' numbers, and small enough not to cover its neighbours on its own side;
-    /// kept in the band when one is given.
+    /// and of the other sides' numbers, never on its neighbours on its own side, and kept in the band
+    /// when one is given. Where a side's lines crowd on the screen (a low orbit shows the far ends
+    /// close together) its badges shrink a little, then spread along the side instead of shrinking
+    /// until they cannot be read.
     /// </summary>
     public static void Layout(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, List<Vector3> anchors, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves, int[,]? standing = null)
     {
         into.Clear();
         halves.Clear();
         BlockBoxes(camera, screen, size, origin, obstacles, standing);
-        int sideStart = obstacles.Count;
         var centre = camera.WorldToScreen(origin, screen);
         float full = BoardView.BadgeHalf(uiScale);
-        for (int k = 0; k < anchors.Count; k++)
+        Span<Vector2> points = stackalloc Vector2[Math.Max(1, size)];
+        Span<Vector2> directions = stackalloc Vector2[Math.Max(1, size)];
+        for (int first = 0; first < anchors.Count; first += size)
         {
-            var world = anchors[k];
-            if (camera.WorldToScreen(world, screen) is not { } anchor || centre is not { } c)
-            {
-                into.Add(Vector2.Zero);
-                halves.Add(full);
-                continue;
-            }
-
-            // Out from its side of the board, in the direction the screen shows at the board's
-            // centre: one direction for the whole side, so its numbers move side by side and
-            // stay in the order of their lines.
-            var outwards = world - origin;
-            outwards = MathF.Abs(outwards.X) > MathF.Abs(outwards.Z) ? new Vector3(MathF.Sign(outwards.X), 0, 0) : new Vector3(0, 0, MathF.Sign(outwards.Z));
-            var away = camera.WorldToScreen(origin + outwards, screen) is { } beyond && Vector2.DistanceSquared(beyond, c) > 1f
-                ? anchor + (beyond - c)
-                : anchor + (anchor - c);
-
-            float half = MathF.Max(full * 0.55f, MathF.Min(full, 0.48f * Spacing(camera, screen, anchors, k, size)));
+            int count = Math.Min(size, anchors.Count - first);
 
             // The numbers of the sides placed before are in the way (where two sides meet), those of
             // its own side are not: they move out together.
-            if (k % size == 0)
+            int sideStart = obstacles.Count;
+            bool seen = centre is { } && count == size;
+            for (int i = 0; i < count && seen; i++)
             {
-                sideStart = obstacles.Count;
+                int k = first + i;
+                if (camera.WorldToScreen(anchors[k], screen) is not { } anchor || centre is not { } c)
+                {
+                    seen = false;
+                    break;
+                }
+
+                // Out from its side of the board, in the direction the screen shows at the board's
+                // centre: one direction for the whole side, so its numbers move side by side and
+                // stay in the order of their lines.
+                var world = anchors[k];
+                var outwards = world - origin;
+                outwards = MathF.Abs(outwards.X) > MathF.Abs(outwards.Z) ? new Vector3(MathF.Sign(outwards.X), 0, 0) : new Vector3(0, 0, MathF.Sign(outwards.Z));
+                points[i] = anchor;
+                directions[i] = camera.WorldToScreen(origin + outwards, screen) is { } beyond && Vector2.DistanceSquared(beyond, c) > 1f ? beyond - c : anchor - c;
+                halves.Add(MathF.Max(full * MinimumShare, MathF.Min(full, 0.48f * Spacing(camera, screen, anchors, k, size))));
             }
 
-            var at = Place(anchor, anchor - (away - anchor), half, screen, obstacles, band, sideStart);
-            into.Add(at);
-            halves.Add(half);
-            obstacles.Add(ScreenBox.Around(at, half + Gap));
-            if (standing != null && k % size == size - 1)
+            if (!seen)
             {
-                MoveOutTogether(camera, screen, anchors, k + 1 - size, size, band, obstacles, into, halves);
+                // A side the camera cannot place (behind it): nothing to lay out.
+                halves.RemoveRange(first, halves.Count - first);
+                for (int i = 0; i < count; i++)
+                {
+                    into.Add(Vector2.Zero);
+                    halves.Add(full);
+                }
+
+                continue;
             }
+
+            Spread(points[..count], halves, first);
+            for (int i = 0; i < count; i++)
+            {
+                var at = Place(points[i], points[i] - directions[i], halves[first + i], screen, obstacles, band, sideStart);
+                into.Add(at);
+                obstacles.Add(ScreenBox.Around(at, halves[first + i] + Gap));
+            }
+
+            if (standing != null)
+            {
+                MoveOutTogether(points[..count], first, sideStart, screen, band, obstacles, into, halves);
+            }
+        }
+    }
+
+    /// <summary>How small a side number's badge may shrink where its lines crowd, as a share of its full size.</summary>
+    public const float MinimumShare = 0.55f;
+
+    /// <summary>
+    /// Moves a side's points apart along its line, where its badges would touch: the row keeps its
+    /// order and its middle, and grows only as much as the badges need.
+    /// </summary>
+    private static void Spread(Span<Vector2> points, List<float> halves, int first)
+    {
+        int count = points.Length;
+        if (count < 2 || Vector2.DistanceSquared(points[0], points[count - 1]) < 1e-4f)
+        {
+            return;
+        }
+
+        var along = Vector2.Normalize(points[count - 1] - points[0]);
+        Span<float> at = stackalloc float[count];
+        Span<float> spread = stackalloc float[count];
+        bool crowded = false;
+        for (int i = 0; i < count; i++)
+        {
+            at[i] = Vector2.Dot(points[i] - points[0], along);
+            spread[i] = at[i];
+            if (i > 0)
+            {
+                float need = halves[first + i - 1] + halves[first + i] + Gap;
+                if (spread[i] < spread[i - 1] + need)
+                {
+                    spread[i] = spread[i - 1] + need;
+                    crowded = true;
+                }
+            }
+        }
+
+        if (!crowded)
+        {
+            return;
+        }
+
+        float shift = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            shift += (at[i] - spread[i]) / count;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            points[i] += along * (spread[i] + shift - at[i]);
         }
     }
 
     /// <summary>
     /// Moves every number of a side as far out as the one that had to go furthest, so a tall block
-    /// under one of them does not break the row.
+    /// under one of them does not break the row; further while the row lies on the blocks or another
+    /// side's numbers; then the row is kept in the window as one.
     /// </summary>
-    private static void MoveOutTogether(Camera camera, Vector2 screen, List<Vector3> anchors, int first, int size, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves)
+    private static void MoveOutTogether(ReadOnlySpan<Vector2> points, int first, int sideStart, Vector2 screen, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves)
     {
+        int count = points.Length;
         float furthest = 0f;
         var direction = Vector2.Zero;
-        for (int k = first; k < first + size; k++)
+        for (int i = 0; i < count; i++)
         {
-            if (camera.WorldToScreen(anchors[k], screen) is { } anchor && (into[k] - anchor).Length() is var moved && moved > furthest)
+            if ((into[first + i] - points[i]).Length() is var moved && moved > furthest)
             {
                 furthest = moved;
-                direction = (into[k] - anchor) / moved;
+                direction = (into[first + i] - points[i]) / moved;
             }
         }
 
@@ -158,15 +231,78 @@ public sealed class SideNumberLayout : Component
             return;
         }
 
-        int boxes = obstacles.Count - size;
-        for (int k = first; k < first + size; k++)
+        // Kept in the window at every step, so a row pressed against an edge slides along it until clear.
+        int boxes = obstacles.Count - count;
+        for (int step = 0; step < 1500; step++)
         {
-            if (camera.WorldToScreen(anchors[k], screen) is { } anchor)
+            for (int i = 0; i < count; i++)
             {
-                into[k] = Keep(anchor + (direction * furthest), halves[k], screen, band);
-                obstacles[boxes + k - first] = ScreenBox.Around(into[k], halves[k] + Gap);
+                into[first + i] = Keep(points[i] + (direction * furthest), halves[first + i], screen, band);
+            }
+
+            Unpress(points, first, halves, into);
+            bool clear = true;
+            for (int i = 0; i < count && clear; i++)
+            {
+                clear = !Hits(ScreenBox.Around(into[first + i], halves[first + i]), obstacles, sideStart);
+            }
+
+            if (clear)
+            {
+                break;
+            }
+
+            furthest += 2f;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            obstacles[boxes + i] = ScreenBox.Around(into[first + i], halves[first + i] + Gap);
+        }
+    }
+
+    /// <summary>
+    /// Where the window's edge pressed some of a row's badges onto their neighbours, moves those
+    /// back along the row, from the pressed end, just far enough apart.
+    /// </summary>
+    private static void Unpress(ReadOnlySpan<Vector2> points, int first, List<float> halves, List<Vector2> into)
+    {
+        int count = points.Length;
+        if (count < 2 || Vector2.DistanceSquared(points[0], points[count - 1]) < 1e-4f)
+        {
+            return;
+        }
+
+        var along = Vector2.Normalize(points[count - 1] - points[0]);
+        for (int i = count - 2; i >= 0; i--)
+        {
+            for (int step = 0; step < 500 && Touches(into, halves, first, i, i + 1, count); step++)
+            {
+                into[first + i] -= along * 2f;
             }
         }
+
+        for (int i = 1; i < count; i++)
+        {
+            for (int step = 0; step < 500 && Touches(into, halves, first, i, 0, i); step++)
+            {
+                into[first + i] += along * 2f;
+            }
+        }
+    }
+
+    /// <summary>Whether the round badge of number i of a row lies on any of the row's numbers from one to before another.</summary>
+    private static bool Touches(List<Vector2> into, List<float> halves, int first, int i, int from, int to)
+    {
+        for (int j = from; j < to; j++)
+        {
+            if (Vector2.Distance(into[first + i], into[first + j]) < halves[first + i] + halves[first + j] + Gap)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The screen distance from a side number's point to the nearest of its neighbours on the same side.</summary>
@@ -225,21 +361,27 @@ public sealed class SideNumberLayout : Component
     /// <summary>A badge's point kept on the screen, and off the bars of the interface when the band left between them has room for it.</summary>
     private static Vector2 Keep(Vector2 point, float half, Vector2 screen, ScreenBox? keepIn)
     {
-        if (keepIn is not { } band)
+        if (Room(half, screen, keepIn) is not { } area)
         {
             return point;
-        }
-
-        var area = new ScreenBox(half + Margin, half + Margin, screen.X - half - Margin, screen.Y - half - Margin);
-        var inner = new ScreenBox(MathF.Max(area.MinX, band.MinX + half), MathF.Max(area.MinY, band.MinY + half), MathF.Min(area.MaxX, band.MaxX - half), MathF.Min(area.MaxY, band.MaxY - half));
-        if (inner.Width > 0 && inner.Height > 0)
-        {
-            area = inner;
         }
 
         return new Vector2(
             Math.Clamp(point.X, area.MinX, MathF.Max(area.MinX, area.MaxX)),
             Math.Clamp(point.Y, area.MinY, MathF.Max(area.MinY, area.MaxY)));
+    }
+
+    /// <summary>Where the centre of a badge of this half size may be: on the screen, and inside the band when it has room; null when nothing keeps it.</summary>
+    private static ScreenBox? Room(float half, Vector2 screen, ScreenBox? keepIn)
+    {
+        if (keepIn is not { } band)
+        {
+            return null;
+        }
+
+        var area = new ScreenBox(half + Margin, half + Margin, screen.X - half - Margin, screen.Y - half - Margin);
+        var inner = new ScreenBox(MathF.Max(area.MinX, band.MinX + half), MathF.Max(area.MinY, band.MinY + half), MathF.Min(area.MaxX, band.MaxX - half), MathF.Min(area.MaxY, band.MaxY - half));
+        return inner.Width > 0 && inner.Height > 0 ? inner : area;
     }
 
     private static bool Hits(ScreenBox box, List<ScreenBox> obstacles, int ignoreFrom)

@@ -71,11 +71,17 @@ public class ReadableBoardTests
         Assert.True(high[0].Y < low[0].Y, "the row moved up over the tall block");
     }
 
-    public static TheoryData<int, float> Turns => new() { { 4, 0f }, { 4, 35f }, { 4, 90f }, { 5, 45f }, { 5, 160f }, { 5, 250f } };
+    /// <summary>Board size, turn and orbit height (0 the lowest orbit a drag reaches, 1 the top).</summary>
+    public static TheoryData<int, float, float> Turns => new()
+    {
+        { 4, 0f, 0.4f }, { 4, 35f, 0.4f }, { 4, 90f, 0.4f }, { 5, 45f, 0.4f }, { 5, 160f, 0.4f }, { 5, 250f, 0.4f },
+        { 5, 0f, 0f }, { 5, 20f, 0f }, { 5, 45f, 0f }, { 5, 110f, 0f }, { 5, 200f, 0f }, { 4, 0f, 0f }, { 4, 300f, 0f },
+        { 5, 0f, 0.15f }, { 5, 70f, 1f },
+    };
 
     [Theory]
     [MemberData(nameof(Turns))]
-    public void On_a_half_built_board_turned_any_way_no_side_number_lies_on_a_roof_or_on_another_sides_number(int size, float angle)
+    public void On_a_half_built_board_at_any_turn_and_orbit_no_side_number_lies_on_a_roof_or_on_another_number(int size, float angle, float orbit)
     {
         var game = GameFixture.InLevel(size);
         game.World.Screen = new Vector2(1280, 800);
@@ -88,7 +94,9 @@ public class ReadableBoardTests
             }
         }
 
-        game.World.Find(CameraViews.ControllerName)!.GetComponent<CameraButtonsController>()!.FreeLookCam!.XAxis.Value = angle;
+        var rig = game.World.Find(CameraViews.ControllerName)!.GetComponent<CameraButtonsController>()!.FreeLookCam!;
+        rig.XAxis.Value = angle;
+        rig.YAxis.Value = orbit;
         game.Host.RunFrames(2);
         var camera = game.World.MainCamera!;
         var screen = game.World.Screen;
@@ -98,15 +106,18 @@ public class ReadableBoardTests
             .ToList();
         Assert.Equal(2 * size, roofs.Count);
         var labels = size == 4 ? game.Controller.FourXFour : game.Controller.FiveXFive;
-        var boxes = labels.Select(l => ScreenBox.Around(
-            camera.WorldToScreen(l.GameObject.Position, screen)!.Value + l.ScreenOffset,
-            BoardView.BadgeHalf(game.World.UiScale) * l.FontSize / BoardView.SideNumberFont)).ToList();
+        var points = labels.Select(l => camera.WorldToScreen(l.GameObject.Position, screen)!.Value + l.ScreenOffset).ToList();
+        var halves = labels.Select(l => BoardView.BadgeHalf(game.World.UiScale) * l.FontSize / BoardView.SideNumberFont).ToList();
+        var boxes = points.Select((p, i) => ScreenBox.Around(p, halves[i])).ToList();
         for (int i = 0; i < boxes.Count; i++)
         {
-            Assert.False(roofs.Any(roof => roof.Overlaps(boxes[i])), $"{labels[i].GameObject.Name} lies on a roof");
+            Assert.True(labels[i].FontSize >= BoardView.SideNumberFont * 0.55f, $"{labels[i].GameObject.Name} shrank to {labels[i].FontSize}");
+            Assert.False(roofs.Any(roof => roof.Overlaps(boxes[i])), $"{labels[i].GameObject.Name} at {points[i]} lies on a roof");
             for (int j = 0; j < i; j++)
             {
-                Assert.False(j / size != i / size && boxes[i].Overlaps(boxes[j]), $"{labels[i].GameObject.Name} lies on {labels[j].GameObject.Name}");
+                // Another side's badge keeps off the whole box; a neighbour in the row off the round badge.
+                bool touches = j / size != i / size ? boxes[i].Overlaps(boxes[j]) : Vector2.Distance(points[i], points[j]) < halves[i] + halves[j];
+                Assert.False(touches, $"{labels[i].GameObject.Name} at {points[i]} lies on {labels[j].GameObject.Name} at {points[j]}");
             }
         }
     }
