@@ -15,11 +15,12 @@ internal sealed class Renderer : IDisposable
     private readonly ScenePainter scene = new();
     private readonly UiPainter ui;
     private readonly RoofNumbers roofs;
+    private readonly BuildingOcclusion occlusion = new();
 
     public Renderer(FontBackend font)
     {
         ui = new UiPainter(font);
-        roofs = new RoofNumbers(font);
+        roofs = new RoofNumbers(font, occlusion);
     }
 
     /// <summary>True when the last picture drawn was part of a motion that goes on.</summary>
@@ -39,8 +40,9 @@ internal sealed class Renderer : IDisposable
         ui.BeginFrame(world, realDeltaSeconds);
         if (camera != null)
         {
+            occlusion.Gather(world);
             roofs.Draw(world, camera);
-            ui.DrawWorldLabels(world, camera);
+            ui.DrawWorldLabels(world, camera, occlusion);
         }
 
         ui.DrawUi(world);

@@ -10,25 +10,14 @@ namespace Highrise.Desktop.Front;
 /// Each block's height written on its roof, so it can be told at a glance in either view. A roof that
 /// another block hides from the camera gets no number: it would read as the front block's own.
 /// </summary>
-internal sealed class RoofNumbers(FontBackend font)
+internal sealed class RoofNumbers(FontBackend font, BuildingOcclusion occlusion)
 {
     private static readonly string[] Digits = [.. Enumerable.Range(0, 10).Select(d => d.ToString(CultureInfo.InvariantCulture))];
-    private readonly List<(Bounds Box, int Height)> blocks = [];
 
+    /// <summary>Writes the numbers on the blocks the occlusion gathered this frame.</summary>
     public void Draw(World world, Highrise.Engine.Camera camera)
     {
-        blocks.Clear();
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (!obj.IsTemplate && obj.ActiveInHierarchy && obj.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: MeshKind.Building } mesh
-                && int.TryParse(obj.Tag, NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height is > 0 and < 10)
-            {
-                blocks.Add((mesh.Bounds, height));
-            }
-        }
-
+        var blocks = occlusion.Blocks;
         var screen = world.Screen;
         for (int i = 0; i < blocks.Count; i++)
         {
@@ -79,27 +68,5 @@ internal sealed class RoofNumbers(FontBackend font)
         return hidden <= 1;
     }
 
-    /// <summary>True when another block stands between the camera and this roof point.</summary>
-    private bool Hidden(Highrise.Engine.Camera camera, Vector3 point, int self)
-    {
-        var forward = camera.Forward;
-        var origin = camera.Orthographic ? point - (forward * 200f) : camera.GameObject.Position;
-        var towards = point - origin;
-        float distance = towards.Length();
-        if (distance < 1e-4f)
-        {
-            return false;
-        }
-
-        var ray = new Highrise.Engine.Ray(origin, towards / distance);
-        for (int j = 0; j < blocks.Count; j++)
-        {
-            if (j != self && blocks[j].Box.Intersect(ray) is { } hit && hit < distance - 0.01f)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool Hidden(Highrise.Engine.Camera camera, Vector3 point, int self) => occlusion.Hidden(camera, point, self);
 }

@@ -40,8 +40,11 @@ internal sealed class UiPainter(FontBackend font)
         layouts.EndFrame();
     }
 
-    /// <summary>Side numbers and other labels pinned to world points, drawn upright over the 3D view.</summary>
-    public void DrawWorldLabels(World world, Highrise.Engine.Camera camera)
+    /// <summary>
+    /// Side numbers and other labels pinned to world points, drawn upright over the 3D view; those
+    /// that hide behind buildings are left out where a block stands in front of them.
+    /// </summary>
+    public void DrawWorldLabels(World world, Highrise.Engine.Camera camera, BuildingOcclusion occlusion)
     {
         var objects = world.Objects;
         var screen = world.Screen;
@@ -71,6 +74,10 @@ internal sealed class UiPainter(FontBackend font)
             var color = label.Color.ToColor();
             float height = layout.Lines.Count * size * LineSpacing;
             float radius = (MathF.Max(layout.Widest, size) * 0.62f) + (size * 0.12f);
+            if (label.HiddenBehindBuildings && occlusion.Covers(camera, screen, obj.Position, point, radius))
+            {
+                continue;
+            }
 
             // A badge behind the number, so it reads on any ground: dark behind light text, light behind dark.
             bool lightText = Colors.Luminance(color) > 0.55f;

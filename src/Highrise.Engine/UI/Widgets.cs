@@ -108,6 +108,12 @@ public sealed class TextLabel : Component
 
     /// <summary>Drawn with a heavy frame, so it stands out by shape as well as by colour (a warning).</summary>
     public bool Emphasized { get; set; }
+
+    /// <summary>
+    /// A world-anchored label left out wherever a building stands between the camera and it (a note
+    /// on the ground), instead of drawn over everything (a number kept clear of the buildings).
+    /// </summary>
+    public bool HiddenBehindBuildings { get; set; }
 }
 
 /// <summary>Boolean animation parameters the front end turns into motion.</summary>

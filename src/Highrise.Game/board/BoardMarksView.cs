@@ -107,6 +107,7 @@ public sealed class BoardMarksView : Component
         mark.LocalPosition = MarkSpot(size, h);
         var label = mark.AddComponent<TextLabel>();
         label.WorldAnchored = true;
+        label.HiddenBehindBuildings = true;
         label.FontSize = size == 5 ? 15 : 18;
         label.Color = Palette.Mark;
         return markLabels[r, c, h - 1] = label;
