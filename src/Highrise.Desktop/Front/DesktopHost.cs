@@ -181,7 +181,7 @@ public static class DesktopHost
 
             Raylib.BeginDrawing();
             renderer.Draw(world, drawDelta);
-            readout?.Draw(font, drawDelta);
+            readout?.Draw(font, drawDelta, world);
             if (script?.ShotPath is { } scripted && !Save(scripted, log))
             {
                 result = Failed;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Highrise.Desktop.Front;
 using Highrise.Engine;
+using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Hosting;
 using Highrise.Engine.Prefs;
-using Highrise.Engine.Diagnostics;
 using Highrise.Game;
 using Xunit.Abstractions;
 
