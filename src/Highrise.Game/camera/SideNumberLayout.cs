@@ -156,6 +156,9 @@ public sealed class SideNumberLayout : Component
         }
     }
 
+    /// <summary>How far apart two neighbours of a row keep their middles: room for the warning ring a number wears when its line is broken.</summary>
+    private static float RowSpacing(float half, float other) => ((half + other) * 1.15f) + Gap;
+
     /// <summary>How small a side number's badge may shrink where its lines crowd, as a share of its full size.</summary>
     public const float MinimumShare = 0.55f;
 
@@ -181,7 +184,7 @@ public sealed class SideNumberLayout : Component
             spread[i] = at[i];
             if (i > 0)
             {
-                float need = halves[first + i - 1] + halves[first + i] + Gap;
+                float need = RowSpacing(halves[first + i - 1], halves[first + i]);
                 if (spread[i] < spread[i - 1] + need)
                 {
                     spread[i] = spread[i - 1] + need;
@@ -296,7 +299,7 @@ public sealed class SideNumberLayout : Component
     {
         for (int j = from; j < to; j++)
         {
-            if (Vector2.Distance(into[first + i], into[first + j]) < halves[first + i] + halves[first + j] + Gap)
+            if (Vector2.Distance(into[first + i], into[first + j]) < RowSpacing(halves[first + i], halves[first + j]))
             {
                 return true;
             }
