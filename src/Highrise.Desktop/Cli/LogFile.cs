@@ -83,7 +83,7 @@ internal sealed class LogFile : ILogSink, IDisposable
 
     private void WriteLine(LogLine line)
     {
-        var text = (line.Level == LogLevel.Error ? "[error] " : "[info] ") + line.Text + "\n";
+        var text = line.Written + "\n";
         writer!.Write(text);
         writer.Flush();
         length += Utf8.GetByteCount(text);
@@ -115,7 +115,7 @@ internal sealed class LogFile : ILogSink, IDisposable
         CloseWriter();
         try
         {
-            stderr.WriteLine($"[error] Cannot write the log file {Path} ({e.Message}); file logging stops for this run.");
+            stderr.WriteLine(new LogLine(LogLevel.Error, $"Cannot write the log file {Path} ({e.Message}); file logging stops for this run.").Written);
             stderr.Flush();
         }
         catch (Exception)
