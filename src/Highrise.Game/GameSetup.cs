@@ -36,7 +36,7 @@ public static class GameSetup
         {
             // The menu is skipped, so do what its start would have done for the music.
             SoundDefaults.EnsureSoundOn(world.Prefs);
-            BoardChoice.ChooseBoardSize(world.Prefs, size);
+            BoardChoice.ChooseBoardSize(world.Prefs, size, world.Log);
             BoardChoice.ChooseDifficulty(world.Prefs, difficulty);
             world.Scenes.Load(SceneNames.GameScene);
         }

@@ -34,6 +34,32 @@ public sealed class DesktopLoggingTests : IDisposable
     }
 
     [Fact]
+    public async Task APipeInPlaceOfTheLogLeavesStderrOnlyWithoutWaitingForAReader()
+    {
+        var path = Path.Combine(temp, DesktopLogging.LogFileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        var stderr = new StringWriter();
+        var opening = Task.Run(() => DesktopLogging.Open(temp, stderr));
+        bool opened = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) == opening;
+        if (!opened)
+        {
+            // Let the blocked open go before failing, so the test run can end.
+            using var reader = new FileStream(path, FileMode.Open, FileAccess.Read);
+        }
+
+        Assert.True(opened, "opening the log waited for a reader");
+        using var logging = await opening;
+        Assert.Null(logging.LogFilePath);
+        Assert.Contains("it is a pipe, not a file", stderr.ToString(), StringComparison.Ordinal);
+        // Not ours to move: whoever made it finds it as it was.
+        Assert.True(Path.Exists(path));
+    }
+
+    [Fact]
     public void AStateFolderThatCannotBeCreatedLeavesStderrOnly()
     {
         var blocker = Path.Combine(temp, "blocker");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Highrise.Engine.Diagnostics;
+using Highrise.Engine.Prefs;
 
 namespace Highrise.Desktop.Cli;
 
@@ -33,8 +34,15 @@ internal sealed class LogFile : ILogSink, IDisposable
     public string Path { get; }
 
     /// <summary>Opens the file for appending, rolling it first when it is already past its size.</summary>
+    /// <exception cref="IOException">The path names a pipe (left as it is), or cannot be opened.</exception>
     public static LogFile Open(string path, long rollOverBytes, int keptOldLogs, TextWriter stderr)
     {
+        // Opening a pipe for writing waits until something reads it: the game would never start.
+        if (NativeFiles.KindOf(path) == FileKind.Pipe)
+        {
+            throw new IOException("it is a pipe, not a file");
+        }
+
         var file = new LogFile(path, rollOverBytes, keptOldLogs, stderr);
         string? note = null;
         if (File.Exists(path) && new FileInfo(path).Length > rollOverBytes)
@@ -83,7 +91,7 @@ internal sealed class LogFile : ILogSink, IDisposable
 
     private void WriteLine(LogLine line)
     {
-        var text = (line.Level == LogLevel.Error ? "[error] " : "[info] ") + line.Text + "\n";
+        var text = line.Written + "\n";
         writer!.Write(text);
         writer.Flush();
         length += Utf8.GetByteCount(text);
@@ -115,7 +123,7 @@ internal sealed class LogFile : ILogSink, IDisposable
         CloseWriter();
         try
         {
-            stderr.WriteLine($"[error] Cannot write the log file {Path} ({e.Message}); file logging stops for this run.");
+            stderr.WriteLine(new LogLine(LogLevel.Error, $"Cannot write the log file {Path} ({e.Message}); file logging stops for this run.").Written);
             stderr.Flush();
         }
         catch (Exception)

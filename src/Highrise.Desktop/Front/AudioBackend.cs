@@ -31,7 +31,7 @@ internal sealed unsafe class AudioBackend : IDisposable
     private bool started;
     private bool tried;
     private readonly Dictionary<string, Sound> effects = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, int> heardPlays = [];
+    private readonly HeardPlays heardPlays = new();
 
     public AudioBackend(bool enabled, Action<string> note)
     {
@@ -64,6 +64,7 @@ internal sealed unsafe class AudioBackend : IDisposable
         }
 
         float volume = -1f;
+        heardPlays.BeginPass();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -78,12 +79,15 @@ internal sealed unsafe class AudioBackend : IDisposable
                 continue;
             }
 
+            heardPlays.StillThere(objects[i].InstanceId);
+
             if (source is { IsPlaying: true, Enabled: true, Clip: MusicClip } && objects[i].ActiveInHierarchy)
             {
                 volume = MathF.Max(volume, source.Volume);
             }
         }
 
+        heardPlays.EndPass();
         bool want = volume >= 0f;
         if (want && !tried)
         {
@@ -155,9 +159,7 @@ internal sealed unsafe class AudioBackend : IDisposable
     /// <summary>A short sound plays once each time its source is started.</summary>
     private void PlayEffect(int id, AudioSource source)
     {
-        heardPlays.TryGetValue(id, out var heard);
-        heardPlays[id] = source.PlayCount;
-        if (source.PlayCount <= heard || !source.Enabled)
+        if (!heardPlays.Started(id, source.PlayCount) || !source.Enabled)
         {
             return;
         }

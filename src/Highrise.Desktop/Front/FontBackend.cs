@@ -108,6 +108,15 @@ internal sealed unsafe class FontBackend : IDisposable
             Raylib.ImageMipmaps(ref atlas);
             font.Texture = Raylib.LoadTextureFromImage(atlas);
             Raylib.UnloadImage(atlas);
+
+            if (font.Texture.Id == 0)
+            {
+                // No atlas on the card: the glyphs and their rectangles were made for nothing.
+                Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+                Raylib.MemFree(recs);
+                return default;
+            }
+
             return font;
         }
         finally

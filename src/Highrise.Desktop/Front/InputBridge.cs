@@ -22,6 +22,10 @@ public sealed class InputBridge
     private static readonly RaylibDevices RealDevices = new();
 
     private readonly Queue<bool> owedLeft = new();
+
+    /// <summary>The newest change in <see cref="owedLeft"/>, kept beside it: a queue has no cheap look at its end.</summary>
+    private bool lastOwed;
+
     private readonly List<bool> changes = [];
     private readonly HashSet<KeyboardKey> keysDown = [];
     private readonly List<KeyboardKey> keysUp = [];
@@ -96,7 +100,7 @@ public sealed class InputBridge
         foreach (var down in changes)
         {
             // Only real changes: a press after a press (a release the window never saw) adds nothing.
-            bool last = owedLeft.Count > 0 ? owedLeft.Last() : leftGiven;
+            bool last = owedLeft.Count > 0 ? lastOwed : leftGiven;
             if (down != last)
             {
                 if (owedLeft.Count == MaxOwed)
@@ -105,6 +109,7 @@ public sealed class InputBridge
                 }
 
                 owedLeft.Enqueue(down);
+                lastOwed = down;
             }
         }
 

@@ -1,7 +1,11 @@
 namespace Highrise.Engine.Diagnostics;
 
 /// <summary>One line of the debug log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text);
+public readonly record struct LogLine(LogLevel Level, string Text)
+{
+    /// <summary>The line as every log writer puts it, such as "[error] No sound device", without a line end.</summary>
+    public string Written => (Level == LogLevel.Error ? "[error] " : "[info] ") + Text;
+}
 
 public enum LogLevel
 {
@@ -88,7 +92,7 @@ public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
 {
     public void Write(LogLine line)
     {
-        writer.WriteLine(line.Level == LogLevel.Error ? $"[error] {line.Text}" : $"[info] {line.Text}");
+        writer.WriteLine(line.Written);
         writer.Flush();
     }
 }

@@ -4,13 +4,16 @@ using System.Runtime.InteropServices;
 namespace Highrise.Engine.Prefs;
 
 /// <summary>What a path names once links are followed.</summary>
-internal enum FileKind
+public enum FileKind
 {
     Missing,
     Regular,
     Directory,
     Other,
     Unknown,
+
+    /// <summary>A named pipe: opening it waits for the other end.</summary>
+    Pipe,
 }
 
 /// <summary>
@@ -18,7 +21,7 @@ internal enum FileKind
 /// path names (a device or a pipe looks like an empty file to it), and flushing a folder so a
 /// rename survives a power cut. Elsewhere the answers fall back to what the base library knows.
 /// </summary>
-internal static partial class NativeFiles
+public static partial class NativeFiles
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x1;
@@ -26,6 +29,7 @@ internal static partial class NativeFiles
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
     private const int DirectoryType = 0x4000;
+    private const int PipeType = 0x1000;
     private const int OpenReadOnlyDirectory = 0x10000;
     private const int NoSuchFile = 2;
     private const int NotAFolder = 20;
@@ -45,6 +49,7 @@ internal static partial class NativeFiles
                     {
                         RegularType => FileKind.Regular,
                         DirectoryType => FileKind.Directory,
+                        PipeType => FileKind.Pipe,
                         _ => FileKind.Other,
                     };
                 }

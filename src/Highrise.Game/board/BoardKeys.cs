@@ -23,6 +23,7 @@ public sealed class BoardKeys : Component
     private float turnLeft;
 
     private GameController? controller;
+    private FreeLookRig? rig;
     private GameObject? cursor;
     private string? deleteShortcut;
     private bool frozenLastFrame = true;
@@ -157,7 +158,16 @@ public sealed class BoardKeys : Component
         rig.XAxis.Value = ((rig.XAxis.Value + step) % 360f + 360f) % 360f;
     }
 
-    private FreeLookRig? Rig() => World.FindWithTag(CameraButtonsController.RigTag)?.GetComponent<FreeLookRig>();
+    /// <summary>The scene's orbit rig, as a search by its tag finds it; found again only once the last one is gone or put away.</summary>
+    private FreeLookRig? Rig()
+    {
+        if (rig is not { GameObject: { IsRemoved: false, ActiveInHierarchy: true, Tag: CameraButtonsController.RigTag } })
+        {
+            rig = World.FindWithTag(CameraButtonsController.RigTag)?.GetComponent<FreeLookRig>();
+        }
+
+        return rig;
+    }
 
     /// <summary>
     /// An arrow's step on the screen as a step on the board: the view turned a quarter round makes

@@ -44,13 +44,16 @@ public sealed class BoardLine : Component
         }
 
         var n = size.ToString(CultureInfo.InvariantCulture);
-        string? name = difficulty switch
-        {
-            0 => "Easy",
-            1 => "Normal",
-            2 => "Hard",
-            _ => null,
-        };
+        string? name = DifficultyName(difficulty);
         return name == null ? $"{n} × {n}" : $"{n} × {n} · {name}";
     }
+
+    /// <summary>A difficulty as the menu names it ("Normal" for the middle one), or null for none of the three.</summary>
+    public static string? DifficultyName(int difficulty) => difficulty switch
+    {
+        0 => "Easy",
+        1 => "Normal",
+        2 => "Hard",
+        _ => null,
+    };
 }

@@ -124,14 +124,14 @@ public sealed partial class GameController
     }
 
     /// <summary>Every frame of an endless puzzle: count the time, and store the win once when it comes.</summary>
-    private void EndlessStep()
+    private void EndlessStep(bool boardWon)
     {
         if (endlessPuzzle == null || endlessWinStored)
         {
             return;
         }
 
-        if (IsBoardWon())
+        if (boardWon)
         {
             // The level clock, where there is one, is the time the win panel shows.
             endlessWinStored = true;

@@ -18,10 +18,10 @@ public sealed partial class GameController
             return;
         }
 
-        GameOverControl();
-        EndlessStep();
+        // One verdict a frame: the endless clock reads the end-of-level check's.
+        EndlessStep(GameOverControl());
         bool available = RewardedAdReady;
-        var apartmentJoker = ApartmentJoker?.GetComponent<Button>();
+        var apartmentJoker = ApartmentJokerButton();
         if (apartmentJoker == null || apartmentJoker.Interactable == available)
         {
             return;
@@ -38,11 +38,26 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>The apartment joker's button, looked up again only when the joker object is another one.</summary>
+    private Button? ApartmentJokerButton()
+    {
+        if (!ReferenceEquals(apartmentJokerOf, ApartmentJoker))
+        {
+            apartmentJokerOf = ApartmentJoker;
+            apartmentJokerButton = ApartmentJoker?.GetComponent<Button>();
+        }
+
+        return apartmentJokerButton;
+    }
+
+    private GameObject? apartmentJokerOf;
+    private Button? apartmentJokerButton;
+
     /// <summary>True while a rewarded ad can be shown, so a joker pressed now is paid for at once.</summary>
     private bool RewardedAdReady => adsController is { } ads && World.Exists(ads.GameObject) && ads.rewardedAdsOnAvailable;
 
-    /// <summary>The end-of-level check: on a full board, show the verdict in the game-over panel.</summary>
-    public void GameOverControl()
+    /// <summary>The end-of-level check: on a full board, show the verdict in the game-over panel. True when the board is won.</summary>
+    public bool GameOverControl()
     {
         isGameBoardFull = true;
         bool full = true;
@@ -67,7 +82,7 @@ public sealed partial class GameController
                 buttons.CloseGameOverMenu();
             }
 
-            return;
+            return false;
         }
 
         bool won = !CheckRowAndColumn(gameBoard) && CompareTextToGameboard();
@@ -85,7 +100,7 @@ public sealed partial class GameController
 
         if (HoldVerdict(won))
         {
-            return;
+            return won;
         }
 
         bool opening = GameOverMenu is not { ActiveSelf: true };
@@ -95,6 +110,8 @@ public sealed partial class GameController
             // After the celebration the verdict comes in gently over the finished city.
             (GameOverMenu.GetComponent<UIFade>() ?? GameOverMenu.AddComponent<UIFade>()).FadeIn(WinPanelFadeSeconds);
         }
+
+        return won;
     }
 
     /// <summary>How long the win panel takes to fade in over the finished city, in real seconds.</summary>

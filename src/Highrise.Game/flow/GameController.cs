@@ -58,9 +58,15 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
     {
         endlessPuzzle = EndlessPlay.Current;
         string reason;
-        if (!(endlessPuzzle != null ? CanSetUpEndless(endlessPuzzle, out reason) : CanSetUp(out reason)))
+        string? notice = null;
+        if (!(endlessPuzzle != null ? CanSetUpEndless(endlessPuzzle, out reason) : CanSetUp(out reason, out notice)))
         {
             World.Log.Error($"Cannot start a level: {reason}. Returning to the main menu.");
+            if (notice != null)
+            {
+                LevelStartNotice.Post(World, notice);
+            }
+
             World.Scenes.Load(SceneNames.MainMenu);
             return;
         }
@@ -228,14 +234,16 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
 
     /// <summary>
     /// The stored choices must name a level that exists; a hand-edited or stale preference file must
-    /// not crash the scene.
+    /// not crash the scene. A notice is what the player is told in the menu; a choice no player can
+    /// make (only a fault of the game's own) is left to the log.
     /// </summary>
-    private bool CanSetUp(out string reason)
+    private bool CanSetUp(out string reason, out string? notice)
     {
         var prefs = World.Prefs;
         int size = prefs.GetInt(PrefKeys.ApartmentCount), chosenDifficulty = prefs.GetInt(PrefKeys.Difficulty);
         int flagged = MainMenuButtons.ChosenBoardSize;
         reason = "";
+        notice = null;
         if (flagged == 0)
         {
             reason = "no board size was chosen in this run";
@@ -263,6 +271,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
             if (progress < 0 || progress >= count)
             {
                 reason = $"the saved level {progress} of {PrefKeys.Progress(size, chosenDifficulty)} is outside 0..{count - 1}";
+
+                // The menu shows such a list as COMPLETED, and the command line can still ask for it.
+                notice = progress >= count ? LevelStartNotice.FinishedList(size, chosenDifficulty) : null;
             }
         }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Highrise.Engine;
 
@@ -26,18 +25,6 @@ public static class SaveProblemNotice
             return null;
         }
 
-        var top = new Vector2(0.5f, 0f);
-        var notice = UiKit.Rect(world, Name, null, top, new Vector2(0, 8), new Vector2(980, 64));
-        notice.GetComponent<UIRect>()!.SortOrder = 5;
-        var background = notice.AddComponent<Image>();
-        background.Color = Palette.Danger;
-        background.Roundness = 0.3f;
-        UiKit.Label(world, TextName, notice, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(840, 60), problem, 20, Palette.ButtonText, TextAlign.Left);
-        UiKit.Button(world, DismissName, notice, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(100, 44), "OK", Palette.Secondary, () =>
-        {
-            Dismissed.AddOrUpdate(world, problem);
-            world.Destroy(notice);
-        });
-        return notice;
+        return NoticeStrip.Build(world, Name, TextName, DismissName, problem, Palette.Danger, below: null, () => Dismissed.AddOrUpdate(world, problem));
     }
 }

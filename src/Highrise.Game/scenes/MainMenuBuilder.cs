@@ -43,7 +43,7 @@ public static class MainMenuBuilder
         BuildCorner(world, menu);
         menu.howToPlayMenu = HowToPlayPanel.Build(world, menu.ToggleHowToPlayMenu);
         MainMenuExtras.Build(world);
-        SaveProblemNotice.Build(world);
+        LevelStartNotice.Build(world, below: SaveProblemNotice.Build(world));
     }
 
     private static GameObject BuildBoardSizes(World world, MainMenuButtons menu)

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// A strip along the top of the main menu with one line for the player and an OK button that puts
+/// it away. Strips shown together stack downwards, each below the one before.
+/// </summary>
+internal static class NoticeStrip
+{
+    /// <summary>Height of one strip and the gap above it, in reference pixels.</summary>
+    private const float Height = 64f, Gap = 8f;
+
+    public static GameObject Build(World world, string name, string textName, string dismissName, string text, Rgba colour, GameObject? below, Action dismissed)
+    {
+        float top = below?.GetComponent<UIRect>() is { } above ? above.Position.Y + Height + Gap : Gap;
+        var notice = UiKit.Rect(world, name, null, new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(980, Height));
+        notice.GetComponent<UIRect>()!.SortOrder = 5;
+        var background = notice.AddComponent<Image>();
+        background.Color = colour;
+        background.Roundness = 0.3f;
+        UiKit.Label(world, textName, notice, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(840, 60), text, 20, Palette.ButtonText, TextAlign.Left);
+        UiKit.Button(world, dismissName, notice, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(100, 44), "OK", Palette.Secondary, () =>
+        {
+            dismissed();
+            world.Destroy(notice);
+        });
+        return notice;
+    }
+}
