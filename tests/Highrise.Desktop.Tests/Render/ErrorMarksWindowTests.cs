@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace Highrise.Desktop.Tests.Render;
 
 /// <summary>Keys typed into the real window reach the board, and a repeated height shows its warning cross at once.</summary>
+[Collection(SceneCollection.Name)]
 public sealed class ErrorMarksWindowTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly Vector2 Screen = new(1280, 800);

@@ -7,6 +7,7 @@ using Highrise.Game;
 
 namespace Highrise.Desktop.Tests.Render;
 
+[Collection(SceneCollection.Name)]
 public sealed class FrameTimeReadoutTests
 {
     /// <summary>Window sizes from the smallest to the largest played, and the screens the readout shows over.</summary>

@@ -10,6 +10,7 @@ using Xunit.Abstractions;
 namespace Highrise.Desktop.Tests.Render;
 
 /// <summary>The real game in a real window on a virtual display, played with scripted clicks through the host's input path.</summary>
+[Collection(SceneCollection.Name)]
 public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly Vector2 Screen = new(1280, 800);

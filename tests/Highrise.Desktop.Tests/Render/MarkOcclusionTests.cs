@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 
 namespace Highrise.Desktop.Tests.Render;
 
+[Collection(SceneCollection.Name)]
 public sealed class MarkOcclusionTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly Vector2 Screen = new(1280, 800);
