@@ -96,6 +96,11 @@ public sealed class SideNumberLayout : Component
         into.Clear();
         halves.Clear();
         BlockBoxes(camera, screen, size, origin, obstacles, standing);
+        if (size <= 0)
+        {
+            return;
+        }
+
         var centre = camera.WorldToScreen(origin, screen);
         float full = BoardView.BadgeHalf(uiScale);
         Span<Vector2> points = stackalloc Vector2[Math.Max(1, size)];
@@ -160,7 +165,7 @@ public sealed class SideNumberLayout : Component
     private static float RowSpacing(float half, float other) => ((half + other) * 1.15f) + Gap;
 
     /// <summary>How small a side number's badge may shrink where its lines crowd, as a share of its full size.</summary>
-    public const float MinimumShare = 0.55f;
+    private const float MinimumShare = 0.55f;
 
     /// <summary>
     /// Moves a side's points apart along its line, where its badges would touch: the row keeps its
