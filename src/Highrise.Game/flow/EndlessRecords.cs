@@ -30,8 +30,9 @@ public static class EndlessRecords
         string solved = SolvedKey(code.Size, code.Grade);
         prefs.SetInt(solved, Math.Max(0, prefs.GetInt(solved)) + 1);
 
-        // Whole seconds, never 0, so a stored best always reads as a time.
-        int whole = (int)Math.Clamp(MathF.Round(seconds), 1f, int.MaxValue / 2f);
+        // Whole seconds cut down as the clock and the win panel show them (0:32.7 is 0:32), never 0,
+        // so a stored best always reads as a time and the menu's best is the time the player saw.
+        int whole = (int)Math.Clamp(MathF.Floor(seconds), 1f, int.MaxValue / 2f);
         string best = BestSecondsKey(code.Size, code.Grade);
         bool fastest = !prefs.HasKey(best) || prefs.GetInt(best) <= 0 || whole < prefs.GetInt(best);
         if (fastest)

@@ -61,6 +61,21 @@ public class EndlessPlayTests
         Assert.False(game.Prefs.HasKey(PrefKeys.Progress(5, Difficulties.Hard)!));
     }
 
+    [Theory]
+    [InlineData(2.2f)]
+    [InlineData(2.7f)]
+    public void The_best_time_kept_for_the_menu_is_the_time_the_win_panel_showed(float secondsBeforeWin)
+    {
+        var game = GameFixture.InEndless(FiveHard);
+        game.Host.RunSeconds(secondsBeforeWin);
+        game.PlaceAll(EndlessGenerator.Generate(FiveHard).Solution);
+        game.Host.RunSeconds(2);
+
+        int best = game.Prefs.GetInt(EndlessRecords.BestSecondsKey(5, Difficulties.Hard));
+        Assert.StartsWith("Time " + BestTimes.Format(best) + " ", game.Text(GameController.WinTimeLabelName), StringComparison.Ordinal);
+        Assert.Contains("(best " + BestTimes.Format(best) + ")", EndlessMenu.RecordLine(game.Prefs, 5), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_catalogue_level_chosen_after_an_endless_puzzle_is_the_saved_level_again()
     {
