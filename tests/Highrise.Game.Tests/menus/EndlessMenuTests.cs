@@ -72,4 +72,64 @@ public class EndlessMenuTests
         Assert.Equal((int)today.Seed, game.Prefs.GetInt(EndlessRecords.DailyKey(4)));
         Assert.Equal("Solved: Medium 1 (best 0:01) · today's daily solved", EndlessMenu.RecordLine(game.Prefs, 4));
     }
+
+    /// <summary>Walks the endless panel by keys from where its frame first shows, then presses Enter.</summary>
+    [Theory]
+    [InlineData(new string[0], 3, Difficulties.Easy)]
+    [InlineData(new[] { "Right", "Right", "Down" }, 4, Difficulties.Hard)]
+    [InlineData(new[] { "D", "S", "S", "S", "A", "A", "A" }, 6, Difficulties.Medium)]
+    [InlineData(new[] { "Down", "Down", "Down", "Down", "Down", "Up", "Right" }, 7, -1)]
+    public void The_keyboard_alone_picks_any_size_grade_or_daily_of_the_endless_panel(string[] walk, int size, int grade)
+    {
+        var game = new GameFixture();
+        game.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunFrames();
+        game.Host.PressKey("E");
+        game.Host.RunFrames();
+        Assert.True(game.IsShown("EndlessMenu"));
+        Assert.False(game.IsShown(EndlessMenu.KeyFrameName));
+
+        // The first arrow only shows the frame, on the first grade of the smallest board.
+        game.Host.PressKey("Down");
+        game.Host.RunFrames();
+        Assert.Equal("Endless3x3Easy", game.World.Find(EndlessMenu.KeyFrameName)!.Parent!.Name);
+        foreach (var key in walk)
+        {
+            game.Host.PressKey(key);
+            game.Host.RunFrames();
+        }
+
+        game.Host.PressKey("Enter");
+        UntilPlaying(game);
+        var code = game.Controller.Endless!.Code;
+        Assert.Equal((size, grade < 0 ? PuzzleCode.Daily(size, DateTimeOffset.UtcNow).Grade : grade), (code.Size, code.Grade));
+        Assert.Equal(grade < 0, EndlessPlay.IsDaily);
+    }
+
+    [Fact]
+    public void The_key_frame_reaches_back_and_a_click_hides_it()
+    {
+        var game = AtEndlessMenu();
+        for (int i = 0; i < 8; i++)
+        {
+            game.Host.PressKey("Down");
+            game.Host.RunFrames();
+        }
+
+        Assert.Equal("EndlessBackButton", game.World.Find(EndlessMenu.KeyFrameName)!.Parent!.Name);
+        game.Host.PressKey("Space");
+        game.Host.RunFrames();
+        Assert.False(game.IsShown("EndlessMenu"));
+
+        game.Host.Press("EndlessButton");
+        game.Host.RunFrames();
+        game.Host.PressKey("Right");
+        game.Host.RunFrames();
+        Assert.True(game.IsShown(EndlessMenu.KeyFrameName));
+        game.Host.PressAt(new System.Numerics.Vector2(640, 120));
+        game.Host.RunFrames();
+        Assert.False(game.IsShown(EndlessMenu.KeyFrameName));
+        Assert.True(game.IsShown("EndlessMenu"));
+    }
 }
