@@ -86,6 +86,15 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
 
         gameSceneButtons = World.FindWithTag(GameSceneButtons.ObjectTag)?.GetComponent<GameSceneButtons>();
+        // Every button of the pause menu and of the verdict panel can be framed and pressed by keys.
+        foreach (var panel in (GameObject?[])[gameSceneButtons?.pauseMenu, GameOverMenu])
+        {
+            if (panel != null && panel.GetComponent<PanelKeys>() == null)
+            {
+                panel.AddComponent<PanelKeys>();
+            }
+        }
+
         adsController = World.FindWithTag(AdsInitializer.ObjectTag)?.GetComponent<AdsInitializer>();
         adsController?.ShowInterstitial();
 
