@@ -1,3 +1,4 @@
+using Highrise.Engine;
 using Highrise.Puzzle;
 using Highrise.Puzzle.Deduction;
 
@@ -133,5 +134,33 @@ public class HintAndCheckTests
         Assert.Equal(BoardMark.Wrong, view.MarkOn(3, 4));
         Assert.True(Framed(game, new Cell(3, 4)));
         Assert.All(Enumerable.Range(0, 5), c => Assert.Equal(BoardMark.None, view.MarkOn(1, c)));
+    }
+
+    [Fact]
+    public void A_long_hint_and_its_long_title_are_set_smaller_so_they_stay_inside_the_panel()
+    {
+        // On this board the third step is a long one: five columns of a 7 x 7 row, and what it leads to.
+        var game = GameFixture.InEndless(Highrise.Puzzle.Endless.PuzzleCode.Parse("7x7:hard:1"));
+        game.Host.Press(HintView.HintButtonName);
+        game.Host.RunFrames();
+        var title = game.World.Find(HintView.TitleName)!.GetComponent<TextLabel>()!;
+        var sentence = game.World.Find(HintView.SentenceName)!.GetComponent<TextLabel>()!;
+        float shortSize = sentence.FontSize;
+        Assert.Equal(22f, title.FontSize);
+
+        for (int press = 0; press < 5; press++)
+        {
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+        }
+
+        Assert.StartsWith("Row 5 shows 6 blocks from the left", sentence.Text, StringComparison.Ordinal);
+        Assert.True(sentence.FontSize < shortSize, $"a {sentence.Text.Length}-character hint is set at {sentence.FontSize}, as large as a short one");
+        var box = sentence.GameObject.GetComponent<UIRect>()!.Size;
+        Assert.True(HintView.LinesAt(sentence.Text, box.X, sentence.FontSize) * sentence.FontSize * HintView.LineSpacing <= box.Y);
+
+        // The title stays on its one line.
+        var titleBox = title.GameObject.GetComponent<UIRect>()!.Size;
+        Assert.Equal(1, HintView.LinesAt(title.Text, titleBox.X, title.FontSize));
     }
 }
