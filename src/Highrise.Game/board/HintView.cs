@@ -216,10 +216,12 @@ public sealed class HintView : Component
             MarkCell(change.Cell, BoardMark.Result);
             var label = results[change.Cell.Row, change.Cell.Column];
             bool one = settled.Exists(s => s.Cell == change.Cell);
+            // "not" above the heights keeps the badge narrow, so badges of neighbouring cells do not
+            // run into each other; the cells of a 6 x 6 or 7 x 7 board are narrower still.
             label.Text = one
                 ? Heights(change.After)
-                : "not " + Heights(change.Before & ~change.After);
-            label.FontSize = one ? 30 : 15;
+                : "not\n" + Heights(change.Before & ~change.After);
+            label.FontSize = (one ? 30 : 15) * (size > 5 ? 0.8f : 1f);
             label.GameObject.SetActive(true);
         }
 

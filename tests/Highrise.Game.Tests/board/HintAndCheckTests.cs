@@ -163,4 +163,24 @@ public class HintAndCheckTests
         var titleBox = title.GameObject.GetComponent<UIRect>()!.Size;
         Assert.Equal(1, HintView.LinesAt(title.Text, titleBox.X, title.FontSize));
     }
+
+    [Theory]
+    [InlineData("5x5:hard:123456", 15f)]
+    [InlineData("7x7:hard:1", 12f)]
+    public void Heights_a_step_rules_out_are_written_in_a_narrow_badge_that_fits_the_cells_of_the_board(string code, float fontSize)
+    {
+        var game = GameFixture.InEndless(Highrise.Puzzle.Endless.PuzzleCode.Parse(code));
+        var ruledOut = new List<TextLabel>();
+        for (int press = 0; press < 12 && ruledOut.Count == 0; press++)
+        {
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+            ruledOut = [.. game.World.Objects.Where(o => o.Name.StartsWith(HintView.ResultPrefix, StringComparison.Ordinal) && o.ActiveInHierarchy)
+                .Select(o => o.GetComponent<TextLabel>()!).Where(l => l.Text.StartsWith("not", StringComparison.Ordinal))];
+        }
+
+        Assert.NotEmpty(ruledOut);
+        Assert.All(ruledOut, l => Assert.StartsWith("not\n", l.Text, StringComparison.Ordinal));
+        Assert.All(ruledOut, l => Assert.Equal(fontSize, l.FontSize));
+    }
 }
