@@ -4,17 +4,21 @@ using Highrise.Engine;
 namespace Highrise.Game;
 
 /// <summary>
-/// A strip along the top of the main menu with one line for the player and an OK button that puts
-/// it away. Strips shown together stack downwards, each below the one before.
+/// A strip across the main menu, under the title and its tagline, with one line for the player and an
+/// OK button that puts it away. Strips shown together stack downwards, each below the one before; the
+/// top of the window stays free for the corner buttons and the title.
 /// </summary>
 internal static class NoticeStrip
 {
     /// <summary>Height of one strip and the gap above it, in reference pixels.</summary>
     private const float Height = 64f, Gap = 8f;
 
+    /// <summary>Top of the first strip: just below the title block (40 from the top, 150 tall).</summary>
+    private const float FirstTop = 196f;
+
     public static GameObject Build(World world, string name, string textName, string dismissName, string text, Rgba colour, GameObject? below, Action dismissed)
     {
-        float top = below?.GetComponent<UIRect>() is { } above ? above.Position.Y + Height + Gap : Gap;
+        float top = below?.GetComponent<UIRect>() is { } above ? above.Position.Y + Height + Gap : FirstTop;
         var notice = UiKit.Rect(world, name, null, new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(980, Height));
         notice.GetComponent<UIRect>()!.SortOrder = 5;
         var background = notice.AddComponent<Image>();

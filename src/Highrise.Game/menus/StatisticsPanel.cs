@@ -8,7 +8,8 @@ namespace Highrise.Game;
 
 /// <summary>
 /// The main menu's statistics: for every board size and difficulty, how many of its levels have
-/// been won and the fastest win among them, read from the stored best times each time it opens.
+/// been won and the fastest win among them, read each time it opens. A level counts as won when it
+/// has a best time or lies behind its list's stored progress (wins kept before best times were).
 /// </summary>
 public sealed class StatisticsPanel : Component
 {
@@ -20,13 +21,19 @@ public sealed class StatisticsPanel : Component
     public static (int Won, int Levels, double? Fastest) Of(IPreferenceStore prefs, int size, int difficulty)
     {
         int levels = LevelCatalogue.LevelCount(size, difficulty), won = 0;
+        int progress = PrefKeys.Progress(size, difficulty) is { } key ? prefs.GetInt(key) : 0;
         int? fastest = null;
         for (int level = 0; level < levels; level++)
         {
-            if (BestTimes.Get(prefs, size, difficulty, level) is { } ms)
+            var best = BestTimes.Get(prefs, size, difficulty, level);
+            if (best is { } ms)
+            {
+                fastest = fastest is { } f ? Math.Min(f, ms) : ms;
+            }
+
+            if (best != null || level < progress)
             {
                 won++;
-                fastest = fastest is { } f ? Math.Min(f, ms) : ms;
             }
         }
 
