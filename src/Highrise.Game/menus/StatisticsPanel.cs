@@ -59,14 +59,14 @@ public sealed class StatisticsPanel : Component
         UiKit.Label(world, "StatisticsTitle", card, Center, new Vector2(0, -205), new Vector2(700, 56), "STATISTICS", 40, Palette.CardText);
         for (int d = 0; d < 3; d++)
         {
-            UiKit.Label(world, "StatHeader" + d.ToString(CultureInfo.InvariantCulture), card, Center, new Vector2(-110 + (d * 190), -135), new Vector2(180, 40), PrefKeys.DifficultyName(d)!, 26, Palette.CardText);
+            UiKit.Label(world, "StatHeader" + d.ToString(CultureInfo.InvariantCulture), card, Center, new Vector2(-110 + (d * 190), -135), new Vector2(180, 40), BoardLine.DifficultyName(d)!, 26, Palette.CardText);
         }
 
         for (int size = 3; size <= 5; size++)
         {
             var n = size.ToString(CultureInfo.InvariantCulture);
             float y = -55 + ((size - 3) * 95);
-            UiKit.Label(world, "StatRow" + n, card, Center, new Vector2(-290, y), new Vector2(120, 60), n + "x" + n, 28, Palette.CardText);
+            UiKit.Label(world, "StatRow" + n, card, Center, new Vector2(-290, y), new Vector2(120, 60), n + " × " + n, 28, Palette.CardText);
             for (int d = 0; d < 3; d++)
             {
                 UiKit.Label(world, CellName(size, d), card, Center, new Vector2(-110 + (d * 190), y), new Vector2(180, 80), "", 22, Palette.CardText);

@@ -44,4 +44,17 @@ public class StatisticsTests
         Assert.Equal(levels, count);
         Assert.Equal(expectedWon < 0 ? levels : expectedWon, won);
     }
+
+    [Fact]
+    public void The_table_names_boards_and_difficulties_as_the_menu_and_the_level_title_do()
+    {
+        // The menu offers "NORMAL LEVEL 1" and a level reads "4 × 4 · Normal": the table says the same.
+        var game = new GameFixture();
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunFrames();
+        game.Host.Press(MainMenuExtras.StatisticsButtonName);
+
+        Assert.Equal(["Easy", "Normal", "Hard"], Enumerable.Range(0, 3).Select(d => game.Text("StatHeader" + d)));
+        Assert.Equal(["3 × 3", "4 × 4", "5 × 5"], Enumerable.Range(3, 3).Select(n => game.Text("StatRow" + n)));
+    }
 }
