@@ -69,6 +69,7 @@ public static class DesktopHost
             }
 
             Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
+            FitToScreen(options, log);
             Raylib.SetExitKey(KeyboardKey.Null);
             var icon = AppIcon.Draw(64);
             Raylib.SetWindowIcon(icon);
@@ -93,6 +94,24 @@ public static class DesktopHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A window asked larger than its screen is shrunk to the screen and put in its top left.</summary>
+    private static void FitToScreen(DesktopOptions options, Highrise.Engine.Diagnostics.GameLog log)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var screen = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var asked = (options.Width, options.Height);
+        var fitted = WindowFit.Fit(asked, screen, ((int)MinimumSize.X, (int)MinimumSize.Y));
+        if (fitted == asked)
+        {
+            return;
+        }
+
+        Raylib.SetWindowSize(fitted.Item1, fitted.Item2);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X, (int)origin.Y);
+        log.Info($"The window asked for, {asked.Item1}x{asked.Item2}, is larger than the screen ({screen.Item1}x{screen.Item2}); it opens at {fitted.Item1}x{fitted.Item2}.");
     }
 
     private static int Loop(World world, DesktopOptions options, Action<bool>? windowShown)

@@ -8,7 +8,8 @@ namespace Highrise.Game;
 
 /// <summary>
 /// The main menu's statistics: for every board size and difficulty, how many of its levels have
-/// been won and the fastest win among them, read from the stored best times each time it opens.
+/// been won and the fastest win among them, read each time it opens. A level counts as won when it
+/// has a best time or lies behind its list's stored progress (wins kept before best times were).
 /// </summary>
 public sealed class StatisticsPanel : Component
 {
@@ -20,13 +21,19 @@ public sealed class StatisticsPanel : Component
     public static (int Won, int Levels, double? Fastest) Of(IPreferenceStore prefs, int size, int difficulty)
     {
         int levels = LevelCatalogue.LevelCount(size, difficulty), won = 0;
+        int progress = PrefKeys.Progress(size, difficulty) is { } key ? prefs.GetInt(key) : 0;
         int? fastest = null;
         for (int level = 0; level < levels; level++)
         {
-            if (BestTimes.Get(prefs, size, difficulty, level) is { } ms)
+            var best = BestTimes.Get(prefs, size, difficulty, level);
+            if (best is { } ms)
+            {
+                fastest = fastest is { } f ? Math.Min(f, ms) : ms;
+            }
+
+            if (best != null || level < progress)
             {
                 won++;
-                fastest = fastest is { } f ? Math.Min(f, ms) : ms;
             }
         }
 
@@ -52,14 +59,14 @@ public sealed class StatisticsPanel : Component
         UiKit.Label(world, "StatisticsTitle", card, Center, new Vector2(0, -205), new Vector2(700, 56), "STATISTICS", 40, Palette.CardText);
         for (int d = 0; d < 3; d++)
         {
-            UiKit.Label(world, "StatHeader" + d.ToString(CultureInfo.InvariantCulture), card, Center, new Vector2(-110 + (d * 190), -135), new Vector2(180, 40), PrefKeys.DifficultyName(d)!, 26, Palette.CardText);
+            UiKit.Label(world, "StatHeader" + d.ToString(CultureInfo.InvariantCulture), card, Center, new Vector2(-110 + (d * 190), -135), new Vector2(180, 40), BoardLine.DifficultyName(d)!, 26, Palette.CardText);
         }
 
         for (int size = 3; size <= 5; size++)
         {
             var n = size.ToString(CultureInfo.InvariantCulture);
             float y = -55 + ((size - 3) * 95);
-            UiKit.Label(world, "StatRow" + n, card, Center, new Vector2(-290, y), new Vector2(120, 60), n + "x" + n, 28, Palette.CardText);
+            UiKit.Label(world, "StatRow" + n, card, Center, new Vector2(-290, y), new Vector2(120, 60), n + " × " + n, 28, Palette.CardText);
             for (int d = 0; d < 3; d++)
             {
                 UiKit.Label(world, CellName(size, d), card, Center, new Vector2(-110 + (d * 190), y), new Vector2(180, 80), "", 22, Palette.CardText);

@@ -58,6 +58,62 @@ public sealed class LevelStartNoticeTests
         Assert.False(game.IsShown(LevelStartNotice.Name));
     }
 
+    [Theory]
+    [InlineData(1024, 640)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    public void Stacked_notices_leave_every_menu_button_and_the_title_free(int width, int height)
+    {
+        var temp = Path.Combine(Path.GetTempPath(), "highrise-start-notice-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temp);
+        try
+        {
+            var blocker = Path.Combine(temp, "blocker");
+            File.WriteAllText(blocker, "");
+            using var prefs = new JsonFilePreferenceStore(Path.Combine(blocker, "highrise"), new GameLog());
+            var game = new GameFixture(prefs);
+            game.World.Screen = new System.Numerics.Vector2(width, height);
+            game.Prefs.SetInt("CurrentLevel3x3Easy", LevelCatalogue.LevelCount(3, 0));
+            GameSetup.Start(game.World, 3);
+            game.Host.RunFrames();
+
+            // The sound button slides out under Settings: the notices must leave it free too.
+            game.Host.Press("SettingsButton");
+            game.Host.RunSeconds(1f);
+
+            var notices = new[] { SaveProblemNotice.Name, LevelStartNotice.Name }.Select(n => game.Host.FindUi(n)!).ToList();
+            var rects = new List<Engine.UIRect>();
+            game.World.CollectUi(rects);
+            var others = rects.Where(r => !notices.Any(n => IsWithin(r.GameObject, n.GameObject))
+                && (r.GameObject.GetComponent<Engine.Button>() != null || r.GameObject.Name is "GameTitle" or "GameTagline"));
+            var covered = others
+                .Where(r => notices.Any(n => Overlap(n.ScreenRect, r.ScreenRect)))
+                .Select(r => r.GameObject.Name);
+            Assert.Empty(covered);
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    private static bool IsWithin(Engine.GameObject obj, Engine.GameObject root)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Overlap(Engine.ScreenRect a, Engine.ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     [Fact]
     public void Beside_a_save_problem_both_notices_show_one_below_the_other()
     {

@@ -54,6 +54,31 @@ public sealed class SaveProblemNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_long_folder_name_grows_the_notice_so_its_text_stays_on_the_strip()
+    {
+        // About 200 characters of path: three or more lines at the notice's type size.
+        var folder = temp;
+        while (folder.Length < 200)
+        {
+            folder = Path.Combine(folder, "a-folder-with-a-rather-long-name");
+        }
+
+        Directory.CreateDirectory(folder);
+        using var first = new JsonFilePreferenceStore(folder, new GameLog());
+        using var second = new JsonFilePreferenceStore(folder, new GameLog());
+        var game = new GameFixture(second);
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunFrames();
+
+        var strip = game.Host.FindUi(SaveProblemNotice.Name)!;
+        var text = game.Host.FindUi(SaveProblemNotice.TextName)!;
+        var label = text.GameObject.GetComponent<Engine.TextLabel>()!;
+        // Three lines of text at 1.25 line spacing need this much room, whatever the font.
+        Assert.True(text.Size.Y >= 3 * label.FontSize * 1.25f, $"text area {text.Size.Y} tall for {label.Text.Length} characters");
+        Assert.True(strip.Size.Y >= text.Size.Y, "the strip holds its text");
+    }
+
+    [Fact]
     public void No_notice_while_saving_works()
     {
         using var prefs = new JsonFilePreferenceStore(temp, new GameLog());

@@ -22,4 +22,39 @@ public class StatisticsTests
         int levels = Highrise.Puzzle.LevelCatalogue.LevelCount(4, 1);
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, levels), StatisticsPanel.Line(prefs, 4, 1));
     }
+
+    [Theory]
+    // progress stored, best times stored (level, ms), levels won that the table shows
+    [InlineData(5, new int[0], 5)]
+    [InlineData(2, new[] { 0, 30_000, 6, 45_000 }, 3)]
+    [InlineData(0, new[] { 3, 30_000 }, 1)]
+    [InlineData(99, new int[0], -1)]
+    public void Levels_behind_the_stored_progress_count_as_won_even_without_a_best_time(int progress, int[] levelAndTime, int expectedWon)
+    {
+        // Wins kept from before best times were stored carry only the progress of their list.
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Progress(3, 0)!, progress);
+        for (int i = 0; i < levelAndTime.Length; i += 2)
+        {
+            BestTimes.Record(prefs, 3, 0, levelAndTime[i], levelAndTime[i + 1]);
+        }
+
+        int levels = Highrise.Puzzle.LevelCatalogue.LevelCount(3, 0);
+        var (won, count, _) = StatisticsPanel.Of(prefs, 3, 0);
+        Assert.Equal(levels, count);
+        Assert.Equal(expectedWon < 0 ? levels : expectedWon, won);
+    }
+
+    [Fact]
+    public void The_table_names_boards_and_difficulties_as_the_menu_and_the_level_title_do()
+    {
+        // The menu offers "NORMAL LEVEL 1" and a level reads "4 × 4 · Normal": the table says the same.
+        var game = new GameFixture();
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunFrames();
+        game.Host.Press(MainMenuExtras.StatisticsButtonName);
+
+        Assert.Equal(["Easy", "Normal", "Hard"], Enumerable.Range(0, 3).Select(d => game.Text("StatHeader" + d)));
+        Assert.Equal(["3 × 3", "4 × 4", "5 × 5"], Enumerable.Range(3, 3).Select(n => game.Text("StatRow" + n)));
+    }
 }

@@ -56,6 +56,7 @@ public sealed class LocalServicesTests : IDisposable
         Assert.Null(Overlay(game));
         Assert.Equal(1, game.Blocks());
         Assert.Single(game.Controller.ApartmentsInstanceIdArray);
+        Assert.True(game.Host.Log.Contains("Rewarded ad watched to the end."));
         game.Host.RunSeconds(0.8f);
         Assert.True(game.ButtonOf("ApartmentJokerButton").Interactable);
     }
@@ -75,6 +76,10 @@ public sealed class LocalServicesTests : IDisposable
         Assert.Equal(0, game.Blocks());
         Assert.True(game.Host.Log.Contains("Qovra OnCompletion"));
         Assert.False(game.Host.Log.Contains("Qovra GameController OnCompletion"));
+
+        // The log tells an early close from a watched ad.
+        Assert.True(game.Host.Log.Contains("Rewarded ad closed early: no reward."));
+        Assert.False(game.Host.Log.Contains("Rewarded ad watched to the end."));
     }
 
     [Fact]
@@ -135,11 +140,13 @@ public sealed class LocalServicesTests : IDisposable
         Assert.False(Overlay(game)!.RewardedAd);
         game.Host.RunSeconds(1.2f);
         Assert.Null(Overlay(game));
+        Assert.Equal(1, game.Host.Log.Lines.Count(l => l.Text == "Interstitial ad shown."));
 
         game.Host.Press("PauseButton");
         game.Host.Press("PauseRetryButton");
         game.Host.RunSeconds(1f);
         Assert.Null(Overlay(game));
+        Assert.Equal(1, game.Host.Log.Lines.Count(l => l.Text == "Interstitial ad shown."));
     }
 
     [Fact]

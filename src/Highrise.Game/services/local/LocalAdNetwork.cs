@@ -97,6 +97,7 @@ public sealed class LocalAdNetwork : IAdMediationService
 
         interstitial.Available = false;
         lastInterstitialStart = clock;
+        services.World.Log.Info("Interstitial ad shown.");
         showing = AdOverlay.Build(services.Host(), rewardedAd: false, settings.InterstitialSeconds, _ => InterstitialClosed());
     }
 
@@ -156,6 +157,7 @@ public sealed class LocalAdNetwork : IAdMediationService
     private void RewardedClosed(string placementId, bool watched)
     {
         showing = null;
+        services.World.Log.Info(watched ? "Rewarded ad watched to the end." : "Rewarded ad closed early: no reward.");
         Notify(l => l.OnCompletion(placementId, watched));
         Notify(l => l.OnHide(placementId));
         if (rewarded.AutoRequest)
