@@ -111,6 +111,25 @@ public sealed partial class GameController
         ShowWinTime();
     }
 
+    /// <summary>
+    /// Keeps a level's win time when it beats the level's best, once a win: when the win panel opens,
+    /// or when the game is left during the celebration, before the panel could. True when it was a best.
+    /// </summary>
+    private bool KeepWinTime(LevelTimer timer)
+    {
+        if (!winTimeKept && gameInformation != null)
+        {
+            winTimeKept = true;
+            int milliseconds = (int)Math.Min(int.MaxValue, Math.Round(timer.Seconds * 1000));
+            winTimeWasBest = BestTimes.Record(World.Prefs, ApartmentCount, difficulty, gameInformation.currentLevel, Math.Max(1, milliseconds));
+        }
+
+        return winTimeWasBest;
+    }
+
+    private bool winTimeKept;
+    private bool winTimeWasBest;
+
     /// <summary>Writes the win's time on the panel and keeps it when it beats the level's best.</summary>
     private void ShowWinTime()
     {
@@ -120,9 +139,8 @@ public sealed partial class GameController
             return;
         }
 
-        int milliseconds = (int)Math.Min(int.MaxValue, Math.Round(timer.Seconds * 1000));
         // An endless puzzle keeps its time under its own keys, stored as the win came.
-        bool best = IsEndless ? endlessWinWasBest : BestTimes.Record(World.Prefs, ApartmentCount, difficulty, gameInformation.currentLevel, Math.Max(1, milliseconds));
+        bool best = IsEndless ? endlessWinWasBest : KeepWinTime(timer);
         var card = GameOverMenu?.FindChild("GameOverCard");
         if (card == null)
         {

@@ -150,6 +150,12 @@ public sealed partial class GameController
         }
 
         StoreWonLevel(out _);
+        if (!IsEndless && GameObject.GetComponent<LevelTimer>() is { } timer)
+        {
+            // Left during the celebration, the win panel never opened to keep its time.
+            KeepWinTime(timer);
+        }
+
         World.Prefs.SetInt(PrefKeys.HasPlayed, 1);
     }
 

@@ -118,6 +118,28 @@ public class TimerAndWinTests
         Assert.True(game.IsShown("NextLevelButton"));
     }
 
+    [Fact]
+    public void A_game_closed_during_the_celebration_keeps_the_win_and_its_time()
+    {
+        var game = GameFixture.InLevel(3);
+        game.Host.RunSeconds(3f);
+        for (int r = 0; r < 3; r++)
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                game.Place(FirstEasySolution[r, c], r, c);
+            }
+        }
+
+        game.Host.RunFrames();
+        Assert.True(game.Controller.IsCelebrating);
+
+        game.World.Shutdown();
+
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.Progress(3, 0)!));
+        Assert.InRange(game.Prefs.GetInt(BestTimes.Key(3, 0, 0)!), 3_000, 6_000);
+    }
+
     [Theory]
     [InlineData(0, true)] // never won before
     [InlineData(600_000, true)] // ten minutes: beaten
