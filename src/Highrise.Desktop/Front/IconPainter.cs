@@ -84,8 +84,8 @@ internal static class IconPainter
     /// <summary>A block of N floors standing on the icon's baseline: taller for more floors, a window pair per floor.</summary>
     private static void Building(Vector2 c, float s, int floors, Color color, Color windows)
     {
-        float floor = s / 5.6f, width = s * 0.6f;
-        float baseY = c.Y + (s * 0.48f), height = (floors * floor) + (floor * 0.35f);
+        float floor = FloorHeight(s, floors), width = s * 0.6f;
+        float baseY = c.Y + (s * 0.48f), height = BodyHeight(s, floors);
         var body = new Rectangle(c.X - (width / 2f), baseY - height, width, height);
         Raylib.DrawRectangleRec(body, color);
         Raylib.DrawRectangleRec(new Rectangle(body.X - (s * 0.04f), body.Y - (s * 0.03f), width + (s * 0.08f), s * 0.05f), color);
@@ -102,6 +102,15 @@ internal static class IconPainter
             Raylib.DrawRectangleRec(new Rectangle(c.X + (width * 0.08f), y, windowW, windowH), windows);
         }
     }
+
+    /// <summary>
+    /// One floor of a building picture of size <paramref name="s"/>: five floors fill the picture, and
+    /// the taller blocks of the big boards fit in it by slimmer floors rather than rising out of their card.
+    /// </summary>
+    internal static float FloorHeight(float s, int floors) => s / MathF.Max(5.6f, floors + 0.6f);
+
+    /// <summary>How tall the building's body is, from its baseline to the foot of its parapet.</summary>
+    internal static float BodyHeight(float s, int floors) => (floors + 0.35f) * FloorHeight(s, floors);
 
     private static void Star(Vector2 c, float r, Color color)
     {

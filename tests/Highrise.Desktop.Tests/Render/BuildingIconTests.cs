@@ -1,0 +1,33 @@
+using Highrise.Desktop.Front;
+
+namespace Highrise.Desktop.Tests.Render;
+
+public class BuildingIconTests
+{
+    [Fact]
+    public void EveryBlockPictureStaysInsideItsCardAndATallerBlockStandsTaller()
+    {
+        // The picture is drawn at 0.92 of its card's shorter side, standing on a baseline 0.48 of
+        // its size below the middle; its parapet adds 0.03 on top.
+        const float size = 100f;
+        float halfCard = size / 0.92f / 2f;
+        float previous = 0f;
+        for (int floors = 1; floors <= 9; floors++)
+        {
+            float height = IconPainter.BodyHeight(size, floors);
+            float top = (size * 0.48f) - height - (size * 0.03f);
+            Assert.True(top >= -halfCard, $"a {floors}-floor block rises {-top - halfCard:0.0} px out of its card");
+            Assert.True(height > previous, $"a {floors}-floor block is not taller than one floor less");
+            previous = height;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void TheBlocksOfTheCatalogueBoardsKeepTheirFloors(int floors)
+    {
+        Assert.Equal(100f / 5.6f, IconPainter.FloorHeight(100f, floors), 3);
+    }
+}
