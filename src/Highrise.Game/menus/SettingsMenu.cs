@@ -40,6 +40,8 @@ public sealed class SettingsMenu : Component
         Volume(world, card, MusicLabelName, 75, d => menu.Settings.MusicVolume += d, menu);
         Volume(world, card, EffectsLabelName, 145, d => menu.Settings.EffectsVolume += d, menu);
         UiKit.Button(world, "SettingsDoneButton", card, Center, new Vector2(0, 225), new Vector2(300, 62), "Done", Palette.Success, menu.Close, shortcut: "Escape, Enter");
+        // Every toggle and volume step from the keyboard too.
+        panel.AddComponent<PanelKeys>();
         panel.SetActive(false);
         return menu;
     }

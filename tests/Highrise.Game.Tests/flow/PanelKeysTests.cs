@@ -29,12 +29,12 @@ public class PanelKeysTests
         Keys(game, "Down", "Down", "Down", "Down");
         Assert.Equal("PauseSettingsButton", Framed(game));
 
-        // Settings covers the pause menu: the arrows leave the buttons under it alone, Enter is Done's.
+        // Settings covers the pause menu: the arrows frame its own buttons, never those under it.
         game.Host.PressKey("Enter");
         Assert.True(game.IsShown("SettingsDoneButton"));
         game.Host.PressKey("Up");
-        Assert.Null(Framed(game));
-        game.Host.PressKey("Enter");
+        Assert.Equal(SettingsMenu.ErrorMarksButtonName, Framed(game));
+        game.Host.PressKey("Escape");
         Assert.False(game.IsShown("SettingsDoneButton"));
         Assert.True(game.IsShown(GameSceneBuilder.PauseMenuName));
 
@@ -52,6 +52,31 @@ public class PanelKeysTests
         game.Host.PressKey("Enter");
         game.Host.RunFrames(2);
         Assert.Equal(SceneNames.MainMenu, game.World.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void The_settings_toggles_and_volumes_answer_to_the_arrows_and_enter()
+    {
+        var game = GameFixture.InLevel(3);
+        game.Host.PressKey("Escape");
+        Keys(game, "Down", "Down", "Down", "Down", "Down", "Enter");
+        Assert.True(game.IsShown("SettingsDoneButton"));
+
+        // The first toggle, then the music row's "-" (after a step to its "+" and back).
+        Keys(game, "Down");
+        Assert.Equal(SettingsMenu.ErrorMarksButtonName, Framed(game));
+        Keys(game, "Enter");
+        Assert.Equal(0, game.Prefs.GetInt(PlaySettings.ErrorMarksKey));
+
+        Keys(game, "Down", "Down", "Down", "Down", "Right", "Left");
+        Assert.Equal(SettingsMenu.MusicLabelName + "Down", Framed(game));
+        Keys(game, "Space");
+        Assert.Equal(90, game.Prefs.GetInt(PlaySettings.MusicVolumeKey));
+
+        // Escape still closes the panel, whatever is framed.
+        Keys(game, "Down", "Escape");
+        Assert.False(game.IsShown("SettingsDoneButton"));
+        Assert.True(game.IsShown(GameSceneBuilder.PauseMenuName));
     }
 
     [Fact]
