@@ -65,18 +65,8 @@ public sealed class LevelStartNoticeTests
     [InlineData(2560, 1080)]
     public void Stacked_notices_leave_every_menu_button_and_the_title_free(int width, int height)
     {
-        var temp = Path.Combine(Path.GetTempPath(), "highrise-start-notice-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(temp);
-        try
+        BothNotices(new System.Numerics.Vector2(width, height), game =>
         {
-            var blocker = Path.Combine(temp, "blocker");
-            File.WriteAllText(blocker, "");
-            using var prefs = new JsonFilePreferenceStore(Path.Combine(blocker, "highrise"), new GameLog());
-            var game = new GameFixture(prefs);
-            game.World.Screen = new System.Numerics.Vector2(width, height);
-            game.Prefs.SetInt("CurrentLevel3x3Easy", LevelCatalogue.LevelCount(3, 0));
-            GameSetup.Start(game.World, 3);
-            game.Host.RunFrames();
 
             // The sound button slides out under Settings: the notices must leave it free too.
             game.Host.Press("SettingsButton");
@@ -91,11 +81,7 @@ public sealed class LevelStartNoticeTests
                 .Where(r => notices.Any(n => Overlap(n.ScreenRect, r.ScreenRect)))
                 .Select(r => r.GameObject.Name);
             Assert.Empty(covered);
-        }
-        finally
-        {
-            Directory.Delete(temp, recursive: true);
-        }
+        });
     }
 
     private static bool IsWithin(Engine.GameObject obj, Engine.GameObject root)
@@ -117,17 +103,8 @@ public sealed class LevelStartNoticeTests
     [Fact]
     public void Beside_a_save_problem_both_notices_show_one_below_the_other()
     {
-        var temp = Path.Combine(Path.GetTempPath(), "highrise-start-notice-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(temp);
-        try
+        BothNotices(null, game =>
         {
-            var blocker = Path.Combine(temp, "blocker");
-            File.WriteAllText(blocker, "");
-            using var prefs = new JsonFilePreferenceStore(Path.Combine(blocker, "highrise"), new GameLog());
-            var game = new GameFixture(prefs);
-            game.Prefs.SetInt("CurrentLevel3x3Easy", LevelCatalogue.LevelCount(3, 0));
-            GameSetup.Start(game.World, 3);
-            game.Host.RunFrames();
 
             var save = game.World.Find(SaveProblemNotice.Name)!.GetComponent<Engine.UIRect>()!;
             var start = game.World.Find(LevelStartNotice.Name)!.GetComponent<Engine.UIRect>()!;
@@ -138,6 +115,32 @@ public sealed class LevelStartNoticeTests
             game.Host.RunFrames();
             Assert.False(game.IsShown(LevelStartNotice.Name));
             Assert.True(game.IsShown(SaveProblemNotice.Name));
+        });
+    }
+
+    /// <summary>
+    /// The main menu after `--start 3x3` on a finished list, with a preference folder that cannot be
+    /// made (a file stands in its path): both notices up.
+    /// </summary>
+    private static void BothNotices(System.Numerics.Vector2? screen, Action<GameFixture> look)
+    {
+        var temp = Path.Combine(Path.GetTempPath(), "highrise-start-notice-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temp);
+        try
+        {
+            var blocker = Path.Combine(temp, "blocker");
+            File.WriteAllText(blocker, "");
+            using var prefs = new JsonFilePreferenceStore(Path.Combine(blocker, "highrise"), new GameLog());
+            var game = new GameFixture(prefs);
+            if (screen is { } size)
+            {
+                game.World.Screen = size;
+            }
+
+            game.Prefs.SetInt("CurrentLevel3x3Easy", LevelCatalogue.LevelCount(3, 0));
+            GameSetup.Start(game.World, 3);
+            game.Host.RunFrames();
+            look(game);
         }
         finally
         {
