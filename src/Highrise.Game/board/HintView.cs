@@ -272,41 +272,9 @@ public sealed class HintView : Component
         panel?.SetActive(true);
     }
 
-    /// <summary>Height of a text line, in font sizes, as the window sets wrapped text.</summary>
-    public const float LineSpacing = 1.18f;
-
     private const float TitleSize = 22f;
     private const float SentenceSize = 20f;
     private const float SmallestSize = 13f;
-
-    /// <summary>A generous width of one character, in font sizes, so an estimate never promises more room than there is.</summary>
-    private const float CharacterWidth = 0.56f;
-
-    /// <summary>How many lines <paramref name="text"/> wraps to in a box <paramref name="width"/> wide, by a generous estimate of its characters' widths.</summary>
-    public static int LinesAt(string text, float width, float fontSize)
-    {
-        int perLine = Math.Max(1, (int)(width / (fontSize * CharacterWidth)));
-        int lines = 1;
-        int used = 0;
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            int length = word.Length;
-            if (used > 0 && used + 1 + length > perLine)
-            {
-                lines++;
-                used = 0;
-            }
-
-            used += (used > 0 ? 1 : 0) + length;
-            while (used > perLine)
-            {
-                lines++;
-                used -= perLine;
-            }
-        }
-
-        return lines;
-    }
 
     /// <summary>The sentence at the largest size, down to a smallest one, at which its lines stay inside its box (a long step and what it leads to).</summary>
     private static void Fit(TextLabel label)
@@ -317,7 +285,7 @@ public sealed class HintView : Component
         }
 
         float size = SentenceSize;
-        while (size > SmallestSize && LinesAt(label.Text, rect.Size.X, size) * size * LineSpacing > rect.Size.Y)
+        while (size > SmallestSize && TextFit.LinesAt(label.Text, rect.Size.X, size) * size * TextFit.LineSpacing > rect.Size.Y)
         {
             size -= 1f;
         }
@@ -334,7 +302,7 @@ public sealed class HintView : Component
         }
 
         float size = largest;
-        while (size > SmallestSize && LinesAt(label.Text, rect.Size.X, size) > 1)
+        while (size > SmallestSize && TextFit.LinesAt(label.Text, rect.Size.X, size) > 1)
         {
             size -= 1f;
         }

@@ -13,8 +13,8 @@ internal static class NoticeStrip
     /// <summary>Height of a strip of one or two lines and the gap above it, in reference pixels.</summary>
     private const float Height = 64f, Gap = 8f;
 
-    /// <summary>Type size, room a line of it takes, and a cautious count of its characters a line holds.</summary>
-    private const float FontSize = 20f, LineHeight = 26f, CharactersPerLine = 70f;
+    /// <summary>Type size, the room a line of it takes, and the width of the text beside the OK button.</summary>
+    private const float FontSize = 20f, LineHeight = 26f, TextWidth = 840f;
 
     /// <summary>Top of the first strip: just below the title block (40 from the top, 150 tall).</summary>
     private const float FirstTop = 196f;
@@ -23,14 +23,14 @@ internal static class NoticeStrip
     {
         float top = below?.GetComponent<UIRect>() is { } above ? above.Position.Y + above.Size.Y + Gap : FirstTop;
         // A long line (a deep folder in a save problem) wraps: the strip grows to hold every line.
-        int lines = Math.Max(1, (int)MathF.Ceiling(text.Length / CharactersPerLine));
+        int lines = TextFit.LinesAt(text, TextWidth, FontSize);
         float height = MathF.Max(Height, (lines * LineHeight) + 14f);
         var notice = UiKit.Rect(world, name, null, new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(980, height));
         notice.GetComponent<UIRect>()!.SortOrder = 5;
         var background = notice.AddComponent<Image>();
         background.Color = colour;
         background.Roundness = 0.3f;
-        UiKit.Label(world, textName, notice, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(840, height - 4f), text, FontSize, Palette.ButtonText, TextAlign.Left);
+        UiKit.Label(world, textName, notice, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(TextWidth, height - 4f), text, FontSize, Palette.ButtonText, TextAlign.Left);
         UiKit.Button(world, dismissName, notice, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(100, 44), "OK", Palette.Secondary, () =>
         {
             dismissed();

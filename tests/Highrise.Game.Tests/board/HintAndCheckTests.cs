@@ -157,11 +157,11 @@ public class HintAndCheckTests
         Assert.StartsWith("Row 5 shows 6 blocks from the left", sentence.Text, StringComparison.Ordinal);
         Assert.True(sentence.FontSize < shortSize, $"a {sentence.Text.Length}-character hint is set at {sentence.FontSize}, as large as a short one");
         var box = sentence.GameObject.GetComponent<UIRect>()!.Size;
-        Assert.True(HintView.LinesAt(sentence.Text, box.X, sentence.FontSize) * sentence.FontSize * HintView.LineSpacing <= box.Y);
+        Assert.True(TextFit.LinesAt(sentence.Text, box.X, sentence.FontSize) * sentence.FontSize * TextFit.LineSpacing <= box.Y);
 
         // The title stays on its one line.
         var titleBox = title.GameObject.GetComponent<UIRect>()!.Size;
-        Assert.Equal(1, HintView.LinesAt(title.Text, titleBox.X, title.FontSize));
+        Assert.Equal(1, TextFit.LinesAt(title.Text, titleBox.X, title.FontSize));
     }
 
     [Theory]
