@@ -1,5 +1,6 @@
 using System.Globalization;
 using Highrise.Engine.Diagnostics;
+using Highrise.Engine.Files;
 
 namespace Highrise.Desktop.Cli;
 
@@ -27,7 +28,8 @@ internal sealed class DesktopLogging : IDisposable
 
     public const int KeptOldLogs = 3;
 
-    public static DesktopLogging Open(string stateFolder, TextWriter stderr, long rollOverBytes = RollOverBytes)
+    /// <param name="files">Where the log file comes from (tests put failing files in its place).</param>
+    public static DesktopLogging Open(string stateFolder, TextWriter stderr, long rollOverBytes = RollOverBytes, ILineFileSystem? files = null)
     {
         var log = new GameLog();
         log.AddSink(new TextWriterLogSink(stderr));
@@ -37,11 +39,12 @@ internal sealed class DesktopLogging : IDisposable
         try
         {
             Directory.CreateDirectory(stateFolder);
-            writer = LogFile.Open(path, rollOverBytes, KeptOldLogs, stderr);
+            writer = LogFile.Open(stateFolder, LogFileName, rollOverBytes, KeptOldLogs, stderr, files);
             log.AddSink(writer);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever stands at the name, the game goes on with stderr alone.
             log.Error($"Cannot write the log file {path} ({e.Message}); logging to stderr only.");
             return new DesktopLogging(log, null, null);
         }
@@ -50,5 +53,16 @@ internal sealed class DesktopLogging : IDisposable
         return new DesktopLogging(log, writer, path);
     }
 
-    public void Dispose() => file?.Dispose();
+    /// <summary>Closes the log file; reports on stderr rather than throwing, so the exit code stays the game's.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception)
+        {
+            // The file reports its own trouble; nothing here may change how the game ends.
+        }
+    }
 }

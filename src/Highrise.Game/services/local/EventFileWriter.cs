@@ -1,14 +1,18 @@
 using System.Text;
 using System.Threading.Channels;
 using Highrise.Engine.Diagnostics;
+using Highrise.Engine.Files;
 
 namespace Highrise.Game;
 
 /// <summary>
 /// Appends lines to an event file without ever holding up a frame: lines wait in a bounded queue
-/// that a worker drains to disk. A full queue drops the line and counts it. A file past 1 MiB is
-/// renamed to ".old" and a new one begun. A file that cannot be written is reported once (on the
-/// main thread, with the next line or at the end) and from then on lines are dropped.
+/// that a worker drains to disk, one whole line per write, so two copies of the game on one folder
+/// mix lines but never tear one. A full queue drops the line and counts it. A file past 1 MiB is
+/// renamed to ".old" and a new one begun. A file that cannot be written (a full disk, or a link, a
+/// device, a pipe or a folder at its name) is reported once (on the main thread, with the next line
+/// or at the end) and from then on lines are dropped and counted. Nothing here throws into the game
+/// or its exit.
 /// </summary>
 public sealed class EventFileWriter : IDisposable
 {
@@ -19,12 +23,15 @@ public sealed class EventFileWriter : IDisposable
     private readonly Task drain;
     private readonly GameLog log;
     private readonly Action? beforeWrite;
+    private readonly ILineFileSystem files;
+    private readonly string folder;
+    private readonly string name;
     private readonly object progress = new();
     private long dropped;
     private long written;
     private long accepted;
     private volatile bool failed;
-    private string? failure;
+    private volatile string? failure;
     private int failureReported;
     private bool disposed;
 
@@ -34,11 +41,14 @@ public sealed class EventFileWriter : IDisposable
     }
 
     /// <summary>For tests: <paramref name="beforeWrite"/> runs on the worker before each line, to stand for a slow disk.</summary>
-    internal EventFileWriter(string path, GameLog log, int capacity, Action? beforeWrite)
+    internal EventFileWriter(string path, GameLog log, int capacity, Action? beforeWrite, ILineFileSystem? files = null)
     {
-        Path = path;
+        Path = System.IO.Path.GetFullPath(path);
+        folder = System.IO.Path.GetDirectoryName(Path)!;
+        name = System.IO.Path.GetFileName(Path);
         this.log = log;
         this.beforeWrite = beforeWrite;
+        this.files = files ?? GameFileSystem.Instance;
         queue = Channel.CreateBounded<string>(new BoundedChannelOptions(capacity)
         {
             SingleReader = true,
@@ -88,6 +98,7 @@ public sealed class EventFileWriter : IDisposable
         return Interlocked.Read(ref written) >= Interlocked.Read(ref accepted);
     }
 
+    /// <summary>Writes what is queued (for a moment at most) and closes the file; reports trouble in the log, never throws.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -95,11 +106,30 @@ public sealed class EventFileWriter : IDisposable
             return;
         }
 
-        Flush(TimeSpan.FromSeconds(2));
+        try
+        {
+            Flush(TimeSpan.FromSeconds(2));
+            disposed = true;
+            queue.Writer.TryComplete();
+            drain.Wait(TimeSpan.FromSeconds(1));
+        }
+        catch (Exception e)
+        {
+            Fail($"Cannot finish the event file {Path} ({e.GetBaseException().Message}).");
+        }
+
         disposed = true;
-        queue.Writer.TryComplete();
-        drain.Wait(TimeSpan.FromSeconds(1));
         ReportFailure();
+        if (Dropped > 0)
+        {
+            log.Info($"Event file {Path}: {Dropped} events were not written this run.");
+        }
+    }
+
+    private void Fail(string text)
+    {
+        failure ??= text;
+        failed = true;
     }
 
     private void ReportFailure()
@@ -112,7 +142,7 @@ public sealed class EventFileWriter : IDisposable
 
     private async Task DrainAsync()
     {
-        FileStream? file = null;
+        ILineFile? file = null;
         try
         {
             await foreach (var line in queue.Reader.ReadAllAsync().ConfigureAwait(false))
@@ -125,20 +155,15 @@ public sealed class EventFileWriter : IDisposable
                         file ??= Open();
                         if (file.Length >= RotateBytes)
                         {
-                            file.Dispose();
-                            File.Move(Path, Path + ".old", overwrite: true);
-                            file = Open();
+                            file = Roll(file);
                         }
 
-                        var bytes = Encoding.UTF8.GetBytes(line + "\n");
-                        file.Write(bytes);
-                        file.Flush();
+                        file.Append(Encoding.UTF8.GetBytes(line + "\n"));
                     }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+                    catch (Exception e)
                     {
-                        failure = $"Cannot write the event file {Path} ({e.Message}); its events are dropped from now on.";
-                        failed = true;
-                        file?.Dispose();
+                        Fail($"Cannot write the event file {Path} ({e.Message}); its events are dropped from now on.");
+                        Close(file);
                         file = null;
                     }
                 }
@@ -155,20 +180,51 @@ public sealed class EventFileWriter : IDisposable
                 }
             }
         }
+        catch (Exception e)
+        {
+            Fail($"Cannot write the event file {Path} ({e.Message}); its events are dropped from now on.");
+        }
         finally
         {
-            file?.Dispose();
+            if (file is not null)
+            {
+                try
+                {
+                    file.Flush();
+                }
+                catch (Exception e)
+                {
+                    Fail($"Cannot write the last events of {Path} ({e.Message}).");
+                }
+
+                Close(file);
+            }
         }
     }
 
-    private FileStream Open()
+    /// <summary>Sets the full file aside as ".old" (replacing the previous one) and begins a new one.</summary>
+    private ILineFile Roll(ILineFile full)
     {
-        var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
+        Close(full);
+        files.Rename(folder, name, name + ".old", overwrite: true);
+        return Open();
+    }
 
-        return new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    private static void Close(ILineFile? file)
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Every line went down in its own write: closing loses nothing.
+        }
+    }
+
+    private ILineFile Open()
+    {
+        Directory.CreateDirectory(folder);
+        return files.OpenAppend(folder, name);
     }
 }

@@ -1,4 +1,5 @@
 using Highrise.Engine;
+using Highrise.Engine.Files;
 
 namespace Highrise.Game;
 
@@ -15,12 +16,12 @@ public sealed class LocalServices : IDisposable
     private readonly World world;
     private GameObject? host;
 
-    private LocalServices(World world, string stateFolder, LocalAdSettings settings)
+    private LocalServices(World world, string stateFolder, LocalAdSettings settings, ILineFileSystem? files)
     {
         this.world = world;
         Queue = new MainThreadQueue(world);
-        AnalyticsFile = new EventFileWriter(Path.Combine(stateFolder, AnalyticsFileName), world.Log);
-        SocialFile = new EventFileWriter(Path.Combine(stateFolder, SocialFileName), world.Log);
+        AnalyticsFile = new EventFileWriter(Path.Combine(stateFolder, AnalyticsFileName), world.Log, EventFileWriter.DefaultCapacity, null, files);
+        SocialFile = new EventFileWriter(Path.Combine(stateFolder, SocialFileName), world.Log, EventFileWriter.DefaultCapacity, null, files);
         AdNetwork = new LocalAdNetwork(this, settings);
         MobileAds = new LocalMobileAds(this);
         SocialNetwork = new LocalSocialNetwork(this, SocialFile);
@@ -44,9 +45,13 @@ public sealed class LocalServices : IDisposable
     public LocalAnalytics Analytics { get; }
 
     /// <summary>Makes the stand-ins and registers them with the world; dispose at the end to finish the event files.</summary>
-    public static LocalServices Register(World world, string stateFolder, LocalAdSettings? settings = null)
+    public static LocalServices Register(World world, string stateFolder, LocalAdSettings? settings = null) =>
+        Register(world, stateFolder, settings, null);
+
+    /// <param name="files">Where the event files come from (tests put failing files in its place).</param>
+    internal static LocalServices Register(World world, string stateFolder, LocalAdSettings? settings, ILineFileSystem? files)
     {
-        var services = new LocalServices(world, stateFolder, settings ?? LocalAdSettings.Default);
+        var services = new LocalServices(world, stateFolder, settings ?? LocalAdSettings.Default, files);
         new GameServices(services.MobileAds, services.AdNetwork, services.SocialNetwork, services.Analytics).Register(world);
         return services;
     }
@@ -92,9 +97,19 @@ public sealed class LocalServices : IDisposable
         }
     }
 
+    /// <summary>Finishes both event files; whatever the disk does, this returns and the game ends as it would have.</summary>
     public void Dispose()
     {
-        AnalyticsFile.Dispose();
-        SocialFile.Dispose();
+        foreach (var file in (ReadOnlySpan<EventFileWriter>)[AnalyticsFile, SocialFile])
+        {
+            try
+            {
+                file.Dispose();
+            }
+            catch (Exception e)
+            {
+                world.Log.Error($"Cannot finish the event file {file.Path} ({e.Message}).");
+            }
+        }
     }
 }

@@ -1,0 +1,443 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Highrise.Engine.Files;
+
+/// <summary>A file the game will not write: a link, a device, a pipe or a folder stands at its name.</summary>
+public sealed class FileRefusedException(string message) : IOException(message);
+
+/// <summary>Which file an open handle or a name is: the same pair means the same file.</summary>
+public readonly record struct FileIdentity(ulong Device, ulong Inode);
+
+/// <summary>
+/// The one way the game opens a file it writes (the log, the event files, the preference lock and
+/// temp files, a saved board): by a plain name inside its folder, never through a link, never onto
+/// a device, a pipe or a folder, new files created exclusively.
+/// <para>
+/// On Linux an append file is opened with <c>O_APPEND | O_NOFOLLOW</c> and checked with a stat of
+/// the open handle, and each line goes down in a single <c>write</c>: the kernel places every write
+/// at the end of the file as one piece, so two copies of the game appending at once interleave
+/// whole lines, never parts of them. Elsewhere the name is checked before it is opened (a link or
+/// a reparse point is refused) and each line is still written in one call.
+/// </para>
+/// </summary>
+public static partial class GameFiles
+{
+    /// <summary>Folder and name as one path; the name must be a plain file name, so the path stays inside the folder.</summary>
+    public static string PathIn(string folder, string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (name is "." or ".." || name.IndexOfAny(['/', '\\', '\0']) >= 0 || Path.GetFileName(name) != name)
+        {
+            throw new ArgumentException($"'{name}' is not a plain file name.", nameof(name));
+        }
+
+        return Path.Combine(Path.GetFullPath(folder), name);
+    }
+
+    /// <summary>Opens folder/name for appending lines, creating an empty file when there is none.</summary>
+    /// <exception cref="FileRefusedException">Something other than a regular file stands at the name.</exception>
+    /// <exception cref="IOException">The file cannot be opened (a read-only folder, a full disk).</exception>
+    public static AppendFile OpenAppend(string folder, string name)
+    {
+        var path = PathIn(folder, name);
+        return OperatingSystem.IsLinux() ? new AppendFile(path, LinuxFiles.OpenRegular(path, LinuxFiles.WriteOnly | LinuxFiles.Append)) : AppendFile.Portable(path);
+    }
+
+    /// <summary>Creates folder/name for writing; fails when anything at all (a link included) stands at the name.</summary>
+    public static FileStream CreateNew(string folder, string name) =>
+        new(PathIn(folder, name), FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    /// <summary>
+    /// Takes an exclusive lock on folder/name, creating it when missing; null when another process
+    /// holds it. The lock lasts until the returned object is disposed or the process ends.
+    /// </summary>
+    /// <exception cref="FileRefusedException">Something other than a regular file stands at the name.</exception>
+    public static HeldLock? TryLock(string folder, string name)
+    {
+        var path = PathIn(folder, name);
+        if (!OperatingSystem.IsLinux())
+        {
+            return HeldLock.Portable(path);
+        }
+
+        var handle = LinuxFiles.OpenRegular(path, LinuxFiles.ReadWrite);
+        if (!LinuxFiles.TryLockExclusive(handle))
+        {
+            handle.Dispose();
+            return null;
+        }
+
+        return new HeldLock(path, handle);
+    }
+
+    /// <summary>The identity of the entry at a path itself (a link is not followed); null when nothing is there or it cannot be told.</summary>
+    public static FileIdentity? IdentityOf(string path) => OperatingSystem.IsLinux() ? LinuxFiles.IdentityOfName(path) : null;
+
+    /// <summary>Refuses a name whose entry is a link, a reparse point, a device or a folder (the check used where the open itself cannot refuse).</summary>
+    internal static void CheckPortable(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null || (info.Exists && (info.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Device)) != 0))
+        {
+            throw new FileRefusedException("it is a link, not a file");
+        }
+
+        if (Directory.Exists(path))
+        {
+            throw new FileRefusedException("it is a folder, not a file");
+        }
+
+        if (!OperatingSystem.IsWindows() && info.Exists && Prefs.NativeFiles.KindOf(path) is not (Prefs.FileKind.Regular or Prefs.FileKind.Unknown))
+        {
+            throw new FileRefusedException("it is not a regular file");
+        }
+    }
+}
+
+/// <summary>A file that whole lines are appended to.</summary>
+public interface ILineFile : IDisposable
+{
+    string Path { get; }
+
+    /// <summary>The file's size now, other writers' lines included.</summary>
+    long Length { get; }
+
+    /// <summary>Writes the bytes (one whole line, its end included) at the end of the file in one write.</summary>
+    void Append(ReadOnlySpan<byte> line);
+
+    /// <summary>Hands anything still held in the process to the system; called before closing.</summary>
+    void Flush();
+}
+
+/// <summary>Where the writers of lines get their files, and how they roll one over; tests put failing ones in its place.</summary>
+public interface ILineFileSystem
+{
+    /// <exception cref="IOException">The file cannot be opened or is refused (<see cref="FileRefusedException"/>).</exception>
+    ILineFile OpenAppend(string folder, string name);
+
+    /// <summary>Renames folder/from to folder/to, replacing what is at <paramref name="to"/> when <paramref name="overwrite"/>.</summary>
+    void Rename(string folder, string from, string to, bool overwrite);
+}
+
+/// <summary>The real files, opened the safe way.</summary>
+public sealed class GameFileSystem : ILineFileSystem
+{
+    public static readonly GameFileSystem Instance = new();
+
+    public ILineFile OpenAppend(string folder, string name) => GameFiles.OpenAppend(folder, name);
+
+    // A rename moves the entry itself: a link put at either name is moved or replaced, never written through.
+    public void Rename(string folder, string from, string to, bool overwrite) =>
+        File.Move(GameFiles.PathIn(folder, from), GameFiles.PathIn(folder, to), overwrite);
+}
+
+/// <summary>A file open for appending whole lines; see <see cref="GameFiles"/>.</summary>
+public sealed class AppendFile : ILineFile
+{
+    private readonly SafeFileHandle? handle;
+    private readonly FileStream? stream;
+
+    internal AppendFile(string path, SafeFileHandle handle)
+    {
+        Path = path;
+        this.handle = handle;
+    }
+
+    private AppendFile(string path, FileStream stream)
+    {
+        Path = path;
+        this.stream = stream;
+    }
+
+    public string Path { get; }
+
+    public long Length => handle is not null ? LinuxFiles.SizeOf(handle) : stream!.Length;
+
+    /// <summary>Which file is open; null where it cannot be told.</summary>
+    public FileIdentity? Identity => handle is not null ? LinuxFiles.IdentityOf(handle) : null;
+
+    public void Append(ReadOnlySpan<byte> line)
+    {
+        if (handle is not null)
+        {
+            LinuxFiles.WriteAll(handle, line, Path);
+            return;
+        }
+
+        stream!.Seek(0, SeekOrigin.End);
+        stream.Write(line);
+        stream.Flush();
+    }
+
+    public void Flush() => stream?.Flush();
+
+    public void Dispose()
+    {
+        handle?.Dispose();
+        stream?.Dispose();
+    }
+
+    internal static AppendFile Portable(string path)
+    {
+        GameFiles.CheckPortable(path);
+        // No buffer: every line is handed to the system in the one call that writes it.
+        return new AppendFile(path, new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0));
+    }
+}
+
+/// <summary>An exclusive lock on a file, held while this object lives; see <see cref="GameFiles.TryLock"/>.</summary>
+public sealed class HeldLock : IDisposable
+{
+    private readonly SafeFileHandle? handle;
+    private readonly FileStream? stream;
+
+    internal HeldLock(string path, SafeFileHandle handle)
+    {
+        Path = path;
+        this.handle = handle;
+    }
+
+    private HeldLock(string path, FileStream stream)
+    {
+        Path = path;
+        this.stream = stream;
+    }
+
+    public string Path { get; }
+
+    /// <summary>
+    /// True while the name still leads to the file we locked. A lock file removed (or replaced)
+    /// by someone else leaves us holding a lock on a file no other copy can find, so another copy
+    /// may have started and taken a new lock under the same name.
+    /// </summary>
+    public bool StillHeld
+    {
+        get
+        {
+            if (handle is null)
+            {
+                // Windows keeps an open file's name from being removed; elsewhere the name must at least still be there.
+                return OperatingSystem.IsWindows() || File.Exists(Path);
+            }
+
+            var held = LinuxFiles.IdentityOf(handle);
+            return held is not null && GameFiles.IdentityOf(Path) == held;
+        }
+    }
+
+    public void Dispose()
+    {
+        handle?.Dispose();
+        stream?.Dispose();
+    }
+
+    /// <summary>The base library's lock: exclusive sharing (an advisory lock on Unix, a sharing lock on Windows).</summary>
+    internal static HeldLock? Portable(string path)
+    {
+        GameFiles.CheckPortable(path);
+        try
+        {
+            return new HeldLock(path, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (IOException e) when (e.GetType() == typeof(IOException) && (e.HResult == 11 || e.HResult == 35 || (e.HResult & 0xFFFF) == 32))
+        {
+            return null;
+        }
+    }
+}
+
+/// <summary>The few system calls the safe opens need on Linux.</summary>
+internal static partial class LinuxFiles
+{
+    public const int WriteOnly = 0x1;
+    public const int ReadWrite = 0x2;
+    public const int Append = 0x400;
+
+    private const int NonBlocking = 0x800;
+    private const int CloseOnExec = 0x80000;
+    private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxBasics = 0x7FF;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int DirectoryType = 0x4000;
+    private const int LinkType = 0xA000;
+    private const int PipeType = 0x1000;
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+
+    private const int NoSuchFile = 2;
+    private const int Interrupted = 4;
+    private const int NoReader = 6;
+    private const int WouldBlock = 11;
+    private const int IsAFolder = 21;
+    private const int TooManyLinks = 40;
+
+    // Architectures differ in this one flag's value.
+    private static int NoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
+
+    /// <summary>Opens a regular file by name, never through a link, creating it (exclusively, then opening that) when missing.</summary>
+    public static SafeFileHandle OpenRegular(string path, int access)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            int fd = Open(path, access | NoFollow | NonBlocking | CloseOnExec);
+            if (fd >= 0)
+            {
+                var handle = new SafeFileHandle(fd, ownsHandle: true);
+                var type = TypeOf(handle);
+                if (type != RegularType)
+                {
+                    handle.Dispose();
+                    throw new FileRefusedException(Describe(type));
+                }
+
+                return handle;
+            }
+
+            int errno = Marshal.GetLastPInvokeError();
+            switch (errno)
+            {
+                case Interrupted:
+                    continue;
+                case TooManyLinks:
+                    throw new FileRefusedException("it is a link, not a file");
+                case NoReader:
+                    throw new FileRefusedException("it is a pipe, not a file");
+                case IsAFolder:
+                    throw new FileRefusedException("it is a folder, not a file");
+                case NoSuchFile when attempt < 3:
+                    CreateExclusively(path);
+                    continue;
+                default:
+                    throw ErrorFor(errno, path);
+            }
+        }
+    }
+
+    public static bool TryLockExclusive(SafeFileHandle handle)
+    {
+        while (true)
+        {
+            if (Flock(handle, LockExclusive | LockNonBlocking) == 0)
+            {
+                return true;
+            }
+
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == WouldBlock)
+            {
+                return false;
+            }
+
+            if (errno != Interrupted)
+            {
+                throw ErrorFor(errno, "the lock");
+            }
+        }
+    }
+
+    public static unsafe void WriteAll(SafeFileHandle handle, ReadOnlySpan<byte> bytes, string path)
+    {
+        fixed (byte* start = bytes)
+        {
+            int done = 0;
+            while (done < bytes.Length)
+            {
+                nint n = Write(handle, start + done, (nuint)(bytes.Length - done));
+                if (n < 0)
+                {
+                    int errno = Marshal.GetLastPInvokeError();
+                    if (errno == Interrupted)
+                    {
+                        continue;
+                    }
+
+                    throw ErrorFor(errno, path);
+                }
+
+                // Only a disk that fills up mid-line writes part of one; the rest then fails and is reported.
+                done += (int)n;
+            }
+        }
+    }
+
+    public static long SizeOf(SafeFileHandle handle)
+    {
+        Span<byte> buffer = stackalloc byte[256];
+        StatHandle(handle, buffer);
+        return (long)BitConverter.ToUInt64(buffer[40..]);
+    }
+
+    public static FileIdentity? IdentityOf(SafeFileHandle handle)
+    {
+        Span<byte> buffer = stackalloc byte[256];
+        return StatxAt(handle, "", AtEmptyPath, StatxBasics, buffer) == 0 ? IdentityIn(buffer) : null;
+    }
+
+    public static FileIdentity? IdentityOfName(string path)
+    {
+        Span<byte> buffer = stackalloc byte[256];
+        return Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxBasics, buffer) == 0 ? IdentityIn(buffer) : null;
+    }
+
+    private static FileIdentity IdentityIn(ReadOnlySpan<byte> statx) =>
+        new(((ulong)BitConverter.ToUInt32(statx[136..]) << 32) | BitConverter.ToUInt32(statx[140..]), BitConverter.ToUInt64(statx[32..]));
+
+    private static int TypeOf(SafeFileHandle handle)
+    {
+        Span<byte> buffer = stackalloc byte[256];
+        StatHandle(handle, buffer);
+        return BitConverter.ToUInt16(buffer[28..]) & TypeMask;
+    }
+
+    private static void StatHandle(SafeFileHandle handle, Span<byte> buffer)
+    {
+        if (StatxAt(handle, "", AtEmptyPath, StatxBasics, buffer) != 0)
+        {
+            throw ErrorFor(Marshal.GetLastPInvokeError(), "an open file");
+        }
+    }
+
+    private static string Describe(int type) => type switch
+    {
+        DirectoryType => "it is a folder, not a file",
+        PipeType => "it is a pipe, not a file",
+        LinkType => "it is a link, not a file",
+        _ => "it is a device, not a file",
+    };
+
+    /// <summary>The base library's exclusive create (O_CREAT | O_EXCL), which never follows a link.</summary>
+    private static void CreateExclusively(string path)
+    {
+        try
+        {
+            File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite).Dispose();
+        }
+        catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
+        {
+            // Something appeared meanwhile: the next open looks at what it is.
+        }
+    }
+
+    private static IOException ErrorFor(int errno, string what) =>
+        new($"{Marshal.GetPInvokeErrorMessage(errno)} : '{what}'", errno);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static unsafe partial nint Write(SafeFileHandle fd, byte* buffer, nuint count);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(SafeFileHandle fd, int operation);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int StatxAt(SafeFileHandle dirfd, string path, int flags, uint mask, Span<byte> buffer);
+}
