@@ -1,10 +1,29 @@
+using System.Globalization;
+
 namespace Highrise.Engine.Diagnostics;
 
 /// <summary>One line of the debug log.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text)
 {
-    /// <summary>The line as every log writer puts it, such as "[error] No sound device", without a line end.</summary>
-    public string Written => (Level == LogLevel.Error ? "[error] " : "[info] ") + Text;
+    /// <summary>When the line was logged, in UTC; a line made outside a <see cref="GameLog"/> is stamped when it is written.</summary>
+    public DateTime Time { get; init; }
+
+    /// <summary>Who logged it when that is not the game itself, such as "local ads stand-in"; null for the game's own lines.</summary>
+    public string? Source { get; init; }
+
+    /// <summary>
+    /// The line as every log writer puts it, such as "2026-12-26T03:11:45.120Z [error] No sound device",
+    /// without a line end; a line from a stand-in reads "… [info] local ads stand-in: Qovra OnShow".
+    /// </summary>
+    public string Written
+    {
+        get
+        {
+            var time = (Time == default ? DateTime.UtcNow : Time.ToUniversalTime()).ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            var level = Level == LogLevel.Error ? " [error] " : " [info] ";
+            return Source is null ? time + level + Text : time + level + Source + ": " + Text;
+        }
+    }
 }
 
 public enum LogLevel
@@ -19,10 +38,25 @@ public enum LogLevel
 /// The log belongs to a world, so parallel tests never see each other's lines. Lines may come
 /// from a worker thread (a service's continuation); they are written one at a time.
 /// </summary>
-public sealed class GameLog
+public sealed class GameLog(Func<DateTime>? utcNow = null)
 {
     private readonly List<ILogSink> sinks = [];
     private readonly Lock gate = new();
+    private readonly Func<DateTime> clock = utcNow ?? (static () => DateTime.UtcNow);
+
+    // Per thread: a stand-in's callback marks the lines logged while it runs, whoever logs them.
+    private readonly ThreadLocal<string?> source = new();
+
+    /// <summary>
+    /// Marks every line this thread logs until the scope is disposed as coming from <paramref name="from"/>
+    /// (a stand-in for an outside service), so the log tells them from the game's own lines.
+    /// </summary>
+    public SourceScope From(string? from)
+    {
+        var previous = source.Value;
+        source.Value = from;
+        return new SourceScope(this, previous);
+    }
 
     public void AddSink(ILogSink sink)
     {
@@ -31,6 +65,8 @@ public sealed class GameLog
             sinks.Add(sink);
         }
     }
+
+    internal void Restore(string? previous) => source.Value = previous;
 
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
 
@@ -42,6 +78,7 @@ public sealed class GameLog
 
     private void Write(LogLine line)
     {
+        line = line with { Time = clock(), Source = line.Source ?? source.Value };
         lock (gate)
         {
             foreach (var sink in sinks)
@@ -57,6 +94,21 @@ public sealed class GameLog
             }
         }
     }
+}
+
+/// <summary>Ends a <see cref="GameLog.From"/> scope, putting back the mark that was there before.</summary>
+public readonly struct SourceScope : IDisposable
+{
+    private readonly GameLog? log;
+    private readonly string? previous;
+
+    internal SourceScope(GameLog log, string? previous)
+    {
+        this.log = log;
+        this.previous = previous;
+    }
+
+    public void Dispose() => log?.Restore(previous);
 }
 
 public interface ILogSink

@@ -65,4 +65,40 @@ public sealed class GameLogTests
         Assert.Equal("line 999", kept.Lines[^1].Text);
         Assert.True(kept.Contains("line 950"));
     }
+
+    [Fact]
+    public async Task EveryWrittenLineStartsWithItsUtcTimeAndAStandInsLinesSayWhoseTheyAre()
+    {
+        var at = new DateTime(2026, 12, 26, 3, 11, 45, 120, DateTimeKind.Utc);
+        var log = new GameLog(() => at);
+        var lines = new CapturingLogSink();
+        log.AddSink(lines);
+
+        log.Error("No sound device");
+        using (log.From("local ads stand-in"))
+        {
+            log.Info("Qovra OnShow");
+            using (log.From(null))
+            {
+                log.Info("the game's own");
+            }
+
+            // A worker thread is not inside the main thread's mark.
+            await Task.Run(() => log.Info("from a worker"));
+        }
+
+        log.Info("after");
+
+        Assert.Equal(
+            [
+                "2026-12-26T03:11:45.120Z [error] No sound device",
+                "2026-12-26T03:11:45.120Z [info] local ads stand-in: Qovra OnShow",
+                "2026-12-26T03:11:45.120Z [info] the game's own",
+                "2026-12-26T03:11:45.120Z [info] from a worker",
+                "2026-12-26T03:11:45.120Z [info] after",
+            ],
+            lines.Lines.Select(l => l.Written));
+        // The text stays what the game logged; the mark is beside it.
+        Assert.Equal("Qovra OnShow", lines.Lines[1].Text);
+    }
 }

@@ -200,6 +200,22 @@ public sealed class LocalServicesTests : IDisposable
         Assert.True(DateTime.TryParse(joker.RootElement.GetProperty("time").GetString(), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal, out _));
     }
 
+    [Fact]
+    public void The_stand_ins_lines_say_they_come_from_local_stand_ins_and_keep_the_games_texts()
+    {
+        var game = InLevel();
+        game.Host.RunSeconds(0.5f);
+        game.Host.Press("ApartmentJokerButton");
+        game.Host.Press(AdOverlay.CloseButtonName);
+        game.Host.RunSeconds(0.5f);
+
+        var callbacks = game.Host.Log.Lines.Where(l => l.Text.StartsWith("Qovra On", StringComparison.Ordinal)).ToList();
+        Assert.Contains(callbacks, l => l.Text == "Qovra OnShow");
+        Assert.All(callbacks, l => Assert.Equal(LocalServices.AdsSource, l.Source));
+        Assert.All(callbacks, l => Assert.EndsWith("[info] local ads stand-in: " + l.Text, l.Written, StringComparison.Ordinal));
+        Assert.Equal(LocalServices.AdsSource, game.Host.Log.Lines.Single(l => l.Text.StartsWith("Rewarded ad closed early", StringComparison.Ordinal)).Source);
+    }
+
     private static string Event(string line, string service)
     {
         using var json = JsonDocument.Parse(line);

@@ -60,6 +60,9 @@ public sealed class EventFileWriter : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Who the file's trouble is reported as, such as a stand-in; null for the game itself.</summary>
+    public string? Source { get; init; }
+
     /// <summary>Lines not written because the queue was full or the file could not be written.</summary>
     public long Dropped => Interlocked.Read(ref dropped);
 
@@ -122,6 +125,7 @@ public sealed class EventFileWriter : IDisposable
         ReportFailure();
         if (Dropped > 0)
         {
+            using var _ = log.From(Source);
             log.Info($"Event file {Path}: {Dropped} events were not written this run.");
         }
     }
@@ -136,6 +140,7 @@ public sealed class EventFileWriter : IDisposable
     {
         if (failure is { } text && Interlocked.Exchange(ref failureReported, 1) == 0)
         {
+            using var _ = log.From(Source);
             log.Error(text);
         }
     }

@@ -97,7 +97,11 @@ public sealed class LocalAdNetwork : IAdMediationService
 
         interstitial.Available = false;
         lastInterstitialStart = clock;
-        services.World.Log.Info("Interstitial ad shown.");
+        using (services.World.Log.From(LocalServices.AdsSource))
+        {
+            services.World.Log.Info("Interstitial ad shown.");
+        }
+
         showing = AdOverlay.Build(services.Host(), rewardedAd: false, settings.InterstitialSeconds, _ => InterstitialClosed());
     }
 
@@ -157,7 +161,11 @@ public sealed class LocalAdNetwork : IAdMediationService
     private void RewardedClosed(string placementId, bool watched)
     {
         showing = null;
-        services.World.Log.Info(watched ? "Rewarded ad watched to the end." : "Rewarded ad closed early: no reward.");
+        using (services.World.Log.From(LocalServices.AdsSource))
+        {
+            services.World.Log.Info(watched ? "Rewarded ad watched to the end." : "Rewarded ad closed early: no reward.");
+        }
+
         Notify(l => l.OnCompletion(placementId, watched));
         Notify(l => l.OnHide(placementId));
         if (rewarded.AutoRequest)
@@ -181,7 +189,7 @@ public sealed class LocalAdNetwork : IAdMediationService
     {
         if (listener is { } target)
         {
-            services.Post(() => call(target));
+            services.Post(LocalServices.AdsSource, () => call(target));
         }
     }
 

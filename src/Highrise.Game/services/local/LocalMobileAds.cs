@@ -8,5 +8,5 @@ public sealed class LocalMobileAds : IMobileAdsService
     internal LocalMobileAds(LocalServices services) => this.services = services;
 
     public void Initialize(Action<AdsInitializationStatus> onComplete) =>
-        services.Post(() => onComplete(new AdsInitializationStatus(true)));
+        services.Post(LocalServices.AdsSource, () => onComplete(new AdsInitializationStatus(true)));
 }

@@ -13,6 +13,11 @@ public sealed class LocalServices : IDisposable
     public const string AnalyticsFileName = "events-analytics.jsonl";
     public const string SocialFileName = "events-social.jsonl";
 
+    /// <summary>What the log says before the lines of each stand-in (its callbacks included), so none reads like an outside service's.</summary>
+    public const string AdsSource = "local ads stand-in";
+    public const string AnalyticsSource = "local analytics stand-in";
+    public const string SocialSource = "local social stand-in";
+
     private readonly World world;
     private GameObject? host;
 
@@ -20,12 +25,12 @@ public sealed class LocalServices : IDisposable
     {
         this.world = world;
         Queue = new MainThreadQueue(world);
-        AnalyticsFile = new EventFileWriter(Path.Combine(stateFolder, AnalyticsFileName), world.Log, EventFileWriter.DefaultCapacity, null, files);
-        SocialFile = new EventFileWriter(Path.Combine(stateFolder, SocialFileName), world.Log, EventFileWriter.DefaultCapacity, null, files);
+        AnalyticsFile = new EventFileWriter(Path.Combine(stateFolder, AnalyticsFileName), world.Log, EventFileWriter.DefaultCapacity, null, files) { Source = AnalyticsSource };
+        SocialFile = new EventFileWriter(Path.Combine(stateFolder, SocialFileName), world.Log, EventFileWriter.DefaultCapacity, null, files) { Source = SocialSource };
         AdNetwork = new LocalAdNetwork(this, settings);
         MobileAds = new LocalMobileAds(this);
         SocialNetwork = new LocalSocialNetwork(this, SocialFile);
-        Analytics = new LocalAnalytics(AnalyticsFile);
+        Analytics = new LocalAnalytics(AnalyticsFile, world.Log);
     }
 
     public World World => world;
@@ -79,11 +84,18 @@ public sealed class LocalServices : IDisposable
         return host;
     }
 
-    /// <summary>Runs a callback in a later frame, on the main thread.</summary>
-    internal void Post(Action action)
+    /// <summary>Runs a callback of the stand-in <paramref name="source"/> in a later frame, on the main thread; what it logs is marked as the stand-in's.</summary>
+    internal void Post(string source, Action action)
     {
         Host();
-        Queue.Post(action);
+        var log = world.Log;
+        Queue.Post(() =>
+        {
+            using (log.From(source))
+            {
+                action();
+            }
+        });
         world.WantFrame();
     }
 
@@ -108,6 +120,7 @@ public sealed class LocalServices : IDisposable
             }
             catch (Exception e)
             {
+                using var _ = world.Log.From(file.Source);
                 world.Log.Error($"Cannot finish the event file {file.Path} ({e.Message}).");
             }
         }

@@ -23,7 +23,7 @@ public sealed class LocalSocialNetwork : ISocialNetworkService
     public void Init(Action onInitComplete, Action<bool> onHideGame)
     {
         this.onHideGame = onHideGame;
-        services.Post(() =>
+        services.Post(LocalServices.SocialSource, () =>
         {
             IsInitialized = true;
             onInitComplete();
@@ -63,7 +63,7 @@ public sealed class LocalSocialNetwork : ISocialNetworkService
         shown = isShown;
         if (onHideGame is { } callback)
         {
-            services.Post(() => callback(isShown));
+            services.Post(LocalServices.SocialSource, () => callback(isShown));
         }
     }
 }
