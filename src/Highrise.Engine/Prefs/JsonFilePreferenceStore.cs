@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Highrise.Engine.Diagnostics;
+using Highrise.Engine.Files;
 
 namespace Highrise.Engine.Prefs;
 
@@ -12,8 +13,11 @@ namespace Highrise.Engine.Prefs;
 /// one, never half of one. A file that cannot be used (damaged, too large, not a regular file)
 /// is moved aside for inspection and the game starts from defaults. While the store lives it
 /// holds a lock on the folder, so a second running copy plays without overwriting the first
-/// one's progress. A folder that cannot be written keeps the values in memory, and
-/// <see cref="SaveProblem"/> says so. Nothing here throws at the game for the state of the disk.
+/// one's progress. The lock is checked before every save: a lock file removed while the game
+/// runs is taken again, and when another copy has taken it (or has saved since this copy last
+/// read the file) this copy stops saving rather than write over that copy's values. A folder
+/// that cannot be written keeps the values in memory, and <see cref="SaveProblem"/> says so.
+/// Nothing here throws at the game for the state of the disk.
 /// </summary>
 public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -31,9 +35,13 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     private readonly GameLog log;
     private readonly Func<string, string, IEnumerable<string>> listFolder;
     private readonly bool unreadFile;
-    private FileStream? folderLock;
+    private HeldLock? folderLock;
     private bool lastSaveFailed;
     private bool heldByAnotherCopy;
+
+    // What prefs.json held when this copy last read or wrote it (null: no file). A save finds the file
+    // as it left it, or another copy has saved in between and its values must not be written over.
+    private byte[]? knownContent;
 
     public JsonFilePreferenceStore(string folder, GameLog log)
         : this(folder, log, static (path, pattern) => Directory.EnumerateFileSystemEntries(path, pattern))
@@ -124,14 +132,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             Directory.CreateDirectory(Folder);
-            folderLock = new FileStream(Path.Combine(Folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException e) when (File.Exists(Path.Combine(Folder, LockFileName)) && IsSharingViolation(e))
-        {
-            heldByAnotherCopy = true;
-            SaveProblem = $"Progress cannot be saved: {Folder} is in use by another running copy of the game";
-            log.Error($"Preferences: {Folder} is in use by another running copy of the game; this copy plays but does not save.");
-            return;
+            folderLock = TakeLock();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -139,13 +140,115 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
+        if (folderLock is null)
+        {
+            StopSaving($"{Folder} is in use by another running copy of the game");
+            return;
+        }
+
         RemoveStaleTempFiles();
         ProbeWrite();
     }
 
-    /// <summary>The lock is taken (EWOULDBLOCK here, a sharing violation on Windows), not a disk that refuses writes.</summary>
-    private static bool IsSharingViolation(IOException e) =>
-        e.GetType() == typeof(IOException) && (e.HResult == 11 || (e.HResult & 0xFFFF) == 32);
+    /// <summary>The lock, or null when another copy holds it. A link, a folder or a device at the lock's name is moved aside first.</summary>
+    private HeldLock? TakeLock()
+    {
+        try
+        {
+            return GameFiles.TryLock(Folder, LockFileName);
+        }
+        catch (FileRefusedException e)
+        {
+            var aside = FreeAsideName(Path.Combine(Folder, LockFileName));
+            // A rename moves the entry itself, never what a link points at.
+            if (Directory.Exists(Path.Combine(Folder, LockFileName)))
+            {
+                Directory.Move(Path.Combine(Folder, LockFileName), aside);
+            }
+            else
+            {
+                File.Move(Path.Combine(Folder, LockFileName), aside);
+            }
+
+            log.Error($"Preferences: {Path.Combine(Folder, LockFileName)} was not used because {e.Message}; it was moved to {aside}.");
+            return GameFiles.TryLock(Folder, LockFileName);
+        }
+    }
+
+    /// <summary>From now on this copy plays without saving, and says so once.</summary>
+    private void StopSaving(string why)
+    {
+        heldByAnotherCopy = true;
+        SaveProblem = $"Progress cannot be saved: {why}";
+        log.Error($"Preferences: {why}; this copy plays but does not save.");
+    }
+
+    /// <summary>
+    /// True when this copy may write the file now: it still holds the folder's lock (taking it again
+    /// when the lock file was removed) and the file is as this copy last read or wrote it.
+    /// </summary>
+    private bool StillOurs()
+    {
+        if (folderLock is { StillHeld: false })
+        {
+            folderLock.Dispose();
+            folderLock = null;
+            try
+            {
+                folderLock = TakeLock();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // As good as taken by someone else: nothing says no other copy is saving.
+            }
+
+            if (folderLock is null)
+            {
+                StopSaving($"the lock on {Folder} was removed and another running copy of the game has taken it");
+                return false;
+            }
+
+            log.Info($"Preferences: the lock file in {Folder} was removed while the game ran; it was taken again.");
+        }
+
+        if (ChangedSinceKnown())
+        {
+            StopSaving($"another copy of the game saved to {FilePath} while this one was running");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether prefs.json no longer holds what this copy last read or wrote; a file gone since is no one's progress to keep.</summary>
+    private bool ChangedSinceKnown()
+    {
+        switch (NativeFiles.KindOf(FilePath))
+        {
+            case FileKind.Missing:
+                return false;
+            case FileKind.Regular:
+            case FileKind.Unknown:
+                break;
+            default:
+                return true;
+        }
+
+        try
+        {
+            var now = ReadAtMost(FilePath, MaxFileBytes + 1);
+            return knownContent is null || !now.AsSpan().SequenceEqual(knownContent);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable now: whoever changed it decides; the save goes on as a rename over it would.
+            return false;
+        }
+    }
 
     /// <summary>Only a store holding the lock gets here, so no other copy is midway through a save.</summary>
     private void RemoveStaleTempFiles()
@@ -165,14 +268,30 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         foreach (var path in entries)
         {
             var name = Path.GetFileName(path);
-            if (!IsOurTempName(name) || Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+            if (!IsOurTempName(name))
             {
+                continue;
+            }
+
+            bool folder = Directory.Exists(path) && new FileInfo(path).LinkTarget is null;
+            if (folder && name == FileName + TempSuffix)
+            {
+                // The older builds' name: a folder there may be someone's, and it no longer blocks a save.
                 continue;
             }
 
             try
             {
-                File.Delete(path);
+                // Our temp names are ours alone: whatever stands at one (a file, a link, a folder) is a leftover.
+                if (folder)
+                {
+                    Directory.Delete(path, recursive: true);
+                }
+                else
+                {
+                    File.Delete(path);
+                }
+
                 log.Info($"Preferences: removed {path}, left by a save that did not finish.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -214,7 +333,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         var probe = NewTempPath();
         try
         {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (GameFiles.CreateNew(Folder, Path.GetFileName(probe)))
             {
             }
 
@@ -279,6 +398,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         {
             values[key] = value;
         }
+
+        knownContent = bytes;
     }
 
     private static byte[] ReadAtMost(string path, long limit)
@@ -374,17 +495,12 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = FilePath + ".bad-" + stamp;
-        for (var n = 1; Path.Exists(target) || new FileInfo(target).LinkTarget is not null; n++)
-        {
-            target = FilePath + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
+        var target = FreeAsideName(FilePath);
         try
         {
-            // A rename moves the entry itself: a link stays a link, a folder a folder.
-            if (NativeFiles.KindOf(FilePath) == FileKind.Directory && new FileInfo(FilePath).LinkTarget is null)
+            // A rename moves the entry itself: a link stays a link, a folder a folder. A link to a folder
+            // is moved as a folder is (the base library's file move refuses anything that leads to one).
+            if (NativeFiles.KindOf(FilePath) == FileKind.Directory)
             {
                 Directory.Move(FilePath, target);
             }
@@ -401,9 +517,22 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    /// <summary>A free "&lt;name&gt;.bad-&lt;time&gt;" beside the path, to move an unusable entry to.</summary>
+    private static string FreeAsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = path + ".bad-" + stamp;
+        for (var n = 1; Path.Exists(target) || new FileInfo(target).LinkTarget is not null; n++)
+        {
+            target = path + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return target;
+    }
+
     private void Save()
     {
-        if (heldByAnotherCopy || unreadFile)
+        if (heldByAnotherCopy || unreadFile || !StillOurs())
         {
             return;
         }
@@ -422,14 +551,15 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             Directory.CreateDirectory(Folder);
-            // CreateNew fails on anything already there, a planted link included.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Created exclusively: it fails on anything already there, a planted link included.
+            using (var stream = GameFiles.CreateNew(Folder, Path.GetFileName(temp)))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
             File.Move(temp, FilePath, overwrite: true);
+            knownContent = bytes;
             NativeFiles.FlushFolder(Folder);
             if (lastSaveFailed)
             {

@@ -191,6 +191,78 @@ public sealed class HostilePrefsFileTests : IDisposable
         Assert.All(theirs, path => Assert.True(File.Exists(path), path));
     }
 
+    [Fact]
+    public void ALinkToAFolderIsMovedAsideLikeAnyUnusableFile()
+    {
+        var elsewhere = Directory.CreateDirectory(temp.Combine("elsewhere")).FullName;
+        File.CreateSymbolicLink(PrefsFile, elsewhere);
+
+        using (var store = new JsonFilePreferenceStore(temp.Path, log))
+        {
+            store.SetInt("ApartmentCount", 4);
+            Assert.Null(store.SaveProblem);
+        }
+
+        var aside = Assert.Single(Directory.GetFileSystemEntries(temp.Path, JsonFilePreferenceStore.FileName + ".bad-*"));
+        Assert.Equal(elsewhere, new FileInfo(aside).LinkTarget);
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        Assert.Equal(4, ReadBack("ApartmentCount"));
+    }
+
+    [Fact]
+    public void StaleTempEntriesOfAnyKindAreRemovedAtStart()
+    {
+        var outside = Directory.CreateDirectory(temp.Combine("outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "kept"), "theirs");
+        string file = PrefsFile + ".00000000000000a1.tmp", folder = PrefsFile + ".00000000000000b2.tmp";
+        string link = PrefsFile + ".00000000000000c3.tmp", broken = PrefsFile + ".00000000000000d4.tmp";
+        File.WriteAllText(file, "{}");
+        Directory.CreateDirectory(Path.Combine(folder, "inner"));
+        File.WriteAllText(Path.Combine(folder, "inner", "x"), "");
+        File.CreateSymbolicLink(link, outside);
+        File.CreateSymbolicLink(broken, "/nonexistent/highrise");
+
+        using (var store = new JsonFilePreferenceStore(temp.Path, log))
+        {
+            store.SetInt("ApartmentCount", 2);
+        }
+
+        Assert.All(new[] { file, folder, link, broken }, path => Assert.False(Path.Exists(path) || new FileInfo(path).LinkTarget is not null, path));
+        // A link is removed, not what it points at.
+        Assert.Equal("theirs", File.ReadAllText(Path.Combine(outside, "kept")));
+        Assert.Equal(2, ReadBack("ApartmentCount"));
+    }
+
+    [Fact]
+    public void ATempEntryThatCannotBeRemovedIsIgnoredWithoutBlockingTheStart()
+    {
+        if (Environment.IsPrivilegedProcess || OperatingSystem.IsWindows())
+        {
+            // Permissions do not hold root back; the folder cannot be made to refuse it.
+            return;
+        }
+
+        var stuck = PrefsFile + ".00000000000000e5.tmp";
+        Directory.CreateDirectory(Path.Combine(stuck, "inner"));
+        File.WriteAllText(Path.Combine(stuck, "inner", "x"), "");
+        File.SetUnixFileMode(Path.Combine(stuck, "inner"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            using (var store = new JsonFilePreferenceStore(temp.Path, log))
+            {
+                store.SetInt("ApartmentCount", 3);
+                Assert.Null(store.SaveProblem);
+            }
+
+            Assert.Equal(3, ReadBack("ApartmentCount"));
+            Assert.Contains(lines.Lines, l => l.Text.Contains("cannot remove", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.SetUnixFileMode(Path.Combine(stuck, "inner"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     public static TheoryData<string> ListingFailures => new() { "denied", "io", "unexpected" };
 
     [Theory]
