@@ -116,7 +116,7 @@ public sealed partial class HostileStateFolderTests(ITestOutputHelper output) : 
         for (int trial = 0; trial < 40; trial++)
         {
             var picked = mixable.OrderBy(_ => random.Next()).Take(random.Next(2, 5))
-                .GroupBy(c => c.Name.Split(' ')[0]).Select(g => g.First()).ToArray();
+                .GroupBy(c => c.Name.Split(' ')[0].Replace(".old", "", StringComparison.Ordinal)).Select(g => g.First()).ToArray();
             output.WriteLine($"trial {trial}: " + Trial(picked));
             Dispose();
             mounts.Clear();

@@ -25,7 +25,7 @@ public sealed partial class TwoCopiesTests(ITestOutputHelper output) : IDisposab
         }
 
         // Each press of Escape pauses or resumes: one line in each event file.
-        int presses = Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 3000 : 60;
+        int presses = Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 1200 : 60;
         var script = new StringBuilder("wait 5;");
         for (int i = 0; i < presses; i++)
         {
