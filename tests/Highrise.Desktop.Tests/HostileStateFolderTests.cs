@@ -78,6 +78,7 @@ public sealed partial class HostileStateFolderTests(ITestOutputHelper output) : 
         new("prefs lock a link to a missing file outside", t => { Directory.CreateDirectory(t.Prefs); File.CreateSymbolicLink(Path.Combine(t.Prefs, "prefs.json.lock"), Path.Combine(t.Outside, "new.lock")); }),
         new("state folder read-only (tmpfs)", t => t.Mounted(readOnly: true), NeedsRoot: true),
         new("state folder on a full file system (64 KiB tmpfs)", t => t.Mounted(readOnly: false), NeedsRoot: true),
+        new("state folder on a file system that fills up during the run", t => t.Mounted(readOnly: false, freeBytes: 4096), NeedsRoot: true),
     ];
 
     public static TheoryData<string> CaseNames => [.. Cases.Select(c => c.Name)];
@@ -257,7 +258,7 @@ public sealed partial class HostileStateFolderTests(ITestOutputHelper output) : 
     }
 
     /// <summary>The state folder on a small file system of its own: read-only, or filled to the last byte.</summary>
-    private void Mounted(bool readOnly)
+    private void Mounted(bool readOnly, long freeBytes = 0)
     {
         Assert.Equal(0, Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", State));
         mounts.Add(State);
@@ -269,6 +270,13 @@ public sealed partial class HostileStateFolderTests(ITestOutputHelper output) : 
         else
         {
             Run("dd", "if=/dev/zero", "of=" + Path.Combine(State, "filler"), "bs=4k");
+            if (freeBytes > 0)
+            {
+                // Room for the first lines only: the writes that come later fail part way through the run.
+                var filler = new FileInfo(Path.Combine(State, "filler"));
+                using var stream = filler.Open(FileMode.Open);
+                stream.SetLength(Math.Max(0, filler.Length - freeBytes));
+            }
         }
     }
 

@@ -14,7 +14,9 @@ if (args is ["--append", var folder, var name, var countText, var id])
     using var file = GameFiles.OpenAppend(folder, name);
     int count = int.Parse(countText, CultureInfo.InvariantCulture);
     var random = new Random(id.GetHashCode(StringComparison.Ordinal));
-    // Both writers are started first and let go together, so their writes overlap.
+    // Both writers are started first and let go together once both are ready, so their writes overlap.
+    Console.Out.WriteLine("ready");
+    Console.Out.Flush();
     Console.In.ReadLine();
     for (int i = 0; i < count; i++)
     {

@@ -50,6 +50,73 @@ public static partial class GameFiles
         new(PathIn(folder, name), FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
     /// <summary>
+    /// Replaces folder/name whole and durably: the bytes go to a new temp file beside it
+    /// ("&lt;name&gt;.&lt;16 hex digits&gt;.tmp", created exclusively), flushed to disk, renamed over the
+    /// old file, and the folder flushed. A crash leaves the old file or the new one, never half of
+    /// one; a temp file left by a crash is the caller's to clear at its next start (<see cref="IsTempOf"/>).
+    /// </summary>
+    /// <exception cref="IOException">Nothing was replaced (the temp file is removed again).</exception>
+    public static void ReplaceWhole(string folder, string name, ReadOnlySpan<byte> bytes)
+    {
+        var target = PathIn(folder, name);
+        var tempName = NewTempName(name);
+        var temp = PathIn(folder, tempName);
+        try
+        {
+            using (var stream = CreateNew(folder, tempName))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            // A rename replaces the entry at the name: a link there is replaced, never written through.
+            File.Move(temp, target, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Cleared at the next start.
+            }
+
+            throw e as IOException ?? new IOException(e.Message, e);
+        }
+
+        Prefs.NativeFiles.FlushFolder(Path.GetDirectoryName(target)!);
+    }
+
+    /// <summary>A fresh temp name for <paramref name="name"/>: "&lt;name&gt;.&lt;16 hex digits&gt;.tmp".</summary>
+    // The name only has to be unlikely to clash: the file is created exclusively and never through
+    // a link, so a guessed name gains nothing. The shared generator spares loading a crypto library.
+    public static string NewTempName(string name) =>
+        name + "." + Convert.ToHexStringLower(BitConverter.GetBytes(Random.Shared.NextInt64())) + ".tmp";
+
+    /// <summary>Whether <paramref name="entry"/> is a temp name <see cref="ReplaceWhole"/> makes for <paramref name="name"/>.</summary>
+    public static bool IsTempOf(string name, string entry)
+    {
+        if (entry.Length != name.Length + 1 + 16 + 4
+            || !entry.StartsWith(name + ".", StringComparison.Ordinal)
+            || !entry.EndsWith(".tmp", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        foreach (var c in entry.AsSpan(name.Length + 1, 16))
+        {
+            if (!char.IsAsciiHexDigit(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
     /// Takes an exclusive lock on folder/name, creating it when missing; null when another process
     /// holds it. The lock lasts until the returned object is disposed or the process ends.
     /// </summary>

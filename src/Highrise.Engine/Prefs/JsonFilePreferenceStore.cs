@@ -302,35 +302,12 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>prefs.json.tmp (older builds) or prefs.json.&lt;16 hex digits&gt;.tmp.</summary>
-    private static bool IsOurTempName(string name)
-    {
-        if (name == FileName + TempSuffix)
-        {
-            return true;
-        }
-
-        if (name.Length != FileName.Length + 1 + 16 + TempSuffix.Length
-            || !name.StartsWith(FileName + ".", StringComparison.Ordinal)
-            || !name.EndsWith(TempSuffix, StringComparison.Ordinal))
-        {
-            return false;
-        }
-
-        foreach (var c in name.AsSpan(FileName.Length + 1, 16))
-        {
-            if (!char.IsAsciiHexDigit(c))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private static bool IsOurTempName(string name) => name == FileName + TempSuffix || GameFiles.IsTempOf(FileName, name);
 
     /// <summary>A read-only folder is found at start, so the player hears of it before playing a level.</summary>
     private void ProbeWrite()
     {
-        var probe = NewTempPath();
+        var probe = Path.Combine(Folder, GameFiles.NewTempName(FileName));
         try
         {
             using (GameFiles.CreateNew(Folder, Path.GetFileName(probe)))
@@ -547,20 +524,11 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        var temp = NewTempPath();
         try
         {
             Directory.CreateDirectory(Folder);
-            // Created exclusively: it fails on anything already there, a planted link included.
-            using (var stream = GameFiles.CreateNew(Folder, Path.GetFileName(temp)))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            GameFiles.ReplaceWhole(Folder, FileName, bytes);
             knownContent = bytes;
-            NativeFiles.FlushFolder(Folder);
             if (lastSaveFailed)
             {
                 log.Info($"Preferences: saving to {FilePath} works again.");
@@ -571,16 +539,9 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             ReportSaveFailure(e.Message);
         }
     }
-
-    // The name only has to be unlikely to clash: the file is created exclusively and never through
-    // a link, so a guessed name gains nothing. The shared generator spares loading a crypto library.
-    private static string NewTempSuffix() => Convert.ToHexStringLower(BitConverter.GetBytes(Random.Shared.NextInt64()));
-
-    private string NewTempPath() => FilePath + "." + NewTempSuffix() + TempSuffix;
 
     private void ReportSaveFailure(string reason, string? problem = null)
     {
@@ -592,18 +553,6 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 
         lastSaveFailed = true;
         SaveProblem = problem ?? $"Progress cannot be saved: {Folder} is not writable";
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Removed at the next start.
-        }
     }
 
     /// <summary>

@@ -67,7 +67,7 @@ public sealed class GameLogTests
     }
 
     [Fact]
-    public async Task EveryWrittenLineStartsWithItsUtcTimeAndAStandInsLinesSayWhoseTheyAre()
+    public void EveryWrittenLineStartsWithItsUtcTimeAndAStandInsLinesSayWhoseTheyAre()
     {
         var at = new DateTime(2026, 12, 26, 3, 11, 45, 120, DateTimeKind.Utc);
         var log = new GameLog(() => at);
@@ -84,7 +84,9 @@ public sealed class GameLogTests
             }
 
             // A worker thread is not inside the main thread's mark.
-            await Task.Run(() => log.Info("from a worker"));
+            var worker = new Thread(() => log.Info("from a worker"));
+            worker.Start();
+            worker.Join();
         }
 
         log.Info("after");

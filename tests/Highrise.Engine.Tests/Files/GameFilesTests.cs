@@ -80,12 +80,31 @@ public sealed class GameFilesTests : IDisposable
         Assert.False(File.Exists(outside.Combine("new")));
     }
 
+    [Fact]
+    public void ReplacingAFileWholeReplacesALinkAtItsNameAndLeavesNoTempBehind()
+    {
+        File.WriteAllText(outside.Combine("theirs"), "theirs");
+        File.CreateSymbolicLink(temp.Combine("board.json"), outside.Combine("theirs"));
+
+        GameFiles.ReplaceWhole(temp.Path, "board.json", "{}"u8);
+
+        Assert.Equal("theirs", File.ReadAllText(outside.Combine("theirs")));
+        Assert.Null(new FileInfo(temp.Combine("board.json")).LinkTarget);
+        Assert.Equal("{}", File.ReadAllText(temp.Combine("board.json")));
+        Assert.Equal(["board.json"], Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName));
+    }
+
     /// <summary>Two real processes append to one file at once; every line must come out whole, and none lost.</summary>
     [Fact]
     public void TwoProcessesAppendingAtOnceNeverTearALine()
     {
         int count = LongRuns.Enabled ? 200_000 : 20_000;
         var writers = new[] { "first", "second" }.Select(id => StartAppender(id, count)).ToList();
+        foreach (var writer in writers)
+        {
+            Assert.Equal("ready", writer.StandardOutput.ReadLine());
+        }
+
         foreach (var writer in writers)
         {
             writer.StandardInput.WriteLine("go");
@@ -119,7 +138,7 @@ public sealed class GameFilesTests : IDisposable
 
     private Process StartAppender(string id, int count)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardInput = true };
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Highrise.PrefsSaver.dll"), "--append", temp.Path, "shared.jsonl", count.ToString(System.Globalization.CultureInfo.InvariantCulture), id })
         {
             start.ArgumentList.Add(arg);
