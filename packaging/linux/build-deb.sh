@@ -52,6 +52,10 @@ help2man --no-info --section=6 --version-string="$version" \
     --name="3D logic puzzle with apartment blocks" \
     --include="$here/highrise.h2m" \
     "$publish/highrise" >"$stage/highrise.6"
+# The parser's own headings become the page's: its description stays the DESCRIPTION, its usage
+# line gives way to the SYNOPSIS of the include file, and its commands get a section of their own.
+sed -i -e '/^\.SS "Description:"$/{N;d}' \
+    -e '/^\.SS "Usage:"$/{N;N;d}' -e 's/^\.SS "Commands:"$/.SH COMMANDS/' "$stage/highrise.6"
 gzip -9n <"$stage/highrise.6" >"$pkg/usr/share/man/man6/highrise.6.gz"
 
 # The package's changelog, in Debian's format, from CHANGELOG.md: one entry per version.
