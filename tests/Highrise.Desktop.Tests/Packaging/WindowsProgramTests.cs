@@ -6,6 +6,7 @@ namespace Highrise.Desktop.Tests.Packaging;
 /// The Windows program, built here for win-x64 (a cross build: it cannot run on this machine), read as
 /// Windows would: a windowed program, so no console opens behind the game, carrying the game's icon.
 /// </summary>
+[Collection(BuildCollection.Name)]
 public sealed class WindowsProgramTests
 {
     private const ushort WindowsGui = 2;
