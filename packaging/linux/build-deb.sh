@@ -32,8 +32,8 @@ doc=$pkg/usr/share/doc/highrise
 
 # The program and its window library, side by side in a private folder; the command is a link.
 install -Dm755 "$publish/highrise" "$pkg/usr/lib/highrise/highrise"
+# Not stripped: the game reads the library's symbol table for window functions it does not export.
 install -Dm644 "$publish/libraylib.so" "$pkg/usr/lib/highrise/libraylib.so"
-strip --strip-unneeded "$pkg/usr/lib/highrise/libraylib.so"
 mkdir -p "$pkg/usr/games"
 ln -s ../lib/highrise/highrise "$pkg/usr/games/highrise"
 

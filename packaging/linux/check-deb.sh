@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Checks a built Debian package of the game: every file the package is meant to carry is in it,
 # lintian finds no errors, and the program it holds starts from where it is installed with its
-# window library beside it, unpacking nothing into the home folder.
+# window library beside it (its symbols readable), unpacking nothing into the home folder.
 #
 #   packaging/linux/check-deb.sh artifacts/packages/highrise_<version>_amd64.deb
 set -euo pipefail
@@ -31,6 +31,10 @@ if ! HOME=$work/home HIGHRISE_EXIT_AFTER_FRAMES=1 HIGHRISE_NO_AUDIO=1 \
     xvfb-run -a -s "-screen 0 1280x800x24" "$work/root/usr/games/highrise" >"$work/run.log" 2>&1; then
     cat "$work/run.log" >&2
     fail "the packaged program did not start and close cleanly"
+fi
+# The library's symbol table is what lets the window wait for events and hear every click.
+if grep -E "is not heard|polls for input instead" "$work/run.log" >&2; then
+    fail "the packaged window library lacks the symbols the game reads"
 fi
 [[ ! -e $work/home/.net ]] || fail "the program unpacked files into the home folder: $(find "$work/home/.net" | head -n 3)"
 exit "$failed"
