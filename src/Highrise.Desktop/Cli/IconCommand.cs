@@ -6,7 +6,8 @@ namespace Highrise.Desktop.Cli;
 
 /// <summary>
 /// The `icon` sub-command: draws the application icon with the game's painter in a hidden window
-/// and writes it as a PNG and, beside it, an ICO of the same name (packaging, the desktop entry).
+/// and writes it as a PNG and, beside it, an ICO of the same name holding the sizes Windows shows
+/// (packaging, the desktop entry).
 /// </summary>
 internal static class IconCommand
 {
@@ -53,30 +54,63 @@ internal static class IconCommand
 
         try
         {
-            var image = AppIcon.Draw(size);
-            try
+            png.Directory?.Create();
+            if (!TryDrawPng(size, png.FullName, out _))
             {
-                png.Directory?.Create();
-                if (!Raylib.ExportImage(image, png.FullName))
-                {
-                    error.WriteLine($"highrise: could not write {png.FullName}.");
-                    return ExitCodes.Failed;
-                }
+                error.WriteLine($"highrise: could not write {png.FullName}.");
+                return ExitCodes.Failed;
+            }
 
-                byte[] bytes = File.ReadAllBytes(png.FullName);
-                string ico = Path.ChangeExtension(png.FullName, ".ico");
-                File.WriteAllBytes(ico, IcoFile.FromPng(bytes, size));
-                output.WriteLine($"Wrote {png.FullName} and {ico}.");
-                return ExitCodes.Ok;
-            }
-            finally
+            // The ICO holds every size Windows shows a program's icon at, each drawn at its own size
+            // (a 256 px picture shrunk to 16 px blurs its outlines).
+            var pictures = new List<(int Size, byte[] Png)>();
+            foreach (int icoSize in IcoFile.ProgramSizes)
             {
-                Raylib.UnloadImage(image);
+                string drawn = $"{png.FullName}.{icoSize}.tmp.png";
+                try
+                {
+                    if (!TryDrawPng(icoSize, drawn, out byte[] picture))
+                    {
+                        error.WriteLine($"highrise: could not write {drawn}.");
+                        return ExitCodes.Failed;
+                    }
+
+                    pictures.Add((icoSize, picture));
+                }
+                finally
+                {
+                    File.Delete(drawn);
+                }
             }
+
+            string ico = Path.ChangeExtension(png.FullName, ".ico");
+            File.WriteAllBytes(ico, IcoFile.FromPngs(pictures));
+            output.WriteLine($"Wrote {png.FullName} and {ico}.");
+            return ExitCodes.Ok;
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static bool TryDrawPng(int size, string path, out byte[] bytes)
+    {
+        bytes = [];
+        var image = AppIcon.Draw(size);
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                return false;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        bytes = File.ReadAllBytes(path);
+        return true;
     }
 }

@@ -25,12 +25,64 @@ public sealed class StorageFoldersTests
     [Theory]
     [MemberData(nameof(PrefsCases))]
     public void PrefsFolderResolution(string? option, string environment, string expected) =>
-        Assert.Equal(expected, StorageFolders.ResolvePrefsFolder(option, Lookup(environment)));
+        Assert.Equal(expected, StorageFolders.ResolvePrefsFolder(option, Lookup(environment), DesktopPlatform.Linux));
 
     [Theory]
     [MemberData(nameof(StateCases))]
     public void StateFolderResolution(string? option, string environment, string expected) =>
-        Assert.Equal(expected, StorageFolders.ResolveStateFolder(option, Lookup(environment)));
+        Assert.Equal(expected, StorageFolders.ResolveStateFolder(option, Lookup(environment), DesktopPlatform.Linux));
+
+    // Each row: platform, the environment, and the prefs and state folders expected. The
+    // freedesktop variables are set in every row: only Linux follows them.
+    public static TheoryData<DesktopPlatform, string, string, string> PlatformCases => new()
+    {
+        {
+            DesktopPlatform.Windows,
+            @"APPDATA=C:\Users\u\AppData\Roaming;LOCALAPPDATA=C:\Users\u\AppData\Local;USERPROFILE=C:\Users\u;XDG_CONFIG_HOME=/xdg;XDG_STATE_HOME=/xdgs;HOME=/home/u",
+            Path.Combine(@"C:\Users\u\AppData\Roaming", "Highrise"),
+            Path.Combine(@"C:\Users\u\AppData\Local", "Highrise")
+        },
+        {
+            DesktopPlatform.Windows,
+            @"USERPROFILE=C:\Users\u;HOME=/home/u",
+            Path.Combine(@"C:\Users\u", "AppData", "Roaming", "Highrise"),
+            Path.Combine(@"C:\Users\u", "AppData", "Local", "Highrise")
+        },
+        {
+            DesktopPlatform.MacOS,
+            "XDG_CONFIG_HOME=/xdg;XDG_STATE_HOME=/xdgs;HOME=/Users/u",
+            "/Users/u/Library/Application Support/Highrise",
+            "/Users/u/Library/Logs/Highrise"
+        },
+        {
+            DesktopPlatform.Linux,
+            @"APPDATA=C:\Users\u\AppData\Roaming;HOME=/home/u",
+            "/home/u/.config/highrise",
+            "/home/u/.local/state/highrise"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlatformCases))]
+    public void EachPlatformKeepsItsFilesInItsOwnFolders(DesktopPlatform platform, string environment, string prefs, string state)
+    {
+        Assert.Equal(prefs, StorageFolders.ResolvePrefsFolder(null, Lookup(environment), platform));
+        Assert.Equal(state, StorageFolders.ResolveStateFolder(null, Lookup(environment), platform));
+    }
+
+    [Theory]
+    [InlineData(DesktopPlatform.Linux)]
+    [InlineData(DesktopPlatform.Windows)]
+    [InlineData(DesktopPlatform.MacOS)]
+    public void OptionsAndVariablesWinOnEveryPlatform(DesktopPlatform platform)
+    {
+        var environment = Lookup(@"HIGHRISE_PREFS_DIR=/env/p;HIGHRISE_STATE_DIR=/env/s;APPDATA=C:\a;LOCALAPPDATA=C:\l;HOME=/home/u");
+
+        Assert.Equal("/env/p", StorageFolders.ResolvePrefsFolder(null, environment, platform));
+        Assert.Equal("/env/s", StorageFolders.ResolveStateFolder(" ", environment, platform));
+        Assert.Equal("/opt/p", StorageFolders.ResolvePrefsFolder("/opt/p", environment, platform));
+        Assert.Equal("/opt/s", StorageFolders.ResolveStateFolder("/opt/s", environment, platform));
+    }
 
     [Fact]
     public void ARelativeOptionIsTakenFromTheWorkingFolder() =>
