@@ -60,6 +60,9 @@ public static class KeyNames
             (KeyboardKey.RightControl, "Control"),
             (KeyboardKey.LeftShift, "Shift"),
             (KeyboardKey.RightShift, "Shift"),
+            (KeyboardKey.LeftAlt, "Alt"),
+            (KeyboardKey.RightAlt, "Alt"),
+            (KeyboardKey.F11, "F11"),
         };
 
         KeyboardKey[] digits =
