@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Highrise.Desktop.Window;
 using Highrise.Engine;
@@ -41,6 +42,18 @@ public static class DesktopHost
             return Failed;
         }
 
+        // Asked to stop from outside (a shutdown, a logout, Ctrl+C in the terminal): close as the window's
+        // close button does, so the game hears of it and keeps what a closed window keeps. Heard from
+        // before the window shows, so a stop while it opens is no kill either.
+        var stop = new StrongBox<bool>();
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            Volatile.Write(ref stop.Value, true);
+        }
+
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size and place, so it does not jump on the desktop as it opens.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -97,7 +110,7 @@ public static class DesktopHost
                 Raylib.SetTargetFPS(60);
             }
 
-            return Loop(world, options, keeper, windowShown);
+            return Loop(world, options, keeper, stop, windowShown);
         }
         finally
         {
@@ -105,7 +118,7 @@ public static class DesktopHost
         }
     }
 
-    private static int Loop(World world, DesktopOptions options, WindowKeeper keeper, Action<bool>? windowShown)
+    private static int Loop(World world, DesktopOptions options, WindowKeeper keeper, StrongBox<bool> stop, Action<bool>? windowShown)
     {
         var log = world.Log;
         var notes = new List<string>();
@@ -135,18 +148,7 @@ public static class DesktopHost
         bool lastHeld = false;
         double lastStep = 0;
         bool rested = false;
-        // Asked to stop from outside (a shutdown, a logout, Ctrl+C in the terminal): close as the window's
-        // close button does, so the game hears of it and keeps what a closed window keeps.
-        bool stopAsked = false;
-        void Stop(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stopAsked = true;
-        }
-
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        while (!Raylib.WindowShouldClose() && !Volatile.Read(ref stopAsked))
+        while (!Raylib.WindowShouldClose() && !Volatile.Read(ref stop.Value))
         {
             bool? shownNow = visibility.Changed(!Raylib.IsWindowMinimized() && Raylib.IsWindowFocused());
             if (windowShown != null && shownNow is { } shown)

@@ -60,8 +60,6 @@ public static class KeyNames
             (KeyboardKey.RightControl, "Control"),
             (KeyboardKey.LeftShift, "Shift"),
             (KeyboardKey.RightShift, "Shift"),
-            (KeyboardKey.LeftAlt, "Alt"),
-            (KeyboardKey.RightAlt, "Alt"),
             (KeyboardKey.F11, "F11"),
         };
 

@@ -5,50 +5,41 @@ namespace Highrise.Desktop.Window;
 /// <summary>
 /// Hears F11 and Alt+Enter, the desktop's keys for fullscreen, in a frame's input before the game
 /// does, and takes them out of it: the game never sees that Enter, so an open panel's main button is
-/// not pressed as the window switches.
+/// not pressed as the window switches. The game hears no Alt of its own.
 /// </summary>
 internal sealed class FullscreenKeys
 {
     public const string F11 = "F11";
-    public const string Alt = "Alt";
     public const string Enter = "Enter";
 
-    private bool altHeld;
     private bool enterTaken;
+    private bool altBefore;
 
     /// <summary>True when the frame asks for the window to switch; those presses (and the taken Enter's release, when it comes) leave the frame.</summary>
-    public bool Take(InputFrame frame)
+    /// <param name="altDown">An Alt key is down now.</param>
+    public bool Take(InputFrame frame, bool altDown)
     {
+        // Alt counts when it was down at any time since the last frame: down now, down at the last frame's
+        // reading (and let go since, as Enter went down and up in one slow frame), or pressed in between.
+        bool altHeld = altDown || altBefore || frame.AltPressed;
+        altBefore = altDown;
         bool wanted = false;
         var pressed = frame.Pressed;
         for (int i = 0; i < pressed.Count; i++)
         {
-            string key = pressed[i];
-            if (key == Alt)
+            if (pressed[i] == F11 || (pressed[i] == Enter && altHeld))
             {
-                altHeld = true;
-            }
-            else if (key == F11 || (key == Enter && altHeld))
-            {
-                enterTaken |= key == Enter;
+                enterTaken |= pressed[i] == Enter;
                 pressed.RemoveAt(i--);
                 wanted = true;
             }
         }
 
-        // Releases are of keys pressed on an earlier frame: a release of Alt in the frame Enter went down leaves Alt+Enter standing.
-        var released = frame.Released;
-        for (int i = 0; i < released.Count; i++)
+        int release = frame.Released.IndexOf(Enter);
+        if (enterTaken && release >= 0 && !frame.Pressed.Contains(Enter))
         {
-            if (released[i] == Alt)
-            {
-                altHeld = false;
-            }
-            else if (released[i] == Enter && enterTaken)
-            {
-                enterTaken = false;
-                released.RemoveAt(i--);
-            }
+            enterTaken = false;
+            frame.Released.RemoveAt(release);
         }
 
         return wanted;

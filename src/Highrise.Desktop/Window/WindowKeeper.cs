@@ -94,17 +94,7 @@ internal sealed class WindowKeeper
     /// </summary>
     public void Frame(InputFrame frame, double now)
     {
-        if (keys.Take(frame))
-        {
-            WindowPreference.SetFullscreen(prefs, !fullscreen);
-        }
-
-        bool wish = WindowPreference.Fullscreen(prefs);
-        if (wish != fullscreen)
-        {
-            Switch(wish, now);
-        }
-
+        // First where the window is: a resize and F11 can come in one frame, and the resize is the window to come back to.
         if (!fullscreen && now >= settleUntil)
         {
             maximized = Raylib.IsWindowMaximized();
@@ -113,6 +103,17 @@ internal sealed class WindowKeeper
                 var at = Raylib.GetWindowPosition();
                 normal = new WindowBounds((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
+        }
+
+        if (keys.Take(frame, Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+        {
+            WindowPreference.SetFullscreen(prefs, !fullscreen);
+        }
+
+        bool wish = WindowPreference.Fullscreen(prefs);
+        if (wish != fullscreen)
+        {
+            Switch(wish, now);
         }
 
         if (!remember)

@@ -73,15 +73,14 @@ internal static class WindowPlacement
     /// <summary>The monitor most of the window lies on, or -1 when too little of it lies on any.</summary>
     public static int MonitorHolding(WindowBounds window, IReadOnlyList<WindowBounds> workAreas)
     {
-        long enough = (long)Math.Min(window.Width, OnScreenMargin) * Math.Min(window.Height, OnScreenMargin);
         int best = -1;
         long most = 0;
         for (int i = 0; i < workAreas.Count; i++)
         {
-            long overlap = window.Overlap(workAreas[i]);
-            if (overlap >= enough && overlap > most)
+            var (w, h) = window.Overlap(workAreas[i]);
+            if (w >= Math.Min(window.Width, OnScreenMargin) && h >= Math.Min(window.Height, OnScreenMargin) && w * h > most)
             {
-                (best, most) = (i, overlap);
+                (best, most) = (i, w * h);
             }
         }
 

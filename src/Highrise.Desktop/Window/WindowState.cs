@@ -10,12 +10,12 @@ internal readonly record struct WindowBounds(int X, int Y, int Width, int Height
 
     public int Bottom => Y + Height;
 
-    /// <summary>How much of this rectangle lies on the other, in square units (0 when they do not meet).</summary>
-    public long Overlap(WindowBounds other)
+    /// <summary>The width and height of the part of this rectangle that lies on the other (0, 0 when they do not meet).</summary>
+    public (long Width, long Height) Overlap(WindowBounds other)
     {
         long w = Math.Min(Right, other.Right) - (long)Math.Max(X, other.X);
         long h = Math.Min(Bottom, other.Bottom) - (long)Math.Max(Y, other.Y);
-        return w > 0 && h > 0 ? w * h : 0;
+        return w > 0 && h > 0 ? (w, h) : (0, 0);
     }
 
     public override string ToString() => $"{Width}x{Height} at {X},{Y}";
