@@ -242,12 +242,29 @@ public static class DesktopHost
         return result;
     }
 
+    /// <summary>
+    /// The picture drawn so far, pixel for pixel. (The library's own screen grab multiplies the window's
+    /// size by the monitor's scale factor, which on a scaled Linux desktop reads past the picture.)
+    /// </summary>
+    private static unsafe Raylib_cs.Image ScreenImage()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        return new Raylib_cs.Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
     /// <summary>Saves what has been drawn so far this frame as a PNG (before the buffers swap).</summary>
     private static bool Save(string path, Highrise.Engine.Diagnostics.GameLog log)
     {
         // What is still waiting in the batch has not reached the screen yet.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = ScreenImage();
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
