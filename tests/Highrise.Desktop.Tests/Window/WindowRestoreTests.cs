@@ -101,6 +101,27 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [Fact]
+    public void On_a_desktop_scaled_by_two_the_first_window_is_scaled_with_it_and_its_picture_is_whole()
+    {
+        if (VirtualDisplay.FindOnPath("Xvfb") == null)
+        {
+            output.WriteLine("Xvfb is not on PATH: the scaled window test did not run.");
+            return;
+        }
+
+        using var display = new ScreenServer(Screen, dpi: 192);
+        var shot = Path.Combine(temp, "scaled.png");
+        using var game = new LiveGame(display.Name, Folders, output, new() { [DesktopOptions.ExitAfterFramesVariable] = "10", [DesktopOptions.ScreenshotVariable] = shot });
+        game.WaitForExit();
+
+        // 80 % of the screen is 2048 × 1152, below the smallest window at twice its size (2048 × 1280).
+        Assert.Contains("The window opens at 2048x1280 at 256,80 (at 80 % of the monitor, monitor scale 2).", game.Printed, StringComparison.Ordinal);
+        var picture = PngImage.Read(shot);
+        Assert.Equal((2048, 1280), (picture.Width, picture.Height));
+        Assert.NotEqual((byte)0, picture.Pixel(10, 10).B);
+    }
+
     private string Play(string script)
     {
         var (code, printed) = GameProgram.Run(
@@ -130,7 +151,8 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
     {
         private readonly Process server;
 
-        public ScreenServer(string size)
+        /// <param name="dpi">The desktop's font resolution, as a desktop scaled by 2 sets it (192); 0 for none.</param>
+        public ScreenServer(string size, int dpi = 0)
         {
             var start = new ProcessStartInfo(VirtualDisplay.FindOnPath("Xvfb")!)
             {
@@ -138,7 +160,8 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", size + "x24", "-nolisten", "tcp" })
+            // No reset when the last client goes: the desktop's settings stay on the screen between runs.
+            foreach (var arg in new[] { "-displayfd", "1", "-noreset", "-screen", "0", size + "x24", "-nolisten", "tcp" })
             {
                 start.ArgumentList.Add(arg);
             }
@@ -149,6 +172,10 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
             var line = server.StandardOutput.ReadLineAsync();
             Assert.True(line.Wait(TimeSpan.FromSeconds(20)) && !string.IsNullOrWhiteSpace(line.Result), "Xvfb did not report its display");
             Name = ":" + line.Result!.Trim();
+            if (dpi > 0)
+            {
+                SetDesktopResources($"Xft.dpi:\t{dpi}\n");
+            }
         }
 
         public string Name { get; }
@@ -194,6 +221,31 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
             return seen;
         }
 
+        /// <summary>Sets the root window's resource string, where the window library reads the desktop's scale from.</summary>
+        private void SetDesktopResources(string resources)
+        {
+            nint x = XOpenDisplay(Name);
+            Assert.NotEqual(0, x);
+            var bytes = Encoding.ASCII.GetBytes(resources);
+            _ = XChangeProperty(x, XDefaultRootWindow(x), XInternAtom(x, "RESOURCE_MANAGER", false), 31 /* STRING */, 8, 0 /* replace */, bytes, bytes.Length);
+            _ = XCloseDisplay(x);
+        }
+
+        [DllImport("libX11.so.6")]
+        private static extern nint XOpenDisplay(string name);
+
+        [DllImport("libX11.so.6")]
+        private static extern nuint XDefaultRootWindow(nint display);
+
+        [DllImport("libX11.so.6")]
+        private static extern nuint XInternAtom(nint display, string name, bool onlyIfExists);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XChangeProperty(nint display, nuint window, nuint property, nuint type, int format, int mode, byte[] data, int count);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(nint display);
+
         public void Dispose()
         {
             if (!server.HasExited)
@@ -214,7 +266,7 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
         private readonly ITestOutputHelper output;
         private readonly string display;
 
-        public LiveGame(string display, IEnumerable<string> arguments, ITestOutputHelper output)
+        public LiveGame(string display, IEnumerable<string> arguments, ITestOutputHelper output, Dictionary<string, string>? environment = null)
         {
             this.display = display;
             this.output = output;
@@ -232,6 +284,11 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
 
             start.Environment["DISPLAY"] = display;
             start.Environment[DesktopOptions.NoAudioVariable] = "1";
+            foreach (var (name, value) in environment ?? [])
+            {
+                start.Environment[name] = value;
+            }
+
             process = Process.Start(start)!;
             process.OutputDataReceived += (_, e) => Note(e.Data);
             process.ErrorDataReceived += (_, e) => Note(e.Data);
@@ -274,6 +331,14 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
         {
             Assert.Equal(0, Kill(process.Id, 15));
             Assert.True(process.WaitForExit(Patience), $"The game did not close on SIGTERM.\n{Printed}");
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{Printed}");
+        }
+
+        /// <summary>Waits for a game that closes itself.</summary>
+        public void WaitForExit()
+        {
+            Assert.True(process.WaitForExit(Patience), $"The game did not close itself.\n{Printed}");
             process.WaitForExit();
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{Printed}");
         }
