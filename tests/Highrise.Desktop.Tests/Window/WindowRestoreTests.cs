@@ -122,6 +122,61 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
         Assert.NotEqual((byte)0, picture.Pixel(10, 10).B);
     }
 
+    [Fact]
+    public void A_maximised_window_comes_back_maximised_and_unmaximises_to_the_size_it_had_before()
+    {
+        if (VirtualDisplay.FindOnPath("Xvfb") == null || VirtualDisplay.FindOnPath("xdotool") == null || VirtualDisplay.FindOnPath("openbox") == null)
+        {
+            output.WriteLine("Xvfb, xdotool or a window manager (openbox) is not on PATH: the maximised window test did not run.");
+            return;
+        }
+
+        using var display = new ScreenServer(Screen);
+        using var manager = display.Start("openbox");
+        string before, maximised;
+        using (var game = new LiveGame(display.Name, Folders, output))
+        {
+            string window = game.Window();
+            display.Xdo("windowsize", window, "1500", "900");
+            before = display.WaitFor(window, "1500x900 at");
+
+            // Once the game has kept the new size (a maximise in the same frame as the resize would hide it).
+            WaitForKept("\"WindowWidth\":1500");
+            display.Maximise(window, true);
+            maximised = display.WaitFor(window, "2560x");
+            Assert.StartsWith("2560x", maximised);
+            Assert.NotEqual("2560x1440 at 0,0", maximised);
+
+            // Fullscreen and back goes back to maximised.
+            display.Xdo("key", "--window", window, "F11");
+            Assert.Equal("2560x1440 at 0,0", display.WaitFor(window, "2560x1440 at 0,0"));
+            display.Xdo("key", "--window", window, "F11");
+            Assert.Equal(maximised, display.WaitFor(window, maximised));
+            game.Stop();
+        }
+
+        using (var game = new LiveGame(display.Name, Folders, output))
+        {
+            string window = game.Window();
+            Assert.Equal(maximised, display.WaitFor(window, maximised));
+            display.Maximise(window, false);
+            Assert.Equal(before, display.WaitFor(window, before));
+            game.Stop();
+        }
+    }
+
+    private void WaitForKept(string text)
+    {
+        var file = Path.Combine(Prefs, JsonFilePreferenceStore.FileName);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(15) && !(File.Exists(file) && File.ReadAllText(file).Contains(text, StringComparison.Ordinal)))
+        {
+            Thread.Sleep(100);
+        }
+
+        Assert.Contains(text, File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
     private string Play(string script)
     {
         var (code, printed) = GameProgram.Run(
@@ -200,7 +255,46 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
             return printed;
         }
 
-        /// <summary>Waits for the window to have the given geometry ("WxH at X,Y"), and answers the last one seen.</summary>
+        /// <summary>Starts a program on this screen (a window manager), stopped when the answer is disposed.</summary>
+        public IDisposable Start(string program)
+        {
+            var start = new ProcessStartInfo(VirtualDisplay.FindOnPath(program)!)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.Environment["DISPLAY"] = Name;
+            var process = Process.Start(start)!;
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            Thread.Sleep(1000);
+            return new Stopper(process);
+        }
+
+        /// <summary>Asks the window manager to maximise the window or to let it go back, as its title bar's button does.</summary>
+        public void Maximise(string window, bool on)
+        {
+            nint x = XOpenDisplay(Name);
+            Assert.NotEqual(0, x);
+
+            // An XClientMessageEvent in a 64-bit XEvent: type, serial, send_event, display, window, message_type, format, then five longs.
+            var message = new byte[192];
+            BitConverter.TryWriteBytes(message.AsSpan(0), 33 /* ClientMessage */);
+            BitConverter.TryWriteBytes(message.AsSpan(32), ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture));
+            BitConverter.TryWriteBytes(message.AsSpan(40), (ulong)XInternAtom(x, "_NET_WM_STATE", false));
+            BitConverter.TryWriteBytes(message.AsSpan(48), 32);
+            BitConverter.TryWriteBytes(message.AsSpan(56), on ? 1L : 0L);
+            BitConverter.TryWriteBytes(message.AsSpan(64), (ulong)XInternAtom(x, "_NET_WM_STATE_MAXIMIZED_VERT", false));
+            BitConverter.TryWriteBytes(message.AsSpan(72), (ulong)XInternAtom(x, "_NET_WM_STATE_MAXIMIZED_HORZ", false));
+            BitConverter.TryWriteBytes(message.AsSpan(80), 1L);
+            Assert.NotEqual(0, XSendEvent(x, XDefaultRootWindow(x), false, (1 << 19) | (1 << 20), message));
+            _ = XCloseDisplay(x);
+        }
+
+        /// <summary>Waits for the window to have the given geometry ("WxH at X,Y", or the start of it), and answers the last one seen.</summary>
         public string WaitFor(string window, string geometry)
         {
             var clock = Stopwatch.StartNew();
@@ -210,7 +304,7 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
                 var shell = Xdo("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
                     .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
                 seen = shell.Count == 0 ? "(no window)" : $"{shell["WIDTH"]}x{shell["HEIGHT"]} at {shell["X"]},{shell["Y"]}";
-                if (seen == geometry)
+                if (seen.StartsWith(geometry, StringComparison.Ordinal))
                 {
                     return seen;
                 }
@@ -245,6 +339,23 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
 
         [DllImport("libX11.so.6")]
         private static extern int XCloseDisplay(nint display);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XSendEvent(nint display, nuint window, bool propagate, long mask, byte[] message);
+
+        private sealed class Stopper(Process process) : IDisposable
+        {
+            public void Dispose()
+            {
+                if (!process.HasExited)
+                {
+                    process.Kill();
+                    process.WaitForExit(5000);
+                }
+
+                process.Dispose();
+            }
+        }
 
         public void Dispose()
         {
