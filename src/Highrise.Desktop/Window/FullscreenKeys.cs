@@ -15,7 +15,7 @@ internal sealed class FullscreenKeys
     private bool enterTaken;
     private bool altBefore;
 
-    /// <summary>True when the frame asks for the window to switch; those presses (and the taken Enter's release, when it comes) leave the frame.</summary>
+    /// <summary>True when the frame asks for the window to switch; those presses (and their releases, when they come) leave the frame.</summary>
     /// <param name="altDown">An Alt key is down now.</param>
     public bool Take(InputFrame frame, bool altDown)
     {
@@ -35,6 +35,7 @@ internal sealed class FullscreenKeys
             }
         }
 
+        frame.Released.Remove(F11);
         int release = frame.Released.IndexOf(Enter);
         if (enterTaken && release >= 0 && !frame.Pressed.Contains(Enter))
         {

@@ -74,10 +74,11 @@ internal sealed class WindowKeeper
         log.Info($"The window opens at {bounds} ({from}{scaled}){(opening.Cut is { } cut ? $"; {cut}, so it is cut to the screen" : "")}.");
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (kept.Maximized && !asked && !kept.Fullscreen)
+        // Maximised under fullscreen too: leaving fullscreen goes back to it.
+        keeper.maximized = kept.Maximized && !asked;
+        if (keeper.maximized && !kept.Fullscreen)
         {
             Raylib.MaximizeWindow();
-            keeper.maximized = true;
         }
 
         if (kept.Fullscreen)

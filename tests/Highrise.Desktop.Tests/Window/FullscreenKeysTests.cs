@@ -9,7 +9,7 @@ public sealed class FullscreenKeysTests
 {
     [Theory]
     // Frames of "pressed / released" keys, "+" when Alt is held => whether each frame switches, and what the game still hears of it.
-    [InlineData("F11/", "switch:")]
+    [InlineData("F11/ ; /F11", "switch: ; -:")]
     [InlineData("+F11/", "switch:")]
     [InlineData("+Enter/ ; +/Enter", "switch: ; -:")]
     // Alt down at the last frame and let go by this one, while Enter went down: one slow frame held both.

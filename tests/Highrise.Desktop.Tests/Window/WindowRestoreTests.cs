@@ -159,6 +159,19 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
         {
             string window = game.Window();
             Assert.Equal(maximised, display.WaitFor(window, maximised));
+
+            // Left in fullscreen over the maximised window: it comes back fullscreen, and F11 finds it maximised.
+            display.Xdo("key", "--window", window, "F11");
+            Assert.Equal("2560x1440 at 0,0", display.WaitFor(window, "2560x1440 at 0,0"));
+            game.Stop();
+        }
+
+        using (var game = new LiveGame(display.Name, Folders, output))
+        {
+            string window = game.Window();
+            Assert.Equal("2560x1440 at 0,0", display.WaitFor(window, "2560x1440 at 0,0"));
+            display.Xdo("key", "--window", window, "F11");
+            Assert.Equal(maximised, display.WaitFor(window, maximised));
             display.Maximise(window, false);
             Assert.Equal(before, display.WaitFor(window, before));
             game.Stop();
