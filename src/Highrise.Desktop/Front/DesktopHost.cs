@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Highrise.Desktop.Window;
 using Highrise.Engine;
 using Raylib_cs;
 
@@ -40,8 +42,29 @@ public static class DesktopHost
             return Failed;
         }
 
+        // Asked to stop from outside (a shutdown, a logout, Ctrl+C in the terminal): close as the window's
+        // close button does, so the game hears of it and keeps what a closed window keeps. Heard from
+        // before the window shows, so a stop while it opens is no kill either.
+        var stop = new StrongBox<bool>();
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            Volatile.Write(ref stop.Value, true);
+        }
+
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Hidden until it has its size and place, so it does not jump on the desktop as it opens.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (OperatingSystem.IsMacOS())
+        {
+            // There the window counts in points and the drawing gets a framebuffer of the display's own pixels.
+            // Linux and Windows count the window in pixels: the keeper sizes it by the monitor's scale factor
+            // and the layout scales with the window, so drawing stays one to one with the screen.
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
         bool software = GraphicsDriver.LikelySoftware();
         if (!software)
         {
@@ -68,8 +91,7 @@ public static class DesktopHost
                 log.Info($"Drawing with {renderer}{(software ? ", without multisampling (software drawing)" : "")}.");
             }
 
-            Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
-            FitToScreen(options, log);
+            var keeper = WindowKeeper.Open(options, world.Prefs, log, ((int)MinimumSize.X, (int)MinimumSize.Y));
             Raylib.SetExitKey(KeyboardKey.Null);
             var icon = AppIcon.Draw(64);
             Raylib.SetWindowIcon(icon);
@@ -88,7 +110,7 @@ public static class DesktopHost
                 Raylib.SetTargetFPS(60);
             }
 
-            return Loop(world, options, windowShown);
+            return Loop(world, options, keeper, stop, windowShown);
         }
         finally
         {
@@ -96,25 +118,7 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>A window asked larger than its screen is shrunk to the screen and put in its top left.</summary>
-    private static void FitToScreen(DesktopOptions options, Highrise.Engine.Diagnostics.GameLog log)
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        var screen = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        var asked = (options.Width, options.Height);
-        var fitted = WindowFit.Fit(asked, screen, ((int)MinimumSize.X, (int)MinimumSize.Y));
-        if (fitted == asked)
-        {
-            return;
-        }
-
-        Raylib.SetWindowSize(fitted.Item1, fitted.Item2);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X, (int)origin.Y);
-        log.Info($"The window asked for, {asked.Item1}x{asked.Item2}, is larger than the screen ({screen.Item1}x{screen.Item2}); it opens at {fitted.Item1}x{fitted.Item2}.");
-    }
-
-    private static int Loop(World world, DesktopOptions options, Action<bool>? windowShown)
+    private static int Loop(World world, DesktopOptions options, WindowKeeper keeper, StrongBox<bool> stop, Action<bool>? windowShown)
     {
         var log = world.Log;
         var notes = new List<string>();
@@ -144,18 +148,7 @@ public static class DesktopHost
         bool lastHeld = false;
         double lastStep = 0;
         bool rested = false;
-        // Asked to stop from outside (a shutdown, a logout, Ctrl+C in the terminal): close as the window's
-        // close button does, so the game hears of it and keeps what a closed window keeps.
-        bool stopAsked = false;
-        void Stop(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stopAsked = true;
-        }
-
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        while (!Raylib.WindowShouldClose() && !Volatile.Read(ref stopAsked))
+        while (!Raylib.WindowShouldClose() && !Volatile.Read(ref stop.Value))
         {
             bool? shownNow = visibility.Changed(!Raylib.IsWindowMinimized() && Raylib.IsWindowFocused());
             if (windowShown != null && shownNow is { } shown)
@@ -166,6 +159,7 @@ public static class DesktopHost
             input.ReadDevices(frame);
             bool scriptRunning = script is { Finished: false };
             script?.Advance(frame);
+            keeper.Frame(frame, clock.Elapsed.TotalSeconds);
             var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             bool changed = screen != world.Screen || frame.Position != lastPointer || frame.Held != lastHeld || frame.Wheel != 0
                 || frame.Pressed.Count > 0 || frame.Released.Count > 0 || shownNow != null || EventWaiting.TakeRefresh();
@@ -183,7 +177,7 @@ public static class DesktopHost
             {
                 // Nothing on screen changes: the picture stays, the music plays on, and the loop waits.
                 audio.Update(world);
-                EventWaiting.Wait(pacer.RestFor(now, world.NextFrameIn, audio.FeedIn, input.Owes));
+                EventWaiting.Wait(pacer.RestFor(now, world.NextFrameIn, Math.Min(audio.FeedIn, keeper.KeepDueIn(now)), input.Owes));
                 rested = true;
                 continue;
             }
@@ -223,11 +217,13 @@ public static class DesktopHost
             }
 
             bool busy = neverRest || input.Owes || renderer.Moving || script is { Finished: false };
-            EventWaiting.Wait(pacer.RestFor(clock.Elapsed.TotalSeconds, world.NextFrameIn, audio.FeedIn, busy));
+            double after = clock.Elapsed.TotalSeconds;
+            EventWaiting.Wait(pacer.RestFor(after, world.NextFrameIn, Math.Min(audio.FeedIn, keeper.KeepDueIn(after)), busy));
         }
 
-        // However the loop ended, the game hears of it (a won level is kept, for one).
+        // However the loop ended, the game hears of it (a won level is kept, for one), and the window is kept as it was.
         world.Shutdown();
+        keeper.Close();
         if (!shotTaken && options.ScreenshotPath is { } closing)
         {
             // Closed by the window manager: picture one more frame of how it looked.
@@ -246,12 +242,29 @@ public static class DesktopHost
         return result;
     }
 
+    /// <summary>
+    /// The picture drawn so far, pixel for pixel. (The library's own screen grab multiplies the window's
+    /// size by the monitor's scale factor, which on a scaled Linux desktop reads past the picture.)
+    /// </summary>
+    private static unsafe Raylib_cs.Image ScreenImage()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        return new Raylib_cs.Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
     /// <summary>Saves what has been drawn so far this frame as a PNG (before the buffers swap).</summary>
     private static bool Save(string path, Highrise.Engine.Diagnostics.GameLog log)
     {
         // What is still waiting in the batch has not reached the screen yet.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = ScreenImage();
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -22,6 +22,16 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 800;
 
+    /// <summary>
+    /// The window opens as it was left (size, place, maximised, fullscreen, kept in the world's
+    /// preferences) and is kept again as it closes; <see cref="Width"/> and <see cref="Height"/> then
+    /// only count when <see cref="SizeAsked"/>. Off, the window opens at that size, as tests want it.
+    /// </summary>
+    public bool RememberWindow { get; init; }
+
+    /// <summary>The size was asked for (on the command line): it wins over the kept one.</summary>
+    public bool SizeAsked { get; init; }
+
     /// <summary>The window closes by itself after this many frames (tests, CI); null to run until closed.</summary>
     public int? ExitAfterFrames { get; init; }
 

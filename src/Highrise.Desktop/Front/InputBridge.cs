@@ -65,6 +65,8 @@ public sealed class InputBridge
 
         for (var key = devices.NextKeyPressed(); key != KeyboardKey.Null; key = devices.NextKeyPressed())
         {
+            // Alt and Enter typed quickly are both down and up again by the time the frame reads them.
+            frame.AltPressed |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             if (KeyNames.NameOf(key) is { } name)
             {
                 keysDown.Add(key);

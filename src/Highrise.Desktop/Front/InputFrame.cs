@@ -22,8 +22,12 @@ public sealed class InputFrame
     /// <summary>Names of keys that went up this frame.</summary>
     public List<string> Released { get; } = [];
 
+    /// <summary>An Alt key went down this frame (the game hears no Alt; the window's own keys do).</summary>
+    public bool AltPressed { get; set; }
+
     public void ClearKeys()
     {
+        AltPressed = false;
         Pressed.Clear();
         Released.Clear();
         Wheel = 0;

@@ -60,6 +60,7 @@ public static class KeyNames
             (KeyboardKey.RightControl, "Control"),
             (KeyboardKey.LeftShift, "Shift"),
             (KeyboardKey.RightShift, "Shift"),
+            (KeyboardKey.F11, "F11"),
         };
 
         KeyboardKey[] digits =

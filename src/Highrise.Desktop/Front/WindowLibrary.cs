@@ -9,7 +9,7 @@ namespace Highrise.Desktop.Front;
 /// </summary>
 internal static unsafe class WindowLibrary
 {
-    private static readonly string[] Wanted = ["InitWindow", "glfwSetMouseButtonCallback", "glfwWaitEventsTimeout", "glfwSetWindowRefreshCallback"];
+    private static readonly string[] Wanted = ["InitWindow", "glfwSetMouseButtonCallback", "glfwWaitEventsTimeout", "glfwSetWindowRefreshCallback", "glfwGetMonitors", "glfwGetMonitorWorkarea"];
 
     private static bool looked;
     private static string? why;

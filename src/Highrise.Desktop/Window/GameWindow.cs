@@ -18,8 +18,14 @@ internal static class GameWindow
     public static int Run(LaunchOptions options, GameLog log)
     {
         var size = options.Windowed ?? WindowSize.Default;
-        // The command line only accepts sizes the layout is made for, so no clamping here.
-        var desktop = DesktopOptions.FromEnvironment() with { Width = size.Width, Height = size.Height };
+        // The command line only accepts sizes the layout is made for; the window keeper cuts them to the screen.
+        var desktop = DesktopOptions.FromEnvironment() with
+        {
+            Width = size.Width,
+            Height = size.Height,
+            SizeAsked = options.Windowed != null,
+            RememberWindow = true,
+        };
         if (desktop.Unusable)
         {
             foreach (var problem in desktop.Problems)
@@ -52,7 +58,7 @@ internal static class GameWindow
         }
 
         GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0, options.Puzzle);
-        log.Info($"Window opening at {desktop.Width}x{desktop.Height}; preferences in {options.PrefsFolder}; events in {options.StateFolder}; random seed {seed}.");
+        log.Info($"Window opening; preferences in {options.PrefsFolder}; events in {options.StateFolder}; random seed {seed}.");
         return DesktopHost.Run(world, desktop, services.SocialNetwork.SetGameShown) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
     }
 }

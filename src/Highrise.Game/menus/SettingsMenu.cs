@@ -5,8 +5,8 @@ using Highrise.Engine;
 namespace Highrise.Game;
 
 /// <summary>
-/// The settings panel, opened from the pause menu (and the main menu): the play toggles and the
-/// music and effects volumes. Every change is stored and applied at once.
+/// The settings panel, opened from the pause menu (and the main menu): the play toggles, the
+/// music and effects volumes and the fullscreen window. Every change is stored and applied at once.
 /// </summary>
 public sealed class SettingsMenu : Component
 {
@@ -16,6 +16,7 @@ public sealed class SettingsMenu : Component
     public const string KeepHeightButtonName = "SettingKeepHeight";
     public const string MusicLabelName = "SettingMusicVolume";
     public const string EffectsLabelName = "SettingEffectsVolume";
+    public const string FullscreenButtonName = "SettingFullscreen";
 
     /// <summary>The music's volume at 100 %, as the scenes set it.</summary>
     public const float MusicBaseVolume = 0.5f;
@@ -24,6 +25,7 @@ public sealed class SettingsMenu : Component
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     private PlaySettings? settings;
+    private bool? fullscreenShown;
 
     public PlaySettings Settings => settings ??= new PlaySettings(World.Prefs);
 
@@ -32,14 +34,16 @@ public sealed class SettingsMenu : Component
     {
         var panel = UiKit.Overlay(world, PanelName, 13);
         var menu = panel.AddComponent<SettingsMenu>();
-        var card = UiKit.Card(world, "SettingsCard", panel, new Vector2(560, 560));
-        UiKit.Label(world, "SettingsTitle", card, Center, new Vector2(0, -220), new Vector2(500, 56), "SETTINGS", 40, Palette.CardText);
-        Toggle(world, card, ErrorMarksButtonName, -140, () => menu.Settings.ErrorMarks = !menu.Settings.ErrorMarks, menu);
-        Toggle(world, card, AutoClearButtonName, -70, () => menu.Settings.AutoClearMarks = !menu.Settings.AutoClearMarks, menu);
-        Toggle(world, card, KeepHeightButtonName, 0, () => menu.Settings.KeepHeight = !menu.Settings.KeepHeight, menu);
-        Volume(world, card, MusicLabelName, 75, d => menu.Settings.MusicVolume += d, menu);
-        Volume(world, card, EffectsLabelName, 145, d => menu.Settings.EffectsVolume += d, menu);
-        UiKit.Button(world, "SettingsDoneButton", card, Center, new Vector2(0, 225), new Vector2(300, 62), "Done", Palette.Success, menu.Close, shortcut: "Escape, Enter");
+        var card = UiKit.Card(world, "SettingsCard", panel, new Vector2(560, 630));
+        UiKit.Label(world, "SettingsTitle", card, Center, new Vector2(0, -255), new Vector2(500, 56), "SETTINGS", 40, Palette.CardText);
+        Toggle(world, card, ErrorMarksButtonName, -175, () => menu.Settings.ErrorMarks = !menu.Settings.ErrorMarks, menu);
+        Toggle(world, card, AutoClearButtonName, -105, () => menu.Settings.AutoClearMarks = !menu.Settings.AutoClearMarks, menu);
+        Toggle(world, card, KeepHeightButtonName, -35, () => menu.Settings.KeepHeight = !menu.Settings.KeepHeight, menu);
+        Volume(world, card, MusicLabelName, 40, d => menu.Settings.MusicVolume += d, menu);
+        Volume(world, card, EffectsLabelName, 110, d => menu.Settings.EffectsVolume += d, menu);
+        // Only the wish is stored here; the window itself is the front end's to switch.
+        Toggle(world, card, FullscreenButtonName, 185, () => WindowPreference.SetFullscreen(world.Prefs, !WindowPreference.Fullscreen(world.Prefs)), menu);
+        UiKit.Button(world, "SettingsDoneButton", card, Center, new Vector2(0, 262), new Vector2(300, 62), "Done", Palette.Success, menu.Close, shortcut: "Escape, Enter");
         // Every toggle and volume step from the keyboard too.
         panel.AddComponent<PanelKeys>();
         panel.SetActive(false);
@@ -53,6 +57,15 @@ public sealed class SettingsMenu : Component
     }
 
     public void Close() => GameObject.SetActive(false);
+
+    protected override void Update()
+    {
+        // F11 switches the window while the panel is open: its toggle follows.
+        if (fullscreenShown != WindowPreference.Fullscreen(World.Prefs))
+        {
+            Refresh();
+        }
+    }
 
     /// <summary>The interface sounds' volume at 100 %.</summary>
     public const float EffectsBaseVolume = 0.7f;
@@ -85,6 +98,8 @@ public sealed class SettingsMenu : Component
         SetText(KeepHeightButtonName, "Keep the chosen height: " + OnOff(s.KeepHeight));
         SetText(MusicLabelName, "Music " + s.MusicVolume.ToString(CultureInfo.InvariantCulture) + " %");
         SetText(EffectsLabelName, "Effects " + s.EffectsVolume.ToString(CultureInfo.InvariantCulture) + " %");
+        fullscreenShown = WindowPreference.Fullscreen(World.Prefs);
+        SetText(FullscreenButtonName, "Fullscreen: " + OnOff(fullscreenShown.Value));
         ApplyMusicVolume(World);
     }
 

@@ -9,7 +9,12 @@ internal static class GameProgram
 
     public static string? XvfbRun => VirtualDisplay.FindOnPath("xvfb-run");
 
-    public static (int ExitCode, string Printed) Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment)
+    /// <param name="screen">
+    /// The virtual screen's size. Left out, the screen is 1280 × 800 and the window fills it (as the
+    /// click points of most tests assume) unless the arguments ask for a size; given, the game opens
+    /// its window as it would on a desktop of that size.
+    /// </param>
+    public static (int ExitCode, string Printed) Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment, string? screen = null)
     {
         var start = new ProcessStartInfo(XvfbRun!)
         {
@@ -17,7 +22,13 @@ internal static class GameProgram
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24", DotnetHost(), GameAssembly() }.Concat(arguments))
+        var args = arguments.ToList();
+        if (screen == null && !args.Contains("--windowed"))
+        {
+            args.AddRange(["--windowed", "1280x800"]);
+        }
+
+        foreach (var arg in new[] { "-a", "-s", $"-screen 0 {screen ?? "1280x800"}x24", DotnetHost(), GameAssembly() }.Concat(args))
         {
             start.ArgumentList.Add(arg);
         }
@@ -76,11 +87,11 @@ internal static class GameProgram
         return (process.ExitCode, $"stdout:\n{stdout.Result}\nstderr:\n{stderr.Result}");
     }
 
-    private static string DotnetHost() =>
+    public static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     /// <summary>The game as the desktop project built it, in the same configuration as these tests.</summary>
-    private static string GameAssembly()
+    public static string GameAssembly()
     {
         var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var root = testOutput;

@@ -37,6 +37,32 @@ public class SettingsMenuTests
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
+    [Fact]
+    public void The_fullscreen_toggle_is_reached_by_the_arrows_stores_the_wish_and_follows_the_window_s_own_keys()
+    {
+        var game = GameFixture.InLevel(3);
+        game.Host.Press("PauseButton");
+        game.Host.Press("PauseSettingsButton");
+        Assert.Equal("Fullscreen: OFF", game.Text(SettingsMenu.FullscreenButtonName + " Label"));
+
+        // Down from the top: the three toggles, the two volume rows, then fullscreen.
+        for (int i = 0; i < 6; i++)
+        {
+            game.Host.PressKey("Down");
+        }
+
+        Assert.Equal(SettingsMenu.FullscreenButtonName, game.World.Find(PanelKeys.FrameName)?.Parent?.Name);
+        game.Host.PressKey("Enter");
+        Assert.True(WindowPreference.Fullscreen(game.Prefs));
+        Assert.Equal("Fullscreen: ON", game.Text(SettingsMenu.FullscreenButtonName + " Label"));
+        Assert.True(game.IsShown(SettingsMenu.PanelName));
+
+        // F11 in the window sets the same wish; the open panel shows it on the next frame.
+        WindowPreference.SetFullscreen(game.Prefs, false);
+        game.Host.RunFrames();
+        Assert.Equal("Fullscreen: OFF", game.Text(SettingsMenu.FullscreenButtonName + " Label"));
+    }
+
     [Theory]
     [InlineData(null, 100)]
     [InlineData(250, 100)]
