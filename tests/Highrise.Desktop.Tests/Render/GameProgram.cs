@@ -12,7 +12,8 @@ internal static class GameProgram
     /// <param name="screen">
     /// The virtual screen's size. Left out, the screen is 1280 × 800 and the window fills it (as the
     /// click points of most tests assume) unless the arguments ask for a size; given, the game opens
-    /// its window as it would on a desktop of that size.
+    /// its window as it would on a desktop of that size. Sub-commands (icon, levels) open no game
+    /// window and take no window size.
     /// </param>
     public static (int ExitCode, string Printed) Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment, string? screen = null)
     {
@@ -23,7 +24,8 @@ internal static class GameProgram
             UseShellExecute = false,
         };
         var args = arguments.ToList();
-        if (screen == null && !args.Contains("--windowed"))
+        bool subCommand = args.Count > 0 && !args[0].StartsWith('-');
+        if (screen == null && !subCommand && !args.Contains("--windowed"))
         {
             args.AddRange(["--windowed", "1280x800"]);
         }
