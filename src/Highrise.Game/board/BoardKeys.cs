@@ -71,11 +71,13 @@ public sealed class BoardKeys : Component
             }
         }
 
-        if (keys.IsHeld("Control"))
+        // Each key carries the modifiers it went down with: a quick Ctrl+Z is a chord even when Ctrl
+        // is already up again by the frame that hears the Z.
+        if (keys.IsHeld("Control") || keys.AnyPressedWith(KeyModifiers.Control))
         {
             if (keys.WasPressed("Z"))
             {
-                if (keys.IsHeld("Shift"))
+                if ((keys.ModifiersOf("Z") & KeyModifiers.Shift) != 0 || keys.IsHeld("Shift"))
                 {
                     game.Redo();
                 }

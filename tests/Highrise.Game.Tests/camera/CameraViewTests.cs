@@ -146,4 +146,23 @@ public class CameraViewTests
         game.TapCell(2, 2);
         Assert.Equal(3, game.Controller.GetValueGameBoardIJ(2, 2));
     }
+
+    /// <summary>A press held past the rotation gate (12 frames, 0.2 s) that wanders this far before its release.</summary>
+    [Theory]
+    [InlineData(1f, false, true)] // 12 px of jitter: a tap
+    [InlineData(1.3f, false, true)] // 15.6 px: still a tap
+    [InlineData(2f, true, false)] // 24 px: a drag
+    public void A_held_press_that_jitters_within_16_px_turns_nothing_and_places_its_block(float pixelsPerFrame, bool turns, bool places)
+    {
+        var game = GameFixture.InLevel(5);
+        game.PressApartment(3);
+        var rig = Rig(game);
+        var cell = game.World.MainCamera!.WorldToScreen(game.World.Find("2,2")!.Position, game.World.Screen)!.Value;
+
+        game.Host.Drag(cell, new Vector2(pixelsPerFrame, 0), frames: 12);
+
+        Assert.False(Views(game).isReleased, "the hold opened the rotation gate");
+        Assert.Equal(turns, rig.XAxis.Value != 0f);
+        Assert.Equal(places ? 3 : 0, game.Controller.GetValueGameBoardIJ(2, 2));
+    }
 }
