@@ -72,7 +72,7 @@ public static class GameSceneBuilder
         var slab = world.CreateObject("Board Base", table);
         slab.LocalPosition = new Vector3(0, -0.15f, 0);
         var slabMesh = slab.AddComponent<MeshRenderer>();
-        slabMesh.Size = new Vector3(size + 0.5f, 0.3f, size + 0.5f);
+        slabMesh.Size = new Vector3(size + (2f * BoardGeometry.FrameWidth), 0.3f, size + (2f * BoardGeometry.FrameWidth));
         slabMesh.Color = Palette.BoardBase;
 
         for (int r = 0; r < size; r++)
@@ -144,8 +144,8 @@ public static class GameSceneBuilder
     {
         UiKit.Button(world, "PauseButton", null, Vector2.Zero, new Vector2(20, 20), new Vector2(64, 64), null, Palette.Secondary, buttons.OpenPauseMenu, "pause", "Escape");
         var titleBar = world.CreateObject("Title Bar");
-        controller.Level = UiKit.Label(world, "LevelTitle", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(420, 56), "Level", 42, Palette.Title);
-        UiKit.Label(world, "BoardLine", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(420, 30), "", 24, Palette.SideNumber).GameObject.AddComponent<BoardLine>();
+        controller.Level = UiKit.Label(world, "LevelTitle", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(420, 44), "Level", 36, Palette.Title);
+        UiKit.Label(world, "BoardLine", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 26), "", 22, Palette.SideNumber).GameObject.AddComponent<BoardLine>();
         UiKit.Button(world, "HowToPlayButton", null, new Vector2(1f, 0f), new Vector2(-20, 20), new Vector2(64, 64), null, Palette.Secondary, controller.ToggleHowToPlayMenu, "help");
     }
 
@@ -167,7 +167,7 @@ public static class GameSceneBuilder
     private static (GameObject[] Buttons, GameObject[] Stock) BuildTray(World world, GameController controller, GameSceneButtons buttons)
     {
         // The bottom strip stays free for the ad banner.
-        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -14 - AdLayout.BannerHeight), new Vector2(760, 132));
+        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -8 - AdLayout.BannerHeight), new Vector2(760, 112));
         tray.AddComponent<Image>().Color = Palette.Tray;
         tray.AddComponent<RowLayout>();
         var apartmentButtons = new GameObject[TrayHeights];
@@ -176,10 +176,11 @@ public static class GameSceneBuilder
         {
             int height = h;
             var text = h.ToString(CultureInfo.InvariantCulture);
-            var button = UiKit.Button(world, text, tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Card, () => buttons.ClickedApartmentButton(height), shortcut: "Digit" + text);
+            var button = UiKit.Button(world, text, tray, Center, Vector2.Zero, new Vector2(104, 96), null, Palette.Card, () => buttons.ClickedApartmentButton(height), shortcut: "Digit" + text);
             button.AddComponent<Animator>();
-            var iconSub = UiKit.Rect(world, "Icon_Sub", button, Center, new Vector2(0, -6), new Vector2(72, 72), blocks: false);
-            var icon = UiKit.Rect(world, "Image", iconSub, Center, Vector2.Zero, new Vector2(72, 72), blocks: false);
+            // The picture keeps clear of the height in the top-left corner and the stock in the bottom-right.
+            var iconSub = UiKit.Rect(world, "Icon_Sub", button, Center, new Vector2(0, -2), new Vector2(56, 56), blocks: false);
+            var icon = UiKit.Rect(world, "Image", iconSub, Center, Vector2.Zero, new Vector2(56, 56), blocks: false);
             var image = icon.AddComponent<Image>();
             image.Picture = "building-" + text;
             image.Color = Palette.Height(h);
@@ -191,7 +192,7 @@ public static class GameSceneBuilder
         }
 
         PlayTools.Build(world, tray, controller);
-        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Danger, controller.DeleteSelected, "delete", "Delete, Backspace");
+        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 96), null, Palette.Danger, controller.DeleteSelected, "delete", "Delete, Backspace");
         return (apartmentButtons, stock);
     }
 

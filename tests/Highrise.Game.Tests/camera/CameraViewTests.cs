@@ -165,4 +165,32 @@ public class CameraViewTests
         Assert.Equal(turns, rig.XAxis.Value != 0f);
         Assert.Equal(places ? 3 : 0, game.Controller.GetValueGameBoardIJ(2, 2));
     }
+
+    [Theory]
+    [InlineData(45f)]
+    [InlineData(200f)]
+    public void The_flat_view_is_an_upright_grid_that_no_drag_turns_and_3D_gets_its_turn_back(float turn)
+    {
+        var game = GameFixture.InLevel(4);
+        var rig = Rig(game);
+        rig.XAxis.Value = turn;
+        game.Host.RunFrames(2);
+        game.Host.Press(CameraViews.Button2D);
+        game.Host.RunFrames(2);
+
+        var camera = game.World.MainCamera!;
+        Vector2 At(int row, int column) => camera.WorldToScreen(game.World.Find($"{row},{column}")!.Position, game.World.Screen)!.Value;
+        var topLeft = At(0, 0);
+        Assert.True(At(0, 3).X > topLeft.X + 100f && MathF.Abs(At(0, 3).Y - topLeft.Y) < 0.5f, "row 1 runs level to the right");
+        Assert.True(At(3, 0).Y > topLeft.Y + 100f && MathF.Abs(At(3, 0).X - topLeft.X) < 0.5f, "column 1 runs straight down");
+
+        // A long drag over the flat board turns nothing.
+        game.Host.Drag(At(1, 1), new Vector2(6, 3), frames: 40);
+        game.Host.RunFrames(2);
+        Assert.True(Vector2.Distance(topLeft, At(0, 0)) < 0.01f, $"the top-left cell moved to {At(0, 0)} from {topLeft}");
+
+        game.Host.Press(CameraViews.Button3D);
+        game.Host.RunFrames();
+        Assert.Equal(turn, rig.XAxis.Value);
+    }
 }
