@@ -212,14 +212,18 @@ public static class GameSceneBuilder
 
     private static void BuildGameOverMenu(World world, GameController controller, GameSceneButtons buttons)
     {
+        // The verdict stands in a card by the right edge, over the jokers, and hardly dims the rest:
+        // the board it speaks of stays in sight beside it.
         var panel = UiKit.Overlay(world, GameOverMenuName, 11);
-        var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(500, 440));
-        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -165), new Vector2(460, 64), "", 44, Palette.CardText);
-        controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -112), new Vector2(460, 34), "", 24, Palette.CardText);
-        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
-        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Keep trying", Palette.Danger, controller.KeepTrying, shortcut: "Enter");
-        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 48), new Vector2(340, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
-        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 133), new Vector2(340, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
+        panel.GetComponent<Image>()!.Color = Palette.VerdictShade;
+        var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(340, 470));
+        card.GetComponent<UIRect>()!.Anchor(new Vector2(1f, 0.5f), new Vector2(-14, -10), new Vector2(340, 470), new Vector2(1f, 0.5f));
+        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -190), new Vector2(320, 50), "", 32, Palette.CardText);
+        controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -128), new Vector2(310, 64), "", 22, Palette.CardText);
+        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -40), new Vector2(300, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
+        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(300, 70), "Keep trying", Palette.Danger, controller.KeepTrying, shortcut: "Enter");
+        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 58), new Vector2(300, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
+        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 148), new Vector2(300, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
         buttons.gameOverMenu = panel;
         controller.GameOverMenu = panel;
         controller.GameOverMenuText = caption.GameObject;

@@ -15,6 +15,38 @@ public class GameOverPanelTests
         Assert.Equal("Keep trying", game.Text("ExitButton Label"));
     }
 
+    [Theory]
+    [InlineData(1280, 800, false)]
+    [InlineData(1280, 800, true)]
+    [InlineData(1024, 640, true)]
+    public void The_loss_card_leaves_the_board_and_its_side_numbers_in_sight(int width, int height, bool flat)
+    {
+        var game = GameFixture.InLevel(3);
+        game.World.Screen = new System.Numerics.Vector2(width, height);
+        if (flat)
+        {
+            game.Host.Press(CameraViews.Button2D);
+        }
+
+        game.PlaceAll(Grid([3, 2, 1, 1, 3, 2, 2, 1, 3]));
+        game.Host.RunFrames(2);
+        Assert.True(game.IsShown(GameSceneBuilder.GameOverMenuName));
+
+        var card = game.Host.FindUi("GameOverCard")!.ScreenRect;
+        var camera = game.World.MainCamera!;
+        var points = new List<System.Numerics.Vector2>();
+        for (int r = 0; r < 3; r++)
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                points.Add(camera.WorldToScreen(game.World.Find(CellName.Of(r, c))!.Position, game.World.Screen)!.Value);
+            }
+        }
+
+        points.AddRange(game.Controller.ThreeXThree.Select(l => camera.WorldToScreen(l.GameObject.Position, game.World.Screen)!.Value + l.ScreenOffset));
+        Assert.All(points, p => Assert.False(card.Contains(p), $"{p} is under the card {card}"));
+    }
+
     [Fact]
     public void Keep_trying_takes_back_the_last_block_placed_and_the_panel_closes_on_the_next_frame()
     {
