@@ -205,7 +205,7 @@ public static class GameSceneBuilder
         UiKit.Button(world, "PauseRetryButton", card, Center, new Vector2(0, 30), new Vector2(320, 66), "Retry", Palette.Button, () => buttons.RetryButton(PauseMenuName));
         UiKit.Button(world, "PauseMainMenuButton", card, Center, new Vector2(0, 115), new Vector2(320, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(PauseMenuName));
         var settings = SettingsMenu.Build(world);
-        UiKit.Button(world, "PauseSettingsButton", card, Center, new Vector2(0, 200), new Vector2(320, 66), "Settings", Palette.Secondary, settings.Open);
+        UiKit.Button(world, "PauseSettingsButton", card, Center, new Vector2(0, 200), new Vector2(320, 66), "Options", Palette.Secondary, settings.Open);
         buttons.pauseMenu = panel;
         panel.SetActive(false);
     }
