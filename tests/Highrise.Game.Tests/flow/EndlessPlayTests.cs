@@ -38,7 +38,7 @@ public class EndlessPlayTests
 
         Assert.Equal("CONGRATULATIONS", game.Text("GameOverCaption"));
         Assert.Equal("Next puzzle", game.Text("NextLevelButton Label"));
-        Assert.EndsWith(GameController.NewBestText, game.Text(GameController.WinTimeLabelName), StringComparison.Ordinal);
+        Assert.EndsWith(GameController.FirstSolveText, game.Text(GameController.WinTimeLabelName), StringComparison.Ordinal);
         Assert.Equal(1, game.Prefs.GetInt(EndlessRecords.SolvedKey(5, Difficulties.Hard)));
         Assert.InRange(game.Prefs.GetInt(EndlessRecords.BestSecondsKey(5, Difficulties.Hard)), 3, 60);
         foreach (int size in (int[])[3, 4, 5])
