@@ -159,6 +159,12 @@ public static class GameSceneBuilder
         number.Tag = "Joker2";
         number.GetComponent<Button>()!.Interactable = false;
         JokerCaption(world, number, "Number");
+
+        // Pressed while dimmed, it says why, just under itself.
+        var why = number.AddComponent<DimmedJokerReason>();
+        why.Reason = UiKit.Label(world, "NumberJokerReason", number, new Vector2(0.5f, 1f), new Vector2(0, 24), new Vector2(180, 44), "", 18, Palette.Title);
+        why.Reason.GameObject.SetActive(false);
+        number.GetComponent<Button>()!.AddRefusedListener(why.Refused);
     }
 
     private static void JokerCaption(World world, GameObject button, string text) =>
