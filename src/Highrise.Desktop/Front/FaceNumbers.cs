@@ -25,7 +25,7 @@ internal static class FaceNumbers
         var box = occlusion.Blocks[i].Box;
         var half = box.Size / 2f;
         var eye = camera.GameObject.Position;
-        float size = Math.Clamp(Width(camera, screen, box) * 0.32f, 12f, 30f * uiScale);
+        float size = Math.Clamp(Width(camera, screen, box) * 0.32f, 14f, 30f * uiScale);
 
         // The roof, from its far edge (the part a block in front hides last) to its near one.
         var top = box.Center + new Vector3(0f, half.Y + 0.003f, 0f);

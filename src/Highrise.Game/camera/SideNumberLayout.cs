@@ -188,7 +188,7 @@ public sealed class SideNumberLayout : Component
     private static float RowSpacing(float half, float other) => ((half + other) * 1.15f) + Gap;
 
     /// <summary>How small a side number's badge may shrink where its lines crowd, as a share of its full size.</summary>
-    private const float MinimumShare = 0.55f;
+    private const float MinimumShare = 0.72f;
 
     /// <summary>
     /// Moves a side's points apart along its line, where its badges would touch: the row keeps its
