@@ -222,14 +222,14 @@ public static class GameSceneBuilder
         // the board it speaks of stays in sight beside it.
         var panel = UiKit.Overlay(world, GameOverMenuName, 11);
         panel.GetComponent<Image>()!.Color = Palette.VerdictShade;
-        var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(340, 470));
-        card.GetComponent<UIRect>()!.Anchor(new Vector2(1f, 0.5f), new Vector2(-14, -10), new Vector2(340, 470), new Vector2(1f, 0.5f));
-        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -190), new Vector2(320, 50), "", 32, Palette.CardText);
-        controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -128), new Vector2(310, 64), "", 22, Palette.CardText);
-        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -40), new Vector2(300, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
-        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(300, 70), "Keep trying", Palette.Danger, controller.KeepTrying, shortcut: "Enter");
-        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 58), new Vector2(300, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
-        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 148), new Vector2(300, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
+        var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(300, 470));
+        card.GetComponent<UIRect>()!.Anchor(new Vector2(1f, 0.5f), new Vector2(-12, -10), new Vector2(300, 470), new Vector2(1f, 0.5f));
+        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -190), new Vector2(290, 50), "", 28, Palette.CardText);
+        controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -128), new Vector2(280, 64), "", 21, Palette.CardText);
+        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -40), new Vector2(270, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
+        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(270, 70), "Keep trying", Palette.Danger, controller.KeepTrying, shortcut: "Enter");
+        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 58), new Vector2(270, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
+        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 148), new Vector2(270, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
         buttons.gameOverMenu = panel;
         controller.GameOverMenu = panel;
         controller.GameOverMenuText = caption.GameObject;
