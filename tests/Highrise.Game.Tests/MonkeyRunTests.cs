@@ -71,7 +71,7 @@ public sealed class MonkeyRunTests
     public void RandomPlayOnEndlessPuzzlesWithHintsAndChecksNeverBreaksTheBoard(string code)
     {
         var puzzle = Highrise.Puzzle.Endless.PuzzleCode.Parse(code);
-        var random = new Random(2000 + puzzle.Size);
+        var random = new Random(3000 + puzzle.Size);
         var game = GameFixture.InEndless(puzzle);
         int mostBlocks = 0;
         for (int i = 0; i < EventsPerSize; i++)

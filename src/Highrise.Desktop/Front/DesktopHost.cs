@@ -165,6 +165,7 @@ public static class DesktopHost
                 || frame.Pressed.Count > 0 || frame.Released.Count > 0 || shownNow != null || EventWaiting.TakeRefresh();
             (lastPointer, lastHeld) = (frame.Position, frame.Held);
             world.Screen = screen;
+            world.Pointer.TapSlop = PointerInput.DefaultTapSlop * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
             input.Feed(world, frame);
             double now = clock.Elapsed.TotalSeconds;
             float delta = (float)(now - lastStep);

@@ -35,6 +35,7 @@ internal sealed class Renderer : IDisposable
         if (camera != null)
         {
             scene.Draw(world, camera, (float)world.Time.UnscaledElapsed);
+            OutlinePainter.Draw(world, camera);
         }
 
         ui.BeginFrame(world, realDeltaSeconds);

@@ -23,8 +23,14 @@ internal sealed class RoofNumbers(FontBackend font, BuildingOcclusion occlusion)
         {
             var (box, height) = blocks[i];
             var top = box.Center + new Vector3(0, (box.Size.Y / 2f) + 0.002f, 0);
-            if (!MostlySeen(camera, top, box.Size, i) || camera.WorldToScreen(top, screen) is not { } point)
+            if (!MostlySeen(occlusion, camera, top, box.Size, i) || camera.WorldToScreen(top, screen) is not { } point)
             {
+                // A hidden roof: the height goes on the side of the block that faces the camera.
+                if (FaceNumbers.Spot(occlusion, camera, screen, i, world.UiScale) is { } face)
+                {
+                    FaceNumbers.Draw(font, Digits[height], face.Point, face.Size);
+                }
+
                 continue;
             }
 
@@ -47,8 +53,9 @@ internal sealed class RoofNumbers(FontBackend font, BuildingOcclusion occlusion)
     public static float FontSize(ScreenBox roof, float uiScale) => Math.Clamp(MathF.Min(roof.Width, roof.Height * 2f) * 0.5f, 11f, 46f * uiScale);
 
     /// <summary>The roof's middle and at least three of four points around it can be seen: enough for its number to read as its own.</summary>
-    private bool MostlySeen(Highrise.Engine.Camera camera, Vector3 top, Vector3 size, int self)
+    internal static bool MostlySeen(BuildingOcclusion occlusion, Highrise.Engine.Camera camera, Vector3 top, Vector3 size, int self)
     {
+        bool Hidden(Highrise.Engine.Camera camera, Vector3 point, int self) => occlusion.Hidden(camera, point, self);
         if (Hidden(camera, top, self))
         {
             return false;
@@ -68,5 +75,12 @@ internal sealed class RoofNumbers(FontBackend font, BuildingOcclusion occlusion)
         return hidden <= 1;
     }
 
-    private bool Hidden(Highrise.Engine.Camera camera, Vector3 point, int self) => occlusion.Hidden(camera, point, self);
+    /// <summary>Whether block i's height can be read: on its roof, or else on a side turned to the camera.</summary>
+    internal static bool Readable(BuildingOcclusion occlusion, Highrise.Engine.Camera camera, Vector2 screen, int i, float uiScale)
+    {
+        var box = occlusion.Blocks[i].Box;
+        var top = box.Center + new Vector3(0, (box.Size.Y / 2f) + 0.002f, 0);
+        return (MostlySeen(occlusion, camera, top, box.Size, i) && camera.WorldToScreen(top, screen) is not null)
+            || FaceNumbers.Spot(occlusion, camera, screen, i, uiScale) is not null;
+    }
 }

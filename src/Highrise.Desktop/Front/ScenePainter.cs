@@ -86,7 +86,8 @@ internal sealed class ScenePainter : IDisposable
             return null;
         }
 
-        return obj.GetComponent<MeshRenderer>() is { Enabled: true } mesh ? mesh : null;
+        // Outlines are drawn over the finished scene, not in it.
+        return obj.GetComponent<MeshRenderer>() is { Enabled: true } mesh && mesh.Mesh != MeshKind.Outline ? mesh : null;
     }
 
     private bool SameAs(List<Placed> other)

@@ -49,7 +49,7 @@ public sealed class RigAxis
 /// three stacked orbits around a target, looking at the target. The vertical axis places it between
 /// the bottom orbit (0) and the top orbit (1) on a smooth curve that passes through the middle orbit
 /// (at <see cref="MiddleValue"/>); the horizontal axis is the angle around the target in degrees, 0 on the +Z side. Drags of
-/// the scene (not of a UI control) move the axes, within their maximum speeds, in scaled time. It
+/// the scene (not of a UI control) that have left the tap slop move the axes, within their maximum speeds, in scaled time. It
 /// places the holder in LateUpdate, after every Update has set the axes.
 /// </summary>
 public sealed class FreeLookRig : Component
@@ -107,7 +107,9 @@ public sealed class FreeLookRig : Component
     protected internal override void LateUpdate()
     {
         var pointer = World.Pointer;
-        if (pointer.IsDraggingScene)
+        // A dead zone: a press that stays within the tap slop of where it went down is a tap, and
+        // turns nothing however long it is held; past it the drag turns the view.
+        if (pointer.IsDraggingScene && pointer.MovedBeyondSlop)
         {
             float seconds = Time.DeltaTime;
             XAxis.Drive(-pointer.Delta.X, seconds);

@@ -13,6 +13,12 @@ public enum MeshKind
 
     /// <summary>A flat tile (board cells), drawn as a thin box.</summary>
     Tile,
+
+    /// <summary>
+    /// A thick frame round the top face of its box, drawn after the scene over everything in it, so
+    /// nothing standing in front hides it (a keyboard cursor).
+    /// </summary>
+    Outline,
 }
 
 /// <summary>A box-shaped mesh centred on its object, drawn in the colour or material given.</summary>

@@ -4,6 +4,7 @@ namespace Highrise.Engine;
 public sealed class Button : Component
 {
     private List<Action> handlers = [];
+    private List<Action> refused = [];
 
     public bool Interactable { get; set; } = true;
 
@@ -41,16 +42,36 @@ public sealed class Button : Component
 
     public void AddListener(Action handler) => handlers.Add(handler);
 
-    /// <summary>Runs the click handlers, as a press does; ignored while not interactable.</summary>
+    /// <summary>A handler for a press the button refuses because it is not interactable (to say why).</summary>
+    public void AddRefusedListener(Action handler) => refused.Add(handler);
+
+    /// <summary>Runs the click handlers, as a press does; while not interactable only the refused handlers run.</summary>
     public bool Click()
     {
-        if (!Interactable || !IsLive)
+        if (!IsLive)
         {
             return false;
         }
 
+        if (!Interactable)
+        {
+            Run(refused);
+            return false;
+        }
+
         ClickCount++;
-        foreach (var handler in handlers.ToArray())
+        Run(handlers);
+        return true;
+    }
+
+    private void Run(List<Action> list)
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var handler in list.ToArray())
         {
             try
             {
@@ -61,11 +82,13 @@ public sealed class Button : Component
                 World.Log.Exception(e, $"click handler of '{GameObject.Name}'");
             }
         }
-
-        return true;
     }
 
-    protected internal override void OnCloned() => handlers = [.. handlers];
+    protected internal override void OnCloned()
+    {
+        handlers = [.. handlers];
+        refused = [.. refused];
+    }
 }
 
 /// <summary>A picture or a flat colour panel.</summary>

@@ -71,11 +71,13 @@ public sealed class BoardKeys : Component
             }
         }
 
-        if (keys.IsHeld("Control"))
+        // Each key carries the modifiers it went down with: a quick Ctrl+Z is a chord even when Ctrl
+        // is already up again by the frame that hears the Z.
+        if (keys.IsHeld("Control") || keys.AnyPressedWith(KeyModifiers.Control))
         {
             if (keys.WasPressed("Z"))
             {
-                if (keys.IsHeld("Shift"))
+                if ((keys.ModifiersOf("Z") & KeyModifiers.Shift) != 0 || keys.IsHeld("Shift"))
                 {
                     game.Redo();
                 }
@@ -147,7 +149,8 @@ public sealed class BoardKeys : Component
     /// <summary>Carries on a turn of the view that Q or E asked for.</summary>
     private void Turn()
     {
-        if (turnLeft == 0f || Rig() is not { } rig)
+        // The flat view stays upright: a turn asked for in 3D stops when the board goes flat.
+        if (turnLeft == 0f || Rig() is not { } rig || World.MainCamera is { Orthographic: true })
         {
             turnLeft = 0f;
             return;
@@ -235,7 +238,7 @@ public sealed class BoardKeys : Component
         cursor?.SetActive(shown);
     }
 
-    /// <summary>A ring a little wider than the tile, just under its face, so it shows round the cell from any view.</summary>
+    /// <summary>A thick frame round the cell's tile, drawn over the blocks, so it shows from any view, also behind a tall block.</summary>
     private void PlaceCursor(GameController game)
     {
         if (game.CellAt(CursorRow, CursorColumn) is not { } cell)
@@ -247,8 +250,8 @@ public sealed class BoardKeys : Component
         {
             cursor = World.CreateObject(CursorName);
             var mesh = cursor.AddComponent<MeshRenderer>();
-            mesh.Mesh = MeshKind.Tile;
-            mesh.Size = new Vector3(1.06f, 0.05f, 1.06f);
+            mesh.Mesh = MeshKind.Outline;
+            mesh.Size = new Vector3(0.96f, 0.05f, 0.96f);
             mesh.Color = Palette.Cursor;
         }
 

@@ -12,18 +12,67 @@ namespace Highrise.Game;
 /// </summary>
 public sealed class BoardFraming : Component
 {
+    /// <summary>How far the wheel or + and − may zoom in on the fitted view; the fitted view is the widest.</summary>
+    public const float MaxZoom = 3f;
+
+    /// <summary>One notch of the wheel, or one press of + or −.</summary>
+    public const float ZoomStep = 1.2f;
+
     private FreeLookRig? rig;
     private GameController? controller;
-    private (int Size, Vector2 Screen, float Top, float Middle, float Bottom, float Value, float Angle) fitted;
+    private (int Size, Vector2 Screen, float Top, float Middle, float Bottom, float Value, float Angle, ViewZoom Zoom) fitted;
+    private float fieldOfView;
+    private float flatSize;
+    private bool? wasFlat;
     private readonly List<ScreenBox> boxes = [];
     private readonly List<Vector3> anchors = [];
     private readonly List<Vector2> numbers = [];
     private readonly List<float> halves = [];
 
+    /// <summary>The player's zoom on the fitted view; back to none whenever the view changes between 2D and 3D.</summary>
+    public ViewZoom Zoom { get; private set; } = ViewZoom.None;
+
     protected override void Start()
     {
         rig = GameObject.GetComponent<FreeLookRig>();
         controller = GameController.Find(World);
+        fieldOfView = World.MainCamera?.FieldOfView ?? 30f;
+    }
+
+    /// <summary>Zooms the view by a factor about a screen point, which stays where it is.</summary>
+    public void ZoomAbout(Vector2 point, float factor) => Zoom = Zoom.About(point, factor, World.Screen, MaxZoom);
+
+    /// <summary>The wheel over the board, or + and − while playing, zoom about the pointer.</summary>
+    private void ReadZoomInput()
+    {
+        if (controller is not { IsPlaying: true })
+        {
+            return;
+        }
+
+        var pointer = World.Pointer;
+        float notches = 0f;
+        if (pointer.Wheel != 0f && World.UiUnder(pointer.Position) == null)
+        {
+            notches += pointer.Wheel;
+        }
+
+        if (World.Keys.WasPressed("Plus"))
+        {
+            notches += 1f;
+        }
+
+        if (World.Keys.WasPressed("Minus"))
+        {
+            notches -= 1f;
+        }
+
+        if (notches != 0f)
+        {
+            var screen = World.Screen;
+            var at = new Vector2(Math.Clamp(pointer.Position.X, 0f, screen.X), Math.Clamp(pointer.Position.Y, 0f, screen.Y));
+            ZoomAbout(at, MathF.Pow(ZoomStep, notches));
+        }
     }
 
     protected override void Update()
@@ -33,30 +82,84 @@ public sealed class BoardFraming : Component
             return;
         }
 
+        if (wasFlat != camera.Orthographic)
+        {
+            wasFlat = camera.Orthographic;
+            Zoom = ViewZoom.None;
+        }
+
+        ReadZoomInput();
         int size = controller is { ApartmentCount: >= 3 and <= 7 } c ? c.ApartmentCount : 5;
         if (camera.Orthographic)
         {
             // The flat view moves the target; the orbit must be fitted afresh when it comes back.
             fitted = default;
+            if (flatSize > 0f)
+            {
+                camera.OrthographicSize = flatSize;
+            }
+
             FitFlat(rig, camera, size);
+            flatSize = camera.OrthographicSize;
+            ApplyZoom(rig, camera);
         }
         else
         {
-            var key = (size, World.Screen, rig.Orbits[0].Height, rig.Orbits[1].Radius, rig.Orbits[2].Height, rig.YAxis.Value, rig.XAxis.Value);
+            var key = (size, World.Screen, rig.Orbits[0].Height, rig.Orbits[1].Radius, rig.Orbits[2].Height, rig.YAxis.Value, rig.XAxis.Value, Zoom);
             if (key != fitted)
             {
                 fitted = key;
+                camera.FieldOfView = fieldOfView;
                 FitOrbit(rig, camera, size);
+                ApplyZoom(rig, camera);
             }
         }
     }
 
+    /// <summary>
+    /// Narrows the lens by the zoom about the window's centre, then slides the camera across its view
+    /// so the picture moves by the zoom's shift: together a zoom about the point the player chose.
+    /// </summary>
+    private void ApplyZoom(FreeLookRig rig, Camera camera)
+    {
+        if (Zoom == ViewZoom.None)
+        {
+            return;
+        }
+
+        var screen = World.Screen;
+        float worldPerPixel;
+        if (camera.Orthographic)
+        {
+            camera.OrthographicSize /= Zoom.Factor;
+            worldPerPixel = 2f * camera.OrthographicSize / MathF.Max(1f, screen.Y);
+        }
+        else
+        {
+            float half = MathF.Atan(MathF.Tan(fieldOfView * MathF.PI / 360f) / Zoom.Factor);
+            camera.FieldOfView = half * 360f / MathF.PI;
+            float distance = Vector3.Distance(camera.GameObject.Position, rig.Target);
+            worldPerPixel = 2f * distance * MathF.Tan(half) / MathF.Max(1f, screen.Y);
+        }
+
+        var forward = camera.Forward;
+        var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
+        var up = Vector3.Cross(right, forward);
+
+        // The picture moves against the camera: right on the screen is the camera moving left.
+        rig.Target += ((-Zoom.Shift.X * right) + (Zoom.Shift.Y * up)) * worldPerPixel;
+        rig.Place();
+    }
+
     /// <summary>Where the board may show: below the title, above the tray and the banner room, left of the jokers.</summary>
     public static ScreenBox Band(Vector2 screen, float uiScale) =>
-        new(16f * uiScale, 116f * uiScale, screen.X - (186f * uiScale), screen.Y - ((156f + AdLayout.BannerHeight) * uiScale));
+        new(16f * uiScale, 78f * uiScale, screen.X - (186f * uiScale), screen.Y - ((TrayRoom + AdLayout.BannerHeight) * uiScale));
 
-    /// <summary>How much of the band a board fills: smaller boards less, so their blocks do not look swollen.</summary>
-    public static float Fill(int size) => MathF.Min((size + 3f) / 8f, 1f);
+    /// <summary>Room the tray takes above the banner, with a little air, in reference pixels.</summary>
+    public const float TrayRoom = 124f;
+
+    /// <summary>How much of the band a board fills in 3D: smaller boards less, so their blocks do not look swollen. The flat grid fills it all.</summary>
+    public static float Fill(int size) => MathF.Min((size + 5f) / 9f, 1f);
 
     private void FitOrbit(FreeLookRig rig, Camera camera, int size)
     {
@@ -90,7 +193,7 @@ public sealed class BoardFraming : Component
         {
             rig.Place();
             var extent = Extent(camera, size);
-            float ratio = MathF.Max(extent.Width / band.Width, extent.Height / band.Height) / Fill(size);
+            float ratio = MathF.Max(extent.Width / band.Width, extent.Height / band.Height);
             camera.OrthographicSize = Math.Clamp(camera.OrthographicSize * ratio, 0.5f, 200f);
             extent = Extent(camera, size);
             ShiftTarget(rig, camera, up, extent.Center.Y - band.Center.Y);

@@ -6,7 +6,9 @@ namespace Highrise.Game;
 /// The game scene's two views of the board: a 3D orbit the player turns by dragging, and a flat 2D
 /// view from straight above with grid lines over the board. The scene is built in the 2D set-up and
 /// the start switches it to 3D. Every frame the rotation gate opens the rig's axes only once the
-/// pointer has been held for a moment, so a quick tap never turns the board.
+/// pointer has been held for a moment, so a quick tap never turns the board. The flat view is a
+/// printed grid, upright whatever the 3D turn was (row 1 at the top, column 1 at the left), and no
+/// drag or key turns it; going back to 3D brings back the turn the board had.
 /// </summary>
 public sealed class CameraButtonsController : Component
 {
@@ -29,6 +31,12 @@ public sealed class CameraButtonsController : Component
     public GameObject? _2D7x7Lines;
     public GameObject? _2DButton;
     public GameObject? _3DButton;
+
+    /// <summary>The flat view's turn: row 1 at the top and column 1 at the left, as a printed grid.</summary>
+    public const float UprightTurn = 0f;
+
+    /// <summary>The 3D view's turn while the flat view shows, given back when the board tilts up again.</summary>
+    private float? turnBeforeFlat;
 
     protected override void Start()
     {
@@ -88,6 +96,7 @@ public sealed class CameraButtonsController : Component
         if (World.MainCamera is { } camera)
         {
             camera.Orthographic = !camera.Orthographic;
+            KeepFlatViewUpright(camera.Orthographic);
         }
 
         Invert(_2DButton);
@@ -122,17 +131,44 @@ public sealed class CameraButtonsController : Component
             }
         }
 
+        bool flat = World.MainCamera is { Orthographic: true };
         if (FreeLookCam is { } rig)
         {
             rig.YAxis.MaxSpeed = isReleased ? 0f : 1.27f;
-            rig.XAxis.MaxSpeed = isReleased ? 0f : 200f;
+
+            // The flat board is a printed grid: no drag turns it.
+            rig.XAxis.MaxSpeed = isReleased || flat ? 0f : 200f;
+            if (flat)
+            {
+                rig.XAxis.Value = UprightTurn;
+            }
         }
 
         // The camera is a child of the rig's holder: its own position stays on the holder, which
         // the rig keeps 20 units above the board's centre.
-        if (World.MainCamera is { Orthographic: true } ortho)
+        if (flat)
         {
-            ortho.GameObject.LocalPosition = System.Numerics.Vector3.Zero;
+            World.MainCamera!.GameObject.LocalPosition = System.Numerics.Vector3.Zero;
+        }
+    }
+
+    /// <summary>Going flat stands the board upright and keeps the 3D turn; going back to 3D gives that turn back.</summary>
+    private void KeepFlatViewUpright(bool flat)
+    {
+        if (FreeLookCam is not { } rig)
+        {
+            return;
+        }
+
+        if (flat)
+        {
+            turnBeforeFlat ??= rig.XAxis.Value;
+            rig.XAxis.Value = UprightTurn;
+        }
+        else if (turnBeforeFlat is { } turn)
+        {
+            rig.XAxis.Value = turn;
+            turnBeforeFlat = null;
         }
     }
 

@@ -101,6 +101,18 @@ public sealed class SideNumberLayout : Component
             return;
         }
 
+        // Seen flat, the numbers sit just outside the grid, on the board's frame, as on a printed
+        // grid: they start at the grid's edge and move out until clear of it.
+        bool flat = camera.Orthographic;
+        if (flat)
+        {
+            var frame = BoardView.Project(camera, screen, new Bounds(origin, new Vector3(size + 0.04f, 0.3f, size + 0.04f)));
+            if (frame.Width >= 0)
+            {
+                obstacles.Add(frame.Grow(Gap));
+            }
+        }
+
         var centre = camera.WorldToScreen(origin, screen);
         float full = BoardView.BadgeHalf(uiScale);
         Span<Vector2> points = stackalloc Vector2[Math.Max(1, size)];
@@ -116,11 +128,6 @@ public sealed class SideNumberLayout : Component
             for (int i = 0; i < count && seen; i++)
             {
                 int k = first + i;
-                if (camera.WorldToScreen(anchors[k], screen) is not { } anchor || centre is not { } c)
-                {
-                    seen = false;
-                    break;
-                }
 
                 // Out from its side of the board, in the direction the screen shows at the board's
                 // centre: one direction for the whole side, so its numbers move side by side and
@@ -128,9 +135,25 @@ public sealed class SideNumberLayout : Component
                 var world = anchors[k];
                 var outwards = world - origin;
                 outwards = MathF.Abs(outwards.X) > MathF.Abs(outwards.Z) ? new Vector3(MathF.Sign(outwards.X), 0, 0) : new Vector3(0, 0, MathF.Sign(outwards.Z));
+                if (flat)
+                {
+                    float pastFrame = Vector3.Dot(world - origin, outwards) - (size / 2f);
+                    world -= outwards * MathF.Max(0f, pastFrame);
+                }
+
+                if (camera.WorldToScreen(world, screen) is not { } anchor || centre is not { } c)
+                {
+                    seen = false;
+                    break;
+                }
+
                 points[i] = anchor;
                 directions[i] = camera.WorldToScreen(origin + outwards, screen) is { } beyond && Vector2.DistanceSquared(beyond, c) > 1f ? beyond - c : anchor - c;
-                halves.Add(MathF.Max(full * MinimumShare, MathF.Min(full, 0.48f * Spacing(camera, screen, anchors, k, size))));
+                // Flat, a row's badges are sized to stand beside their lines without spreading into the
+                // corners, where they would push the next side's row off the grid.
+                float spacing = Spacing(camera, screen, anchors, k, size);
+                float fits = flat ? (spacing - Gap) / 2.3f : 0.48f * spacing;
+                halves.Add(MathF.Max(full * MinimumShare, MathF.Min(full, fits)));
             }
 
             if (!seen)
@@ -165,7 +188,7 @@ public sealed class SideNumberLayout : Component
     private static float RowSpacing(float half, float other) => ((half + other) * 1.15f) + Gap;
 
     /// <summary>How small a side number's badge may shrink where its lines crowd, as a share of its full size.</summary>
-    private const float MinimumShare = 0.55f;
+    private const float MinimumShare = 0.72f;
 
     /// <summary>
     /// Moves a side's points apart along its line, where its badges would touch: the row keeps its

@@ -30,10 +30,8 @@ public sealed class BoardLine : Component
         if (board != described || !ReferenceEquals(label.Text, written))
         {
             described = board;
-            // An endless puzzle names its grade as the endless panel and its code do ("Medium").
-            written = controller.IsEndless && board.difficulty is >= Puzzle.Difficulties.Easy and <= Puzzle.Difficulties.Hard
-                ? Describe(board.ApartmentCount, -1) + " · " + Puzzle.Difficulties.Name(board.difficulty)
-                : Describe(board.ApartmentCount, board.difficulty);
+            // An endless puzzle names its grade as the endless panel and the menu do ("Normal").
+            written = Describe(board.ApartmentCount, board.difficulty);
             label.Text = written;
         }
     }

@@ -12,6 +12,9 @@ public sealed partial class GameController
     public const string WinTimeLabelName = "GameOverTime";
     public const string NewBestText = "NEW BEST";
 
+    /// <summary>Said in place of a best on the first win of a level, or of an endless size and grade: there was nothing to beat.</summary>
+    public const string FirstSolveText = "FIRST SOLVE";
+
     private float celebrationLeft = -1f;
     private bool celebrated;
     private GameObject? celebrationBlocker;
@@ -120,6 +123,7 @@ public sealed partial class GameController
         if (!winTimeKept && gameInformation != null)
         {
             winTimeKept = true;
+            winWasFirst = BestTimes.Get(World.Prefs, ApartmentCount, difficulty, gameInformation.currentLevel) == null;
             int milliseconds = (int)Math.Min(int.MaxValue, Math.Round(timer.Seconds * 1000));
             winTimeWasBest = BestTimes.Record(World.Prefs, ApartmentCount, difficulty, gameInformation.currentLevel, Math.Max(1, milliseconds));
         }
@@ -129,6 +133,7 @@ public sealed partial class GameController
 
     private bool winTimeKept;
     private bool winTimeWasBest;
+    private bool winWasFirst;
 
     /// <summary>Writes the win's time on the panel and keeps it when it beats the level's best.</summary>
     private void ShowWinTime()
@@ -149,6 +154,7 @@ public sealed partial class GameController
 
         var label = card.FindChild(WinTimeLabelName)?.GetComponent<TextLabel>()
             ?? UiKit.Label(World, WinTimeLabelName, card, new Vector2(0.5f, 0.5f), new Vector2(0, -112), new Vector2(460, 34), "", 24, Palette.CardText);
-        label.Text = "Time " + BestTimes.Format(timer.Seconds) + (best ? "   " + NewBestText : "");
+        bool first = endlessPuzzle is { } puzzle ? World.Prefs.GetInt(EndlessRecords.SolvedKey(puzzle.Code.Size, puzzle.Code.Grade)) == 1 : winWasFirst;
+        label.Text = "Time " + BestTimes.Format(timer.Seconds) + (best ? "   " + (first ? FirstSolveText : NewBestText) : "");
     }
 }

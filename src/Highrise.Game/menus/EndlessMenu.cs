@@ -52,7 +52,7 @@ public sealed class EndlessMenu : Component
                 continue;
             }
 
-            string text = Difficulties.Name(grade) + " " + solved.ToString(CultureInfo.InvariantCulture);
+            string text = BoardLine.DifficultyName(grade) + " " + solved.ToString(CultureInfo.InvariantCulture);
             int best = prefs.GetInt(EndlessRecords.BestSecondsKey(size, grade));
             if (best > 0)
             {

@@ -35,7 +35,7 @@ public sealed class SettingsMenu : Component
         var panel = UiKit.Overlay(world, PanelName, 13);
         var menu = panel.AddComponent<SettingsMenu>();
         var card = UiKit.Card(world, "SettingsCard", panel, new Vector2(560, 630));
-        UiKit.Label(world, "SettingsTitle", card, Center, new Vector2(0, -255), new Vector2(500, 56), "SETTINGS", 40, Palette.CardText);
+        UiKit.Label(world, "SettingsTitle", card, Center, new Vector2(0, -255), new Vector2(500, 56), "OPTIONS", 40, Palette.CardText);
         Toggle(world, card, ErrorMarksButtonName, -175, () => menu.Settings.ErrorMarks = !menu.Settings.ErrorMarks, menu);
         Toggle(world, card, AutoClearButtonName, -105, () => menu.Settings.AutoClearMarks = !menu.Settings.AutoClearMarks, menu);
         Toggle(world, card, KeepHeightButtonName, -35, () => menu.Settings.KeepHeight = !menu.Settings.KeepHeight, menu);
@@ -96,10 +96,17 @@ public sealed class SettingsMenu : Component
         SetText(ErrorMarksButtonName, "Error marks: " + OnOff(s.ErrorMarks));
         SetText(AutoClearButtonName, "Clear marks on place: " + OnOff(s.AutoClearMarks));
         SetText(KeepHeightButtonName, "Keep the chosen height: " + OnOff(s.KeepHeight));
-        SetText(MusicLabelName, "Music " + s.MusicVolume.ToString(CultureInfo.InvariantCulture) + " %");
-        SetText(EffectsLabelName, "Effects " + s.EffectsVolume.ToString(CultureInfo.InvariantCulture) + " %");
+        ShowState(ErrorMarksButtonName, s.ErrorMarks);
+        ShowState(AutoClearButtonName, s.AutoClearMarks);
+        ShowState(KeepHeightButtonName, s.KeepHeight);
+
+        // With the sound switched off nothing plays whatever the volumes say: they read as muted.
+        bool soundOn = World.Prefs.GetInt(PrefKeys.SoundOn) != 0;
+        SetText(MusicLabelName, VolumeText("Music", s.MusicVolume, soundOn));
+        SetText(EffectsLabelName, VolumeText("Effects", s.EffectsVolume, soundOn));
         fullscreenShown = WindowPreference.Fullscreen(World.Prefs);
         SetText(FullscreenButtonName, "Fullscreen: " + OnOff(fullscreenShown.Value));
+        ShowState(FullscreenButtonName, fullscreenShown.Value);
         ApplyMusicVolume(World);
     }
 
@@ -114,6 +121,25 @@ public sealed class SettingsMenu : Component
     }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    /// <summary>"Music 80 %", or "Music off (80 %)" while the sound is switched off.</summary>
+    public static string VolumeText(string what, int percent, bool soundOn)
+    {
+        var value = percent.ToString(CultureInfo.InvariantCulture) + " %";
+        return soundOn ? what + " " + value : what + " off (" + value + ")";
+    }
+
+    /// <summary>An on toggle is a green pill, an off one a grey, square-cornered slab: they differ in shape and colour.</summary>
+    private void ShowState(string name, bool on)
+    {
+        if (GameObject.FindChild("SettingsCard")?.FindChild(name) is { } toggle && toggle.GetComponent<Button>() is { } button)
+        {
+            button.Color = on ? Palette.Success : Palette.Secondary;
+            var shape = toggle.GetComponent<Image>() ?? toggle.AddComponent<Image>();
+            shape.Color = Rgba.White;
+            shape.Roundness = on ? 1f : 0.08f;
+        }
+    }
 
     private static void Toggle(World world, GameObject card, string name, float y, Action flip, SettingsMenu menu)
     {

@@ -10,6 +10,8 @@ namespace Highrise.Game;
 /// The main menu's statistics: for every board size and difficulty, how many of its levels have
 /// been won and the fastest win among them, read each time it opens. A level counts as won when it
 /// has a best time or lies behind its list's stored progress (wins kept before best times were).
+/// Below the table, endless play: what each board size has solved by grade, its best times, and
+/// the last daily puzzle solved.
 /// </summary>
 public sealed class StatisticsPanel : Component
 {
@@ -51,21 +53,52 @@ public sealed class StatisticsPanel : Component
     public static string CellName(int size, int difficulty) =>
         "Stat" + size.ToString(CultureInfo.InvariantCulture) + PrefKeys.DifficultyName(difficulty);
 
+    /// <summary>The label of the endless lines.</summary>
+    public const string EndlessName = "StatEndless";
+
+    /// <summary>One line per board size of endless play: "5 × 5: Hard 2 (best 3:10) · last daily 2026-12-24", or none played.</summary>
+    public static string EndlessLines(IPreferenceStore prefs)
+    {
+        var lines = new List<string>();
+        for (int size = 3; size <= 7; size++)
+        {
+            var line = EndlessMenu.RecordLine(prefs, size);
+            int daily = prefs.GetInt(EndlessRecords.DailyKey(size));
+            bool solved = line.StartsWith("Solved: ", StringComparison.Ordinal);
+            if (!solved && daily <= 0)
+            {
+                continue;
+            }
+
+            var text = solved ? line["Solved: ".Length..] : "";
+            if (daily > 0 && !text.Contains("today's daily", StringComparison.Ordinal))
+            {
+                var last = string.Create(CultureInfo.InvariantCulture, $"last daily {daily / 10000}-{daily / 100 % 100:00}-{daily % 100:00}");
+                text = text.Length == 0 ? last : text + " · " + last;
+            }
+
+            var n = size.ToString(CultureInfo.InvariantCulture);
+            lines.Add(n + " × " + n + ": " + text);
+        }
+
+        return lines.Count == 0 ? "No endless or daily puzzle solved yet." : string.Join("\n", lines);
+    }
+
     public static StatisticsPanel Build(World world)
     {
         var panel = UiKit.Overlay(world, PanelName, 13);
         var stats = panel.AddComponent<StatisticsPanel>();
-        var card = UiKit.Card(world, "StatisticsCard", panel, new Vector2(760, 520));
-        UiKit.Label(world, "StatisticsTitle", card, Center, new Vector2(0, -205), new Vector2(700, 56), "STATISTICS", 40, Palette.CardText);
+        var card = UiKit.Card(world, "StatisticsCard", panel, new Vector2(820, 690));
+        UiKit.Label(world, "StatisticsTitle", card, Center, new Vector2(0, -290), new Vector2(700, 56), "STATISTICS", 40, Palette.CardText);
         for (int d = 0; d < 3; d++)
         {
-            UiKit.Label(world, "StatHeader" + d.ToString(CultureInfo.InvariantCulture), card, Center, new Vector2(-110 + (d * 190), -135), new Vector2(180, 40), BoardLine.DifficultyName(d)!, 26, Palette.CardText);
+            UiKit.Label(world, "StatHeader" + d.ToString(CultureInfo.InvariantCulture), card, Center, new Vector2(-110 + (d * 190), -225), new Vector2(180, 40), BoardLine.DifficultyName(d)!, 26, Palette.CardText);
         }
 
         for (int size = 3; size <= 5; size++)
         {
             var n = size.ToString(CultureInfo.InvariantCulture);
-            float y = -55 + ((size - 3) * 95);
+            float y = -155 + ((size - 3) * 90);
             UiKit.Label(world, "StatRow" + n, card, Center, new Vector2(-290, y), new Vector2(120, 60), n + " × " + n, 28, Palette.CardText);
             for (int d = 0; d < 3; d++)
             {
@@ -73,7 +106,9 @@ public sealed class StatisticsPanel : Component
             }
         }
 
-        UiKit.Button(world, "StatisticsCloseButton", card, Center, new Vector2(0, 210), new Vector2(300, 62), "Close", Palette.Success, stats.Close, shortcut: "Escape, Enter");
+        UiKit.Label(world, "StatEndlessTitle", card, Center, new Vector2(0, 105), new Vector2(700, 36), "Endless and daily", 26, Palette.CardText);
+        UiKit.Label(world, EndlessName, card, Center, new Vector2(0, 190), new Vector2(760, 130), "", 19, Palette.CardText, TextAlign.Left);
+        UiKit.Button(world, "StatisticsCloseButton", card, Center, new Vector2(0, 295), new Vector2(300, 62), "Close", Palette.Success, stats.Close, shortcut: "Escape, Enter");
         panel.SetActive(false);
         return stats;
     }
@@ -91,6 +126,11 @@ public sealed class StatisticsPanel : Component
                     label.Text = Line(World.Prefs, size, d);
                 }
             }
+        }
+
+        if (card?.FindChild(EndlessName)?.GetComponent<TextLabel>() is { } endless)
+        {
+            endless.Text = EndlessLines(World.Prefs);
         }
     }
 

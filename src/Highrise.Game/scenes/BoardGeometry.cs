@@ -10,6 +10,9 @@ public static class BoardGeometry
 
     public const float BlockWidth = 0.78f;
 
+    /// <summary>How far the board's slab reaches beyond its outer cells.</summary>
+    public const float FrameWidth = 0.25f;
+
     public static Vector3 Cell(int size, int row, int column) =>
         new(column - ((size - 1) / 2f), 0f, row - ((size - 1) / 2f));
 

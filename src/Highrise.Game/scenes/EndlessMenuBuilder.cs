@@ -39,7 +39,8 @@ internal static class EndlessMenuBuilder
                     Difficulties.Medium => Palette.Joker,
                     _ => Palette.Danger,
                 };
-                UiKit.Button(world, $"Endless{n}x{n}{name}", row, new Vector2(0f, 0f), new Vector2(130 + (grade * 150), 4), new Vector2(140, 50), name, colour, () => menu.Play(chosen, g));
+                // The object keeps the code's name of the grade; the player reads the menu's ("Normal").
+                UiKit.Button(world, $"Endless{n}x{n}{name}", row, new Vector2(0f, 0f), new Vector2(130 + (grade * 150), 4), new Vector2(140, 50), BoardLine.DifficultyName(grade), colour, () => menu.Play(chosen, g));
             }
 
             UiKit.Button(world, $"Daily{n}x{n}", row, new Vector2(0f, 0f), new Vector2(600, 4), new Vector2(150, 50), "Daily", Palette.Button, () => menu.Daily(chosen));

@@ -72,7 +72,7 @@ public static class GameSceneBuilder
         var slab = world.CreateObject("Board Base", table);
         slab.LocalPosition = new Vector3(0, -0.15f, 0);
         var slabMesh = slab.AddComponent<MeshRenderer>();
-        slabMesh.Size = new Vector3(size + 0.5f, 0.3f, size + 0.5f);
+        slabMesh.Size = new Vector3(size + (2f * BoardGeometry.FrameWidth), 0.3f, size + (2f * BoardGeometry.FrameWidth));
         slabMesh.Color = Palette.BoardBase;
 
         for (int r = 0; r < size; r++)
@@ -144,8 +144,8 @@ public static class GameSceneBuilder
     {
         UiKit.Button(world, "PauseButton", null, Vector2.Zero, new Vector2(20, 20), new Vector2(64, 64), null, Palette.Secondary, buttons.OpenPauseMenu, "pause", "Escape");
         var titleBar = world.CreateObject("Title Bar");
-        controller.Level = UiKit.Label(world, "LevelTitle", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(420, 56), "Level", 42, Palette.Title);
-        UiKit.Label(world, "BoardLine", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(420, 30), "", 24, Palette.SideNumber).GameObject.AddComponent<BoardLine>();
+        controller.Level = UiKit.Label(world, "LevelTitle", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(420, 44), "Level", 36, Palette.Title);
+        UiKit.Label(world, "BoardLine", titleBar, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 26), "", 22, Palette.SideNumber).GameObject.AddComponent<BoardLine>();
         UiKit.Button(world, "HowToPlayButton", null, new Vector2(1f, 0f), new Vector2(-20, 20), new Vector2(64, 64), null, Palette.Secondary, controller.ToggleHowToPlayMenu, "help");
     }
 
@@ -159,6 +159,12 @@ public static class GameSceneBuilder
         number.Tag = "Joker2";
         number.GetComponent<Button>()!.Interactable = false;
         JokerCaption(world, number, "Number");
+
+        // Pressed while dimmed, it says why, just under itself.
+        var why = number.AddComponent<DimmedJokerReason>();
+        why.Reason = UiKit.Label(world, "NumberJokerReason", number, new Vector2(0.5f, 1f), new Vector2(0, 24), new Vector2(180, 44), "", 18, Palette.Title);
+        why.Reason.GameObject.SetActive(false);
+        number.GetComponent<Button>()!.AddRefusedListener(why.Refused);
     }
 
     private static void JokerCaption(World world, GameObject button, string text) =>
@@ -167,7 +173,7 @@ public static class GameSceneBuilder
     private static (GameObject[] Buttons, GameObject[] Stock) BuildTray(World world, GameController controller, GameSceneButtons buttons)
     {
         // The bottom strip stays free for the ad banner.
-        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -14 - AdLayout.BannerHeight), new Vector2(760, 132));
+        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -8 - AdLayout.BannerHeight), new Vector2(760, 112));
         tray.AddComponent<Image>().Color = Palette.Tray;
         tray.AddComponent<RowLayout>();
         var apartmentButtons = new GameObject[TrayHeights];
@@ -176,10 +182,11 @@ public static class GameSceneBuilder
         {
             int height = h;
             var text = h.ToString(CultureInfo.InvariantCulture);
-            var button = UiKit.Button(world, text, tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Card, () => buttons.ClickedApartmentButton(height), shortcut: "Digit" + text);
+            var button = UiKit.Button(world, text, tray, Center, Vector2.Zero, new Vector2(104, 96), null, Palette.Card, () => buttons.ClickedApartmentButton(height), shortcut: "Digit" + text);
             button.AddComponent<Animator>();
-            var iconSub = UiKit.Rect(world, "Icon_Sub", button, Center, new Vector2(0, -6), new Vector2(72, 72), blocks: false);
-            var icon = UiKit.Rect(world, "Image", iconSub, Center, Vector2.Zero, new Vector2(72, 72), blocks: false);
+            // The picture keeps clear of the height in the top-left corner and the stock in the bottom-right.
+            var iconSub = UiKit.Rect(world, "Icon_Sub", button, Center, new Vector2(0, -2), new Vector2(56, 56), blocks: false);
+            var icon = UiKit.Rect(world, "Image", iconSub, Center, Vector2.Zero, new Vector2(56, 56), blocks: false);
             var image = icon.AddComponent<Image>();
             image.Picture = "building-" + text;
             image.Color = Palette.Height(h);
@@ -191,7 +198,7 @@ public static class GameSceneBuilder
         }
 
         PlayTools.Build(world, tray, controller);
-        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Danger, controller.DeleteSelected, "delete", "Delete, Backspace");
+        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 96), null, Palette.Danger, controller.DeleteSelected, "delete", "Delete, Backspace");
         return (apartmentButtons, stock);
     }
 
@@ -204,21 +211,25 @@ public static class GameSceneBuilder
         UiKit.Button(world, "PauseRetryButton", card, Center, new Vector2(0, 30), new Vector2(320, 66), "Retry", Palette.Button, () => buttons.RetryButton(PauseMenuName));
         UiKit.Button(world, "PauseMainMenuButton", card, Center, new Vector2(0, 115), new Vector2(320, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(PauseMenuName));
         var settings = SettingsMenu.Build(world);
-        UiKit.Button(world, "PauseSettingsButton", card, Center, new Vector2(0, 200), new Vector2(320, 66), "Settings", Palette.Secondary, settings.Open);
+        UiKit.Button(world, "PauseSettingsButton", card, Center, new Vector2(0, 200), new Vector2(320, 66), "Options", Palette.Secondary, settings.Open);
         buttons.pauseMenu = panel;
         panel.SetActive(false);
     }
 
     private static void BuildGameOverMenu(World world, GameController controller, GameSceneButtons buttons)
     {
+        // The verdict stands in a card by the right edge, over the jokers, and hardly dims the rest:
+        // the board it speaks of stays in sight beside it.
         var panel = UiKit.Overlay(world, GameOverMenuName, 11);
-        var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(500, 440));
-        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -165), new Vector2(460, 64), "", 44, Palette.CardText);
-        controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -112), new Vector2(460, 34), "", 24, Palette.CardText);
-        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
-        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(340, 70), "Keep trying", Palette.Danger, controller.KeepTrying, shortcut: "Enter");
-        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 48), new Vector2(340, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
-        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 133), new Vector2(340, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
+        panel.GetComponent<Image>()!.Color = Palette.VerdictShade;
+        var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(300, 470));
+        card.GetComponent<UIRect>()!.Anchor(new Vector2(1f, 0.5f), new Vector2(-12, -10), new Vector2(300, 470), new Vector2(1f, 0.5f));
+        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -190), new Vector2(290, 50), "", 28, Palette.CardText);
+        controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -128), new Vector2(280, 64), "", 21, Palette.CardText);
+        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -40), new Vector2(270, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
+        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(270, 70), "Keep trying", Palette.Danger, controller.KeepTrying, shortcut: "Enter");
+        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 58), new Vector2(270, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
+        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 148), new Vector2(270, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
         buttons.gameOverMenu = panel;
         controller.GameOverMenu = panel;
         controller.GameOverMenuText = caption.GameObject;

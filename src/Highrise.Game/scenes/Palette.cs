@@ -10,6 +10,9 @@ public static class Palette
     public static readonly Rgba Cell = Rgba.FromBytes(196, 204, 214);
     public static readonly Rgba SideNumber = Rgba.FromBytes(255, 244, 214);
     public static readonly Rgba Panel = Rgba.FromBytes(10, 12, 20, 160);
+
+    /// <summary>The light shade behind the verdict card, which leaves the board readable.</summary>
+    public static readonly Rgba VerdictShade = Rgba.FromBytes(10, 12, 20, 40);
     public static readonly Rgba Card = Rgba.FromBytes(246, 242, 234);
     public static readonly Rgba CardText = Rgba.FromBytes(40, 44, 58);
     public static readonly Rgba Button = Rgba.FromBytes(62, 126, 214);

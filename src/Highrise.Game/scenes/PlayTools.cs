@@ -21,7 +21,7 @@ internal static class PlayTools
 
     private static void Tool(World world, GameObject tray, string name, string text, Action onClick, string? shortcut)
     {
-        var button = UiKit.Button(world, name, tray, Center, Vector2.Zero, new Vector2(92, 112), text, Palette.Secondary, onClick, shortcut: shortcut);
+        var button = UiKit.Button(world, name, tray, Center, Vector2.Zero, new Vector2(92, 96), text, Palette.Secondary, onClick, shortcut: shortcut);
         if (button.FindChild(name + " Label")?.GetComponent<TextLabel>() is { } label)
         {
             label.FontSize = 22;

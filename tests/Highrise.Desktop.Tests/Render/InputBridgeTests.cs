@@ -82,6 +82,44 @@ public sealed class InputBridgeTests
         Assert.Equal(["+[Enter] -[]", "+[] -[]", "+[] -[Enter]", "+[] -[]"], seen);
     }
 
+    [Fact]
+    public void AZHeardAsCtrlComesUpIsStillCtrlZ()
+    {
+        var world = new World();
+        var devices = new FakeDevices();
+        var bridge = new InputBridge();
+        var frame = new InputFrame();
+        var seen = new List<KeyModifiers>();
+        world.CreateObject("listener").AddComponent<ChordProbe>().Seen = seen;
+
+        // Frame 1: Ctrl goes down. Before frame 2 the window heard Z go down and up and Ctrl go up.
+        devices.Keys.Enqueue(KeyboardKey.LeftControl);
+        devices.Down.Add(KeyboardKey.LeftControl);
+        bridge.ReadDevices(devices, frame);
+        bridge.Feed(world, frame);
+        world.Step(1f / 60f);
+        devices.Down.Clear();
+        devices.Keys.Enqueue(KeyboardKey.Z);
+        bridge.ReadDevices(devices, frame);
+        bridge.Feed(world, frame);
+        world.Step(1f / 60f);
+
+        Assert.Equal([KeyModifiers.Control], seen);
+    }
+
+    private sealed class ChordProbe : Component
+    {
+        public List<KeyModifiers> Seen { get; set; } = [];
+
+        protected override void Update()
+        {
+            if (World.Keys.WasPressed("Z"))
+            {
+                Seen.Add(World.Keys.ModifiersOf("Z"));
+            }
+        }
+    }
+
     private sealed class FakeDevices : IInputDevices
     {
         public List<bool> Changes { get; } = [];

@@ -25,6 +25,51 @@ public class KeyboardTests
         Assert.Equal(["True/True", "False/True", "False/False", "True/True", "False/False"], seen);
     }
 
+    /// <summary>
+    /// Frames separated by "|"; in each, "+K" presses and "-K" lets go of a key, in that order. The
+    /// expected text is the modifiers the Z press carried.
+    /// </summary>
+    [Theory]
+    [InlineData("+Control +Z", "Control")] // both in one frame
+    [InlineData("+Control | -Control +Z", "Control")] // Ctrl already up in the frame that hears Z
+    [InlineData("+Control | | +Z", "Control")] // Ctrl held over frames
+    [InlineData("+Control | -Control | +Z", "None")] // Ctrl up a frame before Z: no chord
+    [InlineData("+Shift +Control | -Shift -Control +Z", "Control, Shift")]
+    [InlineData("+Z", "None")]
+    public void A_key_press_carries_the_modifiers_it_went_down_with(string frames, string expected)
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        string? seen = null;
+        world.CreateObject("listener").AddComponent<Probe>().WhenUpdate = _ =>
+        {
+            if (world.Keys.WasPressed("Z"))
+            {
+                seen = world.Keys.ModifiersOf("Z").ToString();
+            }
+        };
+
+        foreach (var frame in frames.Split('|'))
+        {
+            foreach (var step in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (step[0] == '+')
+                {
+                    world.Keys.Press(step[1..]);
+                }
+                else
+                {
+                    world.Keys.Release(step[1..]);
+                }
+            }
+
+            host.RunFrames();
+        }
+
+        Assert.Equal(expected, seen);
+        Assert.Equal(KeyModifiers.None, world.Keys.ModifiersOf("Z"));
+    }
+
     [Theory]
     [InlineData(false, "Front")]
     [InlineData(true, "")]

@@ -28,6 +28,32 @@ public class JokerTests
 
     private static int Hidden(GameFixture game) => game.Controller.gameInformation!.textArray.Count(l => l.Text == "?");
 
+
+    [Fact]
+    public void A_press_on_the_dimmed_number_joker_says_why_for_a_few_seconds()
+    {
+        var game = GameFixture.InEndless(Highrise.Puzzle.Endless.PuzzleCode.Parse("4x4:medium:5"));
+        Assert.True(Hidden(game) > 0);
+        Assert.False(game.ButtonOf("NumberJokerButton").Interactable);
+
+        // No rewarded ad has loaded yet.
+        game.Host.Press("NumberJokerButton");
+        Assert.True(game.IsShown("NumberJokerReason"));
+        Assert.Equal(DimmedJokerReason.AdLoadingText, game.Text("NumberJokerReason"));
+        game.Host.RunSeconds(DimmedJokerReason.ShowSeconds + 0.1f);
+        Assert.False(game.IsShown("NumberJokerReason"));
+
+        // Nothing left to reveal.
+        foreach (var label in game.Controller.gameInformation!.textArray)
+        {
+            label.Text = "2";
+        }
+
+        game.Host.Press("NumberJokerButton");
+        Assert.Equal(DimmedJokerReason.AllShownText, game.Text("NumberJokerReason"));
+        Assert.DoesNotContain(game.Services.AnalyticsEvents, e => e.Name.Contains("Joker", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_apartment_joker_puts_a_correct_block_on_an_empty_board_that_the_player_cannot_pick_up()
     {

@@ -193,6 +193,30 @@ public class UndoRedoTests
         game.Host.RunFrames();
     }
 
+    [Theory]
+    [InlineData(true)] // Ctrl and Z heard in one frame
+    [InlineData(false)] // Ctrl in one frame, Z in the next, as Ctrl goes up again
+    public void An_instant_ctrl_z_undoes_however_its_keys_fall_into_frames(bool oneFrame)
+    {
+        var game = GameFixture.InLevel(4);
+        BoardPlay.WithMouse(game, "place 2 0 1");
+        BoardPlay.WithMouse(game, "place 3 1 1");
+
+        game.World.Keys.Press("Control");
+        if (!oneFrame)
+        {
+            game.Host.RunFrames();
+            game.World.Keys.Release("Control");
+        }
+
+        game.Host.PressKey("Z");
+        game.World.Keys.Release("Control");
+        game.Host.RunFrames();
+
+        Assert.Equal(0, game.Board()[1, 1]);
+        Assert.Equal(2, game.Board()[0, 1]);
+    }
+
     private static void Redo(GameFixture game, bool withKeys, bool shifted)
     {
         if (!withKeys)

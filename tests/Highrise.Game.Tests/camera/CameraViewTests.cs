@@ -146,4 +146,51 @@ public class CameraViewTests
         game.TapCell(2, 2);
         Assert.Equal(3, game.Controller.GetValueGameBoardIJ(2, 2));
     }
+
+    /// <summary>A press held past the rotation gate (12 frames, 0.2 s) that wanders this far before its release.</summary>
+    [Theory]
+    [InlineData(1f, false, true)] // 12 px of jitter: a tap
+    [InlineData(1.3f, false, true)] // 15.6 px: still a tap
+    [InlineData(2f, true, false)] // 24 px: a drag
+    public void A_held_press_that_jitters_within_16_px_turns_nothing_and_places_its_block(float pixelsPerFrame, bool turns, bool places)
+    {
+        var game = GameFixture.InLevel(5);
+        game.PressApartment(3);
+        var rig = Rig(game);
+        var cell = game.World.MainCamera!.WorldToScreen(game.World.Find("2,2")!.Position, game.World.Screen)!.Value;
+
+        game.Host.Drag(cell, new Vector2(pixelsPerFrame, 0), frames: 12);
+
+        Assert.False(Views(game).isReleased, "the hold opened the rotation gate");
+        Assert.Equal(turns, rig.XAxis.Value != 0f);
+        Assert.Equal(places ? 3 : 0, game.Controller.GetValueGameBoardIJ(2, 2));
+    }
+
+    [Theory]
+    [InlineData(45f)]
+    [InlineData(200f)]
+    public void The_flat_view_is_an_upright_grid_that_no_drag_turns_and_3D_gets_its_turn_back(float turn)
+    {
+        var game = GameFixture.InLevel(4);
+        var rig = Rig(game);
+        rig.XAxis.Value = turn;
+        game.Host.RunFrames(2);
+        game.Host.Press(CameraViews.Button2D);
+        game.Host.RunFrames(2);
+
+        var camera = game.World.MainCamera!;
+        Vector2 At(int row, int column) => camera.WorldToScreen(game.World.Find($"{row},{column}")!.Position, game.World.Screen)!.Value;
+        var topLeft = At(0, 0);
+        Assert.True(At(0, 3).X > topLeft.X + 100f && MathF.Abs(At(0, 3).Y - topLeft.Y) < 0.5f, "row 1 runs level to the right");
+        Assert.True(At(3, 0).Y > topLeft.Y + 100f && MathF.Abs(At(3, 0).X - topLeft.X) < 0.5f, "column 1 runs straight down");
+
+        // A long drag over the flat board turns nothing.
+        game.Host.Drag(At(1, 1), new Vector2(6, 3), frames: 40);
+        game.Host.RunFrames(2);
+        Assert.True(Vector2.Distance(topLeft, At(0, 0)) < 0.01f, $"the top-left cell moved to {At(0, 0)} from {topLeft}");
+
+        game.Host.Press(CameraViews.Button3D);
+        game.Host.RunFrames();
+        Assert.Equal(turn, rig.XAxis.Value);
+    }
 }

@@ -38,7 +38,7 @@ public class EndlessPlayTests
 
         Assert.Equal("CONGRATULATIONS", game.Text("GameOverCaption"));
         Assert.Equal("Next puzzle", game.Text("NextLevelButton Label"));
-        Assert.EndsWith(GameController.NewBestText, game.Text(GameController.WinTimeLabelName), StringComparison.Ordinal);
+        Assert.EndsWith(GameController.FirstSolveText, game.Text(GameController.WinTimeLabelName), StringComparison.Ordinal);
         Assert.Equal(1, game.Prefs.GetInt(EndlessRecords.SolvedKey(5, Difficulties.Hard)));
         Assert.InRange(game.Prefs.GetInt(EndlessRecords.BestSecondsKey(5, Difficulties.Hard)), 3, 60);
         foreach (int size in (int[])[3, 4, 5])
@@ -62,10 +62,10 @@ public class EndlessPlayTests
     }
 
     [Theory]
-    [InlineData("4x4:medium:31", "4 × 4 · Medium")]
-    [InlineData("6x6:medium:31", "6 × 6 · Medium")]
+    [InlineData("4x4:medium:31", "4 × 4 · Normal")]
+    [InlineData("6x6:medium:31", "6 × 6 · Normal")]
     [InlineData("3x3:easy:31", "3 × 3 · Easy")]
-    public void The_line_under_the_title_names_the_grade_as_the_endless_panel_and_the_code_do(string code, string line)
+    public void The_line_under_the_title_names_the_grade_as_the_menu_and_the_endless_panel_do(string code, string line)
     {
         var game = GameFixture.InEndless(PuzzleCode.Parse(code));
         Assert.Equal(line, game.Text("BoardLine"));

@@ -158,7 +158,7 @@ public class TimerAndWinTests
 
         int stored = game.Prefs.GetInt(key);
         string caption = game.Text(GameController.WinTimeLabelName);
-        Assert.Equal(newBest, caption.EndsWith(GameController.NewBestText, StringComparison.Ordinal));
+        Assert.Equal(newBest, caption.EndsWith(storedMs == 0 ? GameController.FirstSolveText : GameController.NewBestText, StringComparison.Ordinal));
         Assert.StartsWith("Time 0:0", caption);
         if (newBest)
         {

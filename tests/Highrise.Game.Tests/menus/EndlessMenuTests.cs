@@ -70,7 +70,7 @@ public class EndlessMenuTests
 
         game.PlaceAll(game.Controller.Endless.Solution);
         Assert.Equal((int)today.Seed, game.Prefs.GetInt(EndlessRecords.DailyKey(4)));
-        Assert.Equal("Solved: Medium 1 (best 0:01) · today's daily solved", EndlessMenu.RecordLine(game.Prefs, 4));
+        Assert.Equal("Solved: Normal 1 (best 0:01) · today's daily solved", EndlessMenu.RecordLine(game.Prefs, 4));
     }
 
     /// <summary>Walks the endless panel by keys from where its frame first shows, then presses Enter.</summary>

@@ -63,6 +63,28 @@ public class SettingsMenuTests
         Assert.Equal("Fullscreen: OFF", game.Text(SettingsMenu.FullscreenButtonName + " Label"));
     }
 
+    [Fact]
+    public void An_on_toggle_differs_from_an_off_one_in_shape_and_colour_and_the_volumes_read_off_with_the_sound()
+    {
+        var game = GameFixture.InLevel(3);
+        game.Prefs.SetInt(PrefKeys.SoundOn, 0);
+        game.Host.Press("PauseButton");
+        game.Host.Press("PauseSettingsButton");
+        (Engine.Rgba Color, float Roundness) Look(string name) =>
+            (game.World.Find(name)!.GetComponent<Engine.Button>()!.Color, game.World.Find(name)!.GetComponent<Engine.Image>()!.Roundness);
+
+        var on = Look(SettingsMenu.ErrorMarksButtonName);
+        game.Host.Press(SettingsMenu.ErrorMarksButtonName);
+        var off = Look(SettingsMenu.ErrorMarksButtonName);
+        Assert.NotEqual(on.Color, off.Color);
+        Assert.True(on.Roundness > off.Roundness + 0.5f, $"on {on.Roundness}, off {off.Roundness}");
+        Assert.Equal("OPTIONS", game.Text("SettingsTitle"));
+        Assert.Equal("Options", game.Text("PauseSettingsButton Label"));
+
+        Assert.Equal("Music off (100 %)", game.Text(SettingsMenu.MusicLabelName));
+        Assert.Equal("Effects off (100 %)", game.Text(SettingsMenu.EffectsLabelName));
+    }
+
     [Theory]
     [InlineData(null, 100)]
     [InlineData(250, 100)]

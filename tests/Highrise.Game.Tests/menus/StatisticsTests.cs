@@ -57,4 +57,18 @@ public class StatisticsTests
         Assert.Equal(["Easy", "Normal", "Hard"], Enumerable.Range(0, 3).Select(d => game.Text("StatHeader" + d)));
         Assert.Equal(["3 × 3", "4 × 4", "5 × 5"], Enumerable.Range(3, 3).Select(n => game.Text("StatRow" + n)));
     }
+
+    [Fact]
+    public void Endless_and_daily_results_show_under_the_lists_one_line_a_board_size()
+    {
+        var prefs = new InMemoryPreferenceStore();
+        Assert.Equal("No endless or daily puzzle solved yet.", StatisticsPanel.EndlessLines(prefs));
+
+        prefs.SetInt(EndlessRecords.SolvedKey(5, Highrise.Puzzle.Difficulties.Hard), 2);
+        prefs.SetInt(EndlessRecords.BestSecondsKey(5, Highrise.Puzzle.Difficulties.Hard), 190);
+        prefs.SetInt(EndlessRecords.SolvedKey(4, Highrise.Puzzle.Difficulties.Medium), 1);
+        prefs.SetInt(EndlessRecords.DailyKey(7), 20241224);
+
+        Assert.Equal("4 × 4: Normal 1\n5 × 5: Hard 2 (best 3:10)\n7 × 7: last daily 2024-12-24", StatisticsPanel.EndlessLines(prefs));
+    }
 }

@@ -13,6 +13,7 @@ public sealed class LocalServicesTests : IDisposable
         InterstitialSeconds = 1f,
         RewardedReRequestSeconds = 0.5f,
         InterstitialCapSeconds = 10f,
+        InterstitialsAfterFirstBlock = false,
     };
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "highrise-local-" + Guid.NewGuid().ToString("N"));
@@ -147,6 +148,39 @@ public sealed class LocalServicesTests : IDisposable
         game.Host.RunSeconds(1f);
         Assert.Null(Overlay(game));
         Assert.Equal(1, game.Host.Log.Lines.Count(l => l.Text == "Interstitial ad shown."));
+    }
+
+    [Fact]
+    public void Interstitials_wait_for_the_first_block_of_the_run_and_never_cover_the_how_to_play()
+    {
+        var game = new GameFixture();
+        local = LocalServices.Register(game.World, folder, Quick with { InterstitialsAfterFirstBlock = true, InterstitialCapSeconds = 180f });
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunSeconds(0.5f);
+        int Shown() => game.Host.Log.Lines.Count(l => l.Text == "Interstitial ad shown.");
+
+        // A first play: no ad before the level, and its how-to-play is in sight.
+        game.Host.Press("Board3x3");
+        game.Host.Press("EasyButton");
+        game.Host.RunFrames(2);
+        Assert.Null(Overlay(game));
+        Assert.True(game.IsShown(HowToPlayPanel.Name));
+        Assert.False(local.AdNetwork.IsInterstitialAvailable(AdIds.AndroidInterstitialId));
+        game.Host.Press("HowToPlayCloseButton");
+
+        // Once a block stands the run has begun: the next level start may show one, then not for 3 minutes.
+        game.PressApartment(1);
+        game.TapCell(0, 0);
+        game.Host.RunFrames();
+        game.Host.Press("PauseButton");
+        game.Host.Press("PauseRetryButton");
+        game.Host.RunSeconds(1.2f);
+        Assert.Equal(1, Shown());
+        game.Host.RunSeconds(60f);
+        game.Host.Press("PauseButton");
+        game.Host.Press("PauseRetryButton");
+        game.Host.RunSeconds(1.2f);
+        Assert.Equal(1, Shown());
     }
 
     [Fact]

@@ -9,7 +9,9 @@ namespace Highrise.Game;
 /// rewarded ads are full-window overlays above everything, with a countdown on real time (they show
 /// while play is frozen) and a close control. A rewarded ad earns its reward only when watched to the
 /// end. While an ad shows its kind is unavailable; with automatic re-requesting it comes back after a
-/// delay, and interstitials at most once per cap interval. Callbacks come in a later frame, on the main thread.
+/// delay, and interstitials at most once per cap interval. Interstitials wait for play: none is filled
+/// before the first block of the run goes up, nor over the how-to-play or the card of a puzzle being
+/// built. Callbacks come in a later frame, on the main thread.
 /// </summary>
 public sealed class LocalAdNetwork : IAdMediationService
 {
@@ -25,6 +27,7 @@ public sealed class LocalAdNetwork : IAdMediationService
     private Placement interstitial;
     private double lastInterstitialStart = double.NegativeInfinity;
     private double clock;
+    private bool playBegun;
 
     internal LocalAdNetwork(LocalServices services, LocalAdSettings settings)
     {
@@ -86,7 +89,38 @@ public sealed class LocalAdNetwork : IAdMediationService
 
     public void EnableAutoRequestInterstitial(string placementId) => interstitial.AutoRequest = true;
 
-    public bool IsInterstitialAvailable(string placementId) => interstitial.Available && !IsShowingAd;
+    public bool IsInterstitialAvailable(string placementId) =>
+        interstitial.Available && !IsShowingAd && (playBegun || !settings.InterstitialsAfterFirstBlock) && !WouldCoverAHelp();
+
+    /// <summary>The how-to-play or the card of a puzzle being built shows: an interstitial would hide it.</summary>
+    private bool WouldCoverAHelp()
+    {
+        var world = services.World;
+        return world.Find(HowToPlayPanel.Name) != null || world.Find(EndlessPlay.LoaderName) != null;
+    }
+
+    /// <summary>Whether a block stands on the board in play.</summary>
+    private static bool BlockStands(World world)
+    {
+        if (GameController.Find(world) is not { IsSetUp: true } game)
+        {
+            return false;
+        }
+
+        int n = game.ApartmentCount;
+        for (int r = 0; r < n; r++)
+        {
+            for (int c = 0; c < n; c++)
+            {
+                if (game.GetValueGameBoardIJ(r, c) != 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
 
     public void ShowInterstitial(string placementId)
     {
@@ -136,6 +170,11 @@ public sealed class LocalAdNetwork : IAdMediationService
     internal void Tick(float realSeconds)
     {
         clock += realSeconds;
+        if (!playBegun && settings.InterstitialsAfterFirstBlock)
+        {
+            playBegun = BlockStands(services.World);
+        }
+
         if (rewarded.Advance(realSeconds) && rewarded.Id is { } id)
         {
             // Out of line: a lambda capturing the id here would cost an allocation every frame.

@@ -18,5 +18,8 @@ public sealed record LocalAdSettings
     public float RewardedReRequestSeconds { get; init; } = 3f;
 
     /// <summary>At most one interstitial per this many seconds, counted from the start of the last one.</summary>
-    public float InterstitialCapSeconds { get; init; } = 90f;
+    public float InterstitialCapSeconds { get; init; } = 180f;
+
+    /// <summary>No interstitial is filled until the player has put up a first block in this run: ads come after play has begun.</summary>
+    public bool InterstitialsAfterFirstBlock { get; init; } = true;
 }

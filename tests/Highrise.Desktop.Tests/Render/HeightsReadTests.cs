@@ -1,0 +1,64 @@
+using System.Numerics;
+using Highrise.Desktop.Front;
+using Highrise.Engine.Hosting;
+using Highrise.Engine.Prefs;
+using Highrise.Game;
+using Highrise.Puzzle.Endless;
+using Xunit.Abstractions;
+
+namespace Highrise.Desktop.Tests.Render;
+
+[Collection(SceneCollection.Name)]
+public sealed class HeightsReadTests(ITestOutputHelper output)
+{
+    /// <summary>A full board (a Latin square, row r column c holding (r + c) mod N + 1) seen from the start view.</summary>
+    [Theory]
+    [InlineData(4, 1280, 800)]
+    [InlineData(5, 1280, 800)]
+    [InlineData(7, 1280, 800)]
+    [InlineData(4, 1024, 640)]
+    [InlineData(5, 1024, 640)]
+    [InlineData(7, 1024, 640)]
+    [InlineData(4, 2560, 1440)]
+    [InlineData(5, 2560, 1440)]
+    [InlineData(7, 2560, 1440)]
+    public void EveryHeightOfAFullBoardCanBeReadFromTheStartView(int size, int width, int height)
+    {
+        var host = new HeadlessHost(new InMemoryPreferenceStore());
+        GameSetup.RegisterScenes(host.World);
+        host.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+        host.World.Screen = new Vector2(width, height);
+        GameSetup.Start(host.World, puzzle: PuzzleCode.Parse($"{size}x{size}:hard:1"));
+        for (int i = 0; i < 2000 && GameController.Find(host.World) is not { IsSetUp: true }; i++)
+        {
+            Thread.Sleep(5);
+            host.RunFrames();
+        }
+
+        host.PressKey("Down");
+        for (int r = 0; r < size; r++)
+        {
+            for (int c = 0; c < size; c++)
+            {
+                int column = r % 2 == 0 ? c : size - 1 - c;
+                host.PressKey("Digit" + (((r + column) % size) + 1));
+                if (c < size - 1)
+                {
+                    host.PressKey(r % 2 == 0 ? "Right" : "Left");
+                }
+            }
+
+            host.PressKey("Down");
+        }
+
+        host.RunFrames(3);
+        var world = host.World;
+        var camera = world.MainCamera!;
+        var occlusion = new BuildingOcclusion();
+        occlusion.Gather(world);
+        Assert.Equal(size * size, occlusion.Blocks.Count);
+        int read = Enumerable.Range(0, occlusion.Blocks.Count).Count(i => RoofNumbers.Readable(occlusion, camera, world.Screen, i, world.UiScale));
+        output.WriteLine($"{size} x {size} at {width} x {height}: {read} of {size * size} heights can be read");
+        Assert.Equal(size * size, read);
+    }
+}
