@@ -73,6 +73,28 @@ public static class DeductionEngine
     }
 
     /// <summary>
+    /// The easiest grade whose techniques take the board from <paramref name="start"/> as far as
+    /// <paramref name="reached"/> (where every technique gets to on a board with several solutions),
+    /// or null when none does.
+    /// </summary>
+    public static int? GradeOfProgress(PuzzleClues clues, Candidates start, Candidates reached)
+    {
+        Candidates work = start.Clone();
+        for (int grade = 0; grade < Difficulties.GradeCount; grade++)
+        {
+            work.CopyFrom(start);
+            (IReadOnlyList<Technique> techniques, int lineAnalyses) = Techniques.Allowed(clues.Size, grade);
+            RunInPlace(clues, work, RulesOf(techniques), lineAnalyses);
+            if (work.Masks.SequenceEqual(reached.Masks))
+            {
+                return grade;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
     /// Solves <paramref name="state"/> in place with what grade <paramref name="grade"/> allows and
     /// says whether every cell was settled to a board that meets the side numbers.
     /// </summary>
