@@ -55,8 +55,15 @@ public sealed record EndlessPuzzle(PuzzleCode Code, int[,] Solution, PuzzleClues
 /// </remarks>
 public static class EndlessGenerator
 {
-    /// <summary>How many squares the search of the earlier sizes and grades looks through before the new search takes over.</summary>
-    public const int SquaresBefore = 40;
+    /// <summary>
+    /// How many squares the search of the earlier sizes and grades looks through before the new search
+    /// takes over: as many as it always did, so that only the codes that found nothing change.
+    /// </summary>
+    public static int SquaresBefore(int size)
+    {
+        PuzzleCode.CheckSize(size);
+        return 10_000;
+    }
 
     /// <summary>
     /// The counter the generator uses unless given another: none. A number may go only if the
@@ -97,7 +104,7 @@ public static class EndlessGenerator
         int n = code.Size;
         Candidates blank = new(n);
         Candidates work = new(n);
-        for (int attempt = 0; attempt < SquaresBefore; attempt++)
+        for (int attempt = 0; attempt < SquaresBefore(n); attempt++)
         {
             int[,] solution = RandomSquare(n, random);
             PuzzleClues clues = PuzzleClues.AllOf(solution);
