@@ -70,6 +70,13 @@ public sealed record BoardHint(HintKind Kind, string Sentence, DeductionStep? St
             state = Candidates.FromBoard(board);
         }
 
+        // A cell the board already leaves one height for (by its row, its column and the marks) is
+        // the easiest step of all; the engine sees nothing left to do there, so it is said here.
+        if (Pending(board, state) is { } pending)
+        {
+            return new BoardHint(HintKind.Place, pending.Sentence, pending, null, null, []);
+        }
+
         if (DeductionEngine.Next(clues, state) is { } step)
         {
             List<PencilNote> notes = Notes(board, step);
@@ -119,6 +126,29 @@ public sealed record BoardHint(HintKind Kind, string Sentence, DeductionStep? St
                     string sentence = $"{SeveralBoards} {Lines.Capital(cell.ToString())} can hold {heights}, and {either} leads to a win: choose one.";
                     return new FreeChoice(cell, winning, sentence);
                 }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first empty cell in reading order with one height left on <paramref name="state"/>, as a step that places it.</summary>
+    private static DeductionStep? Pending(int[,] board, Candidates state)
+    {
+        int n = state.Size;
+        for (int index = 0; index < n * n; index++)
+        {
+            int mask = state.At(index);
+            int h = board[index / n, index % n];
+            if ((h < 1 || h > n) && BitOperations.PopCount((uint)mask) == 1)
+            {
+                Cell cell = new(index / n, index % n);
+                int height = BitOperations.TrailingZeroCount(mask) + 1;
+                string sentence = $"{Lines.Capital(cell.ToString())} can only hold height {height}: place it.";
+
+                // Shown as the block it settles: from every height to the one left.
+                CellChange change = new(cell, Candidates.AllOf(n), mask);
+                return new DeductionStep(Technique.SingleCandidate, sentence, [], [cell], [change]);
             }
         }
 
