@@ -85,6 +85,7 @@ public class EndlessGeneratorTests
     [InlineData("7x7:hard:1")]
     [InlineData("6x6:medium:5000149")]
     [InlineData("7x7:easy:3")]
+    [InlineData("8x8:medium:17")]
     [InlineData("9x9:hard:2")]
     [InlineData("9x9:expert:1")]
     public void The_big_boards_get_puzzles_with_one_solution_too(string text)
@@ -93,8 +94,42 @@ public class EndlessGeneratorTests
         EndlessPuzzle puzzle = EndlessGenerator.Generate(code);
         Candidates start = Candidates.FromBoard(puzzle.StartBoard());
         Assert.Equal(1, SolutionCounter.Count(puzzle.Clues, start, 2));
+        Assert.Equal(Boards.Text(puzzle.Solution), Boards.Text(Assert.Single(SolutionCounter.Find(puzzle.Clues, start, 2))));
         Assert.Equal(code.Grade, DeductionEngine.Solve(puzzle.Clues, start).Grade);
         Assert.True(Boards.IsLatin(puzzle.Solution));
+    }
+
+    private static int SeedsPerCode => Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 200 : 2;
+
+    public static TheoryData<int, int> EveryCode()
+    {
+        TheoryData<int, int> data = [];
+        for (int size = PuzzleClues.MinSize; size <= PuzzleClues.MaxSize; size++)
+        {
+            foreach (int grade in PuzzleCode.AllGrades(size))
+            {
+                data.Add(size, grade);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>Seeds from all over the range, not only the small ones a player types. Set HIGHRISE_LONG_RUNS=1 for many.</summary>
+    [Theory]
+    [MemberData(nameof(EveryCode))]
+    public void Every_size_and_grade_makes_a_puzzle_with_one_solution_of_exactly_that_grade_for_any_seed(int size, int grade)
+    {
+        SeededRandom seeds = new((ulong)((size * 10) + grade));
+        for (int i = 0; i < SeedsPerCode; i++)
+        {
+            PuzzleCode code = new(size, grade, seeds.NextULong());
+            EndlessPuzzle puzzle = EndlessGenerator.Generate(code);
+            Candidates start = Candidates.FromBoard(puzzle.StartBoard());
+            Assert.True(SolutionCounter.Count(puzzle.Clues, start, 2) == 1, $"{code}");
+            Assert.All(puzzle.Givens, g => Assert.Equal(puzzle.Solution[g.Cell.Row, g.Cell.Column], g.Height));
+            Assert.True(DeductionEngine.GradeOf(puzzle.Clues, start) == grade, $"{code}");
+        }
     }
 
     [Fact]
