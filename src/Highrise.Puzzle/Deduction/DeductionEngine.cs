@@ -39,6 +39,18 @@ public static class DeductionEngine
         return result.IsSolved ? result with { Grade = GradeOf(clues, start) } : result;
     }
 
+    /// <summary>
+    /// Solves from <paramref name="start"/> with only what grade <paramref name="grade"/> allows, when
+    /// <paramref name="lineAnalysesUsed"/> steps of line analysis were already spent on the way there
+    /// (a walk through free choices shares one budget); every step is kept with its sentence.
+    /// </summary>
+    internal static DeductionResult SolveAtGrade(PuzzleClues clues, Candidates start, int grade, int lineAnalysesUsed)
+    {
+        (IReadOnlyList<Technique> techniques, int lineAnalyses) = Techniques.Allowed(clues.Size, grade);
+        int left = lineAnalyses == int.MaxValue ? int.MaxValue : Math.Max(0, lineAnalyses - lineAnalysesUsed);
+        return Run(clues, start, RulesOf(techniques), int.MaxValue, left);
+    }
+
     /// <summary>The next step from <paramref name="start"/>, or null when no technique changes anything.</summary>
     public static DeductionStep? Next(PuzzleClues clues, Candidates start)
     {
@@ -64,28 +76,6 @@ public static class DeductionEngine
         {
             work.CopyFrom(start);
             if (Settles(clues, work, grade))
-            {
-                return grade;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>
-    /// The easiest grade whose techniques take the board from <paramref name="start"/> as far as
-    /// <paramref name="reached"/> (where every technique gets to on a board with several solutions),
-    /// or null when none does.
-    /// </summary>
-    public static int? GradeOfProgress(PuzzleClues clues, Candidates start, Candidates reached)
-    {
-        Candidates work = start.Clone();
-        for (int grade = 0; grade < Difficulties.GradeCount; grade++)
-        {
-            work.CopyFrom(start);
-            (IReadOnlyList<Technique> techniques, int lineAnalyses) = Techniques.Allowed(clues.Size, grade);
-            RunInPlace(clues, work, RulesOf(techniques), lineAnalyses);
-            if (work.Masks.SequenceEqual(reached.Masks))
             {
                 return grade;
             }

@@ -39,40 +39,51 @@ public static class GradeReport
     public sealed record Graded(int? Grade, Technique? Hardest, int Steps, int Choices);
 
     /// <summary>
-    /// Grades a level as a player with the hint would meet it: the engine's steps, and where none
-    /// follows on a board with several solutions, a free choice (the first height that still wins),
-    /// and on from there. The grade is the easiest whose techniques make every step.
+    /// Grades a level as a player with the hint would meet it: the easiest grade whose techniques
+    /// finish the board when, each time they are stuck on a board with several solutions left, a
+    /// free choice is made (the first height of <see cref="BoardHint.ChoiceOn"/> that still wins) and
+    /// the walk goes on from there. Steps, choices and the hardest technique are those of that walk.
+    /// A level with one solution needs no choice, so its grade is the one its solve has.
     /// </summary>
     public static Graded Grade(PuzzleClues clues)
+    {
+        Graded? last = null;
+        for (int grade = 0; grade < Difficulties.GradeCount; grade++)
+        {
+            last = Walk(clues, grade);
+            if (last.Grade is not null)
+            {
+                return last;
+            }
+        }
+
+        return last!;
+    }
+
+    /// <summary>The walk at one grade: graded when it ends on a solved board, not graded (null) when it gets stuck with one solution left.</summary>
+    private static Graded Walk(PuzzleClues clues, int grade)
     {
         Candidates state = new(clues.Size);
         int steps = 0;
         int choices = 0;
+        int lineAnalyses = 0;
         Technique? hardest = null;
-        int grade = 0;
         while (true)
         {
-            DeductionResult solve = DeductionEngine.Solve(clues, state);
+            DeductionResult solve = DeductionEngine.SolveAtGrade(clues, state, grade, lineAnalyses);
             steps += solve.Steps.Count;
+            lineAnalyses += solve.Steps.Count(s => s.Technique == Technique.LineAnalysis);
             if (solve.Hardest is { } t && (hardest is null || t > hardest))
             {
                 hardest = t;
             }
 
-            if (solve.Outcome == DeductionOutcome.Broken)
-            {
-                return new Graded(null, hardest, steps, choices);
-            }
-
             if (solve.IsSolved)
             {
-                grade = Math.Max(grade, solve.Grade ?? Difficulties.Expert);
                 return new Graded(grade, hardest, steps, choices);
             }
 
-            int? reached = DeductionEngine.GradeOfProgress(clues, state, solve.Final);
-            grade = Math.Max(grade, reached ?? Difficulties.Expert);
-            if (BoardHint.ChoiceOn(clues, solve.Final) is not { } choice)
+            if (solve.Outcome == DeductionOutcome.Broken || BoardHint.ChoiceOn(clues, solve.Final) is not { } choice)
             {
                 return new Graded(null, hardest, steps, choices);
             }
