@@ -129,6 +129,11 @@ public static class EndlessGenerator
     {
         int n = code.Size;
         int grade = code.Grade;
+
+        // Blocks are given until "Hard" solves the square: far cheaper to ask than "Expert", whose
+        // failing solve tries every chain first. Taking away what the grade can do without and
+        // hiding numbers then bring an expert puzzle up to its grade.
+        int giveGrade = Math.Min(grade, Difficulties.Hard);
         Candidates work = new(n);
         for (; ; )
         {
@@ -138,7 +143,7 @@ public static class EndlessGenerator
             random.Shuffle(cells.AsSpan());
             List<int> givens = [];
             Candidates start = new(n);
-            if (!Settles(clues, start, work, grade))
+            if (!Settles(clues, start, work, giveGrade))
             {
                 // Give blocks until the grade solves it: each one where the solve got stuck.
                 Candidates stuck = work.Clone();
@@ -151,7 +156,7 @@ public static class EndlessGenerator
 
                     givens.Add(cell);
                     start = StartOf(n, solution, givens);
-                    if (Settles(clues, start, work, grade))
+                    if (Settles(clues, start, work, giveGrade))
                     {
                         break;
                     }
@@ -165,7 +170,7 @@ public static class EndlessGenerator
             (givens, start) = TakeAway(clues, solution, givens, start, work, grade);
             int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
             random.Shuffle(order.AsSpan());
-            clues = HideNumbers(clues, order, start, work, grade, null);
+            clues = HideNumbers(clues, order, start, work, grade, Unique(start));
 
             if (Settles(clues, start, work, grade - 1))
             {
@@ -183,7 +188,7 @@ public static class EndlessGenerator
         {
             List<int> fewer = [.. givens.Where(g => g != cell)];
             Candidates without = StartOf(clues.Size, solution, fewer);
-            if (Settles(clues, without, work, grade))
+            if (SolutionCounter.Count(clues, without, 2) == 1 && Settles(clues, without, work, grade))
             {
                 givens = fewer;
                 start = without;
@@ -228,7 +233,11 @@ public static class EndlessGenerator
         return clues;
     }
 
-    /// <summary>Solves from <paramref name="start"/> in <paramref name="work"/>; a grade below "Easy" solves nothing.</summary>
+    /// <summary>
+    /// Solves from <paramref name="start"/> in <paramref name="work"/>; a grade below "Easy" solves nothing.
+    /// "Expert" asks "Hard" first: what "Hard" settles, "Expert" settles too (it has every technique of
+    /// "Hard" and more, each of which only ever rules out heights no solution has), and "Hard" is much cheaper.
+    /// </summary>
     private static bool Settles(PuzzleClues clues, Candidates start, Candidates work, int grade)
     {
         if (grade < 0)
@@ -237,7 +246,27 @@ public static class EndlessGenerator
         }
 
         work.CopyFrom(start);
+        if (grade == Difficulties.Expert)
+        {
+            if (DeductionEngine.Settles(clues, work, Difficulties.Hard))
+            {
+                return true;
+            }
+
+            work.CopyFrom(start);
+        }
+
         return DeductionEngine.Settles(clues, work, grade);
+    }
+
+    /// <summary>
+    /// The exact counter from the given blocks of <paramref name="start"/>: a puzzle with two
+    /// solutions cannot be settled at any grade, and counting says so far sooner than a solve that
+    /// tries every chain before it gives up. It only turns such puzzles away, so the puzzle made is the same.
+    /// </summary>
+    private static SolutionCount Unique(Candidates start)
+    {
+        return (size, clues, limit) => SolutionCounter.Count(new PuzzleClues(size, clues), start, limit);
     }
 
     private static Candidates StartOf(int n, int[,] solution, List<int> givens)
