@@ -15,6 +15,10 @@ internal sealed class Chain : IDeductionRule
 
     private Candidates? _trial;
 
+    // The simple rules a chain's links use, kept from trial to trial: line analysis remembers the
+    // lines it found nothing in, which turn up again in the next supposition on the same side numbers.
+    private readonly IDeductionRule[] _links = [new SingleCandidate(), new SinglePlace(), new LineAnalysis()];
+
     public Technique Technique => Technique.Chain;
 
     public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
@@ -81,7 +85,7 @@ internal sealed class Chain : IDeductionRule
             return true;
         }
 
-        IDeductionRule[] rules = [new SingleCandidate(), new SinglePlace(), new LineAnalysis()];
+        IDeductionRule[] rules = _links;
         for (int link = 0; link < MaxLinks; link++)
         {
             DeductionStep? step = null;
