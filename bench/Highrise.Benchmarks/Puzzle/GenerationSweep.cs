@@ -8,18 +8,21 @@ namespace Highrise.Benchmarks.Puzzle;
 /// <summary>
 /// Times endless generation over many seeds per size and grade and prints p50, p99 and max:
 /// the tail a player meets now and then, which a mean over a few seeds hides.
-/// Run with `dotnet run -c Release --project bench/Highrise.Benchmarks -- sweep [seeds] [size...]`.
+/// Run with `dotnet run -c Release --project bench/Highrise.Benchmarks -- sweep [seeds] [size[:grade]...]`
+/// (`sweep 1000 9:expert 8` times 9x9 expert and every grade of 8x8).
 /// </summary>
 public static class GenerationSweep
 {
     public static void Run(string[] args, TextWriter output)
     {
         int seeds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
-        int[] sizes = args.Length > 1 ? [.. args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture))] : [3, 4, 5, 6, 7, 8, 9];
+        string[] rows = args.Length > 1 ? args[1..] : ["3", "4", "5", "6", "7", "8", "9"];
         output.WriteLine($"{"code",-12} {"seeds",6} {"mean ms",9} {"p50 ms",9} {"p99 ms",9} {"max ms",9}  slowest seed");
-        foreach (int size in sizes)
+        foreach (string row in rows)
         {
-            foreach ((int grade, string name) in GradesOf(size))
+            string[] parts = row.Split(':');
+            int size = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            foreach ((int grade, string name) in GradesOf(size).Where(g => parts.Length == 1 || parts[1] == g.Name))
             {
                 double[] times = new double[seeds];
                 ulong slowest = 0;

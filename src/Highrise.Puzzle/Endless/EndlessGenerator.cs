@@ -170,7 +170,7 @@ public static class EndlessGenerator
             (givens, start) = TakeAway(clues, solution, givens, start, work, grade);
             int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
             random.Shuffle(order.AsSpan());
-            clues = HideNumbers(clues, order, start, work, grade, Unique(start));
+            clues = HideNumbers(clues, order, start, work, grade, grade == Difficulties.Expert ? Unique(start) : null);
 
             if (Settles(clues, start, work, grade - 1))
             {
@@ -188,7 +188,7 @@ public static class EndlessGenerator
         {
             List<int> fewer = [.. givens.Where(g => g != cell)];
             Candidates without = StartOf(clues.Size, solution, fewer);
-            if (SolutionCounter.Count(clues, without, 2) == 1 && Settles(clues, without, work, grade))
+            if ((grade != Difficulties.Expert || SolutionCounter.Count(clues, without, 2) == 1) && Settles(clues, without, work, grade))
             {
                 givens = fewer;
                 start = without;
@@ -261,8 +261,9 @@ public static class EndlessGenerator
 
     /// <summary>
     /// The exact counter from the given blocks of <paramref name="start"/>: a puzzle with two
-    /// solutions cannot be settled at any grade, and counting says so far sooner than a solve that
-    /// tries every chain before it gives up. It only turns such puzzles away, so the puzzle made is the same.
+    /// solutions cannot be settled at any grade, and counting says so far sooner than an expert solve
+    /// that tries every chain before it gives up (the easier grades give up sooner than a count).
+    /// It only turns such puzzles away, so the puzzle made is the same.
     /// </summary>
     private static SolutionCount Unique(Candidates start)
     {
