@@ -88,10 +88,24 @@ public static class DeductionEngine
     /// Solves <paramref name="state"/> in place with what grade <paramref name="grade"/> allows and
     /// says whether every cell was settled to a board that meets the side numbers.
     /// </summary>
-    internal static bool Settles(PuzzleClues clues, Candidates state, int grade)
+    /// <remarks>
+    /// <paramref name="solution"/>, when known (the generator knows the square it hides numbers of),
+    /// saves a chain from supposing the height the solution has: no sound step rules out a solution,
+    /// so that supposition never leads to a dead end. The answer is the same, only found sooner.
+    /// </remarks>
+    internal static bool Settles(PuzzleClues clues, Candidates state, int grade, int[,]? solution = null)
     {
         (IReadOnlyList<Technique> techniques, int lineAnalyses) = Techniques.Allowed(clues.Size, grade);
-        return RunInPlace(clues, state, RulesOf(techniques), lineAnalyses) == DeductionOutcome.Solved;
+        IDeductionRule[] rules = RulesOf(techniques);
+        foreach (IDeductionRule rule in rules)
+        {
+            if (rule is Chain chain)
+            {
+                chain.Solution = solution;
+            }
+        }
+
+        return RunInPlace(clues, state, rules, lineAnalyses) == DeductionOutcome.Solved;
     }
 
     /// <summary>Solves <paramref name="state"/> in place with every technique up to <paramref name="hardest"/>.</summary>

@@ -170,7 +170,7 @@ public static class EndlessGenerator
             (givens, start) = TakeAway(clues, solution, givens, start, work, grade);
             int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
             random.Shuffle(order.AsSpan());
-            clues = HideNumbers(clues, order, start, work, grade, grade == Difficulties.Expert ? Unique(start) : null);
+            clues = HideNumbers(clues, order, start, work, grade, grade == Difficulties.Expert ? Unique(start) : null, solution);
 
             if (Settles(clues, start, work, grade - 1))
             {
@@ -188,7 +188,7 @@ public static class EndlessGenerator
         {
             List<int> fewer = [.. givens.Where(g => g != cell)];
             Candidates without = StartOf(clues.Size, solution, fewer);
-            if ((grade != Difficulties.Expert || SolutionCounter.Count(clues, without, 2) == 1) && Settles(clues, without, work, grade))
+            if ((grade != Difficulties.Expert || SolutionCounter.Count(clues, without, 2) == 1) && Settles(clues, without, work, grade, solution))
             {
                 givens = fewer;
                 start = without;
@@ -205,7 +205,7 @@ public static class EndlessGenerator
     /// others went. A budget of line analysis makes the order matter: then passes repeat until a
     /// whole pass hides nothing.
     /// </summary>
-    private static PuzzleClues HideNumbers(PuzzleClues clues, int[] order, Candidates start, Candidates work, int grade, SolutionCount? counter)
+    private static PuzzleClues HideNumbers(PuzzleClues clues, int[] order, Candidates start, Candidates work, int grade, SolutionCount? counter, int[,]? solution = null)
     {
         int n = clues.Size;
         bool budgeted = Techniques.Allowed(n, grade).LineAnalyses is > 0 and < int.MaxValue;
@@ -220,7 +220,7 @@ public static class EndlessGenerator
                 }
 
                 PuzzleClues fewer = clues.Without(at / n, at % n);
-                if ((counter is null || counter(n, fewer.ToArray(), 2) == 1) && Settles(fewer, start, work, grade))
+                if ((counter is null || counter(n, fewer.ToArray(), 2) == 1) && Settles(fewer, start, work, grade, solution))
                 {
                     clues = fewer;
                     hid = true;
@@ -237,8 +237,9 @@ public static class EndlessGenerator
     /// Solves from <paramref name="start"/> in <paramref name="work"/>; a grade below "Easy" solves nothing.
     /// "Expert" asks "Hard" first: what "Hard" settles, "Expert" settles too (it has every technique of
     /// "Hard" and more, each of which only ever rules out heights no solution has), and "Hard" is much cheaper.
+    /// <paramref name="solution"/>, when known, is the square the puzzle is made from: see <see cref="DeductionEngine.Settles(PuzzleClues, Candidates, int, int[,])"/>.
     /// </summary>
-    private static bool Settles(PuzzleClues clues, Candidates start, Candidates work, int grade)
+    private static bool Settles(PuzzleClues clues, Candidates start, Candidates work, int grade, int[,]? solution = null)
     {
         if (grade < 0)
         {
@@ -256,7 +257,7 @@ public static class EndlessGenerator
             work.CopyFrom(start);
         }
 
-        return DeductionEngine.Settles(clues, work, grade);
+        return DeductionEngine.Settles(clues, work, grade, solution);
     }
 
     /// <summary>

@@ -21,6 +21,9 @@ internal sealed class Chain : IDeductionRule
 
     public Technique Technique => Technique.Chain;
 
+    /// <summary>A solution of the board, when known: supposing its height in a cell never breaks, so that one is not tried.</summary>
+    public int[,]? Solution { get; set; }
+
     public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
@@ -43,7 +46,7 @@ internal sealed class Chain : IDeductionRule
                 for (int rest = mask; rest != 0; rest &= rest - 1)
                 {
                     int height = BitOperations.TrailingZeroCount(rest) + 1;
-                    if (!Breaks(clues, state, index, height, null))
+                    if (Solution?[index / n, index % n] == height || !Breaks(clues, state, index, height, null))
                     {
                         continue;
                     }
