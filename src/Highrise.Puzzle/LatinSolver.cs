@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Highrise.Puzzle;
 
 /// <summary>
-/// Counts and lists the Latin squares that meet a set of shown side numbers, on boards up to 7 x 7.
+/// Counts and lists the Latin squares that meet a set of shown side numbers, on boards up to 9 x 9.
 /// Clues are given as 4N ints, side after side (0, 1, 2, 3), position after position; 0 means the
 /// number is not shown.
 /// </summary>
@@ -19,15 +19,41 @@ namespace Highrise.Puzzle;
 public static class LatinSolver
 {
     /// <summary>The largest board the solver takes.</summary>
-    public const int MaxSize = PermutationTable.MaxSize;
+    public const int MaxSize = Deduction.PuzzleClues.MaxSize;
 
     /// <summary>
-    /// Counts squares meeting <paramref name="clues"/> (4N ints, 0 = hidden), stopping at <paramref name="limit"/>.
-    /// <see cref="SolveResult.Nodes"/> counts the lines placed, <see cref="SolveResult.Rounds"/> the permutations tried.
+    /// Counts squares meeting <paramref name="clues"/> (4N ints, 0 = hidden), stopping at <paramref name="limit"/>,
+    /// with whichever counter is faster on the board: up to 5 x 5, and on 6 x 6 and 7 x 7 boards showing
+    /// fewer numbers than the board is wide, the line counter (<see cref="SolveResult.Nodes"/> counts the
+    /// lines placed, <see cref="SolveResult.Rounds"/> the permutations tried); else the counter that first
+    /// narrows every line to what its numbers and cells allow (nodes visited, no rounds), which the clues
+    /// of a bigger board cut down to a few nodes, and which alone takes 8 x 8 and 9 x 9.
     /// </summary>
     public static SolveResult Count(int size, ReadOnlySpan<int> clues, int limit)
     {
-        return LineCounter.Run(size, clues, limit, null, null);
+        if (size <= LineTable.MaxSize || (size <= PermutationTable.MaxSize && Shown(clues) < size))
+        {
+            return LineCounter.Run(size, clues, limit, null, null);
+        }
+
+        if (clues.Length != BoardRules.SideCount * size)
+        {
+            throw new ArgumentException($"A {size}x{size} board takes {BoardRules.SideCount * size} clues, not {clues.Length}.", nameof(clues));
+        }
+
+        (int count, long nodes) = Deduction.SolutionCounter.Run(new Deduction.PuzzleClues(size, clues), new Deduction.Candidates(size), limit);
+        return new SolveResult(count, nodes, 0);
+    }
+
+    private static int Shown(ReadOnlySpan<int> clues)
+    {
+        int shown = 0;
+        foreach (int clue in clues)
+        {
+            shown += clue != 0 ? 1 : 0;
+        }
+
+        return shown;
     }
 
     /// <summary>
@@ -91,7 +117,11 @@ public static class LatinSolver
     /// </summary>
     private static void ListSquares(int size, ReadOnlySpan<int> clues, int limit, Action<int[,]> onSolution, SeededRandom? random)
     {
-        if (size > LineTable.MaxSize)
+        if (size > PermutationTable.MaxSize && random is null)
+        {
+            Deduction.SolutionCounter.Find(new Deduction.PuzzleClues(size, clues), new Deduction.Candidates(size), limit).ForEach(onSolution);
+        }
+        else if (size > LineTable.MaxSize)
         {
             LineCounter.Run(size, clues, limit, onSolution, random);
         }

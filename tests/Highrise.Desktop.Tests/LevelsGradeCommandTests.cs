@@ -19,7 +19,8 @@ public class LevelsGradeCommandTests
         Assert.False(started);
         string[] lines = output.ToString().Split('\n');
         Assert.Equal(9, lines.Count(l => l.StartsWith("  Level  Solutions  Grade", StringComparison.Ordinal)));
-        Assert.Equal(154, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^ +\d+ +(\d+|several) +(Easy|Medium|Hard|stuck) ")));
+        Assert.Equal(154, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^ +\d+ +(\d+|several) +(Easy|Medium|Hard|Expert) ")));
+        Assert.DoesNotContain(lines, l => l.Contains("stuck", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("5x5 Hard: ", StringComparison.Ordinal));
     }
 }

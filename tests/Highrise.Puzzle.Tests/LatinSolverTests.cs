@@ -178,7 +178,8 @@ public class LatinSolverTests
     {
         Assert.Throws<ArgumentException>(() => LatinSolver.Count(4, new int[12], 1));
         Assert.Throws<ArgumentException>(() => LatinSolver.CountByNarrowing(4, new int[12], 1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => LatinSolver.Count(8, new int[32], 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LatinSolver.Count(10, new int[40], 1));
+        Assert.Throws<ArgumentException>(() => LatinSolver.Count(9, new int[32], 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => LatinSolver.Count(0, [], 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => LatinSolver.CountByNarrowing(6, new int[24], 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => LatinSolver.Count(4, new int[16], -1));

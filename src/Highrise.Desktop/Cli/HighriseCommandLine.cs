@@ -93,6 +93,7 @@ internal static class HighriseCommandLine
         root.Options.Add(difficulty);
         root.Options.Add(puzzle);
         root.Subcommands.Add(LevelsCommand.Create());
+        root.Subcommands.Add(EndlessCommand.Create());
         root.Subcommands.Add(IconCommand.Create());
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
 

@@ -46,6 +46,36 @@ public static class BoardCheck
         return new CheckResult(0, wrong, message);
     }
 
+    /// <summary>The most ways <see cref="Ways"/> counts before it says "or more".</summary>
+    public const int WaysCap = 100;
+
+    /// <summary>
+    /// How many solutions still agree with the blocks on <paramref name="board"/>, counted up to
+    /// <see cref="WaysCap"/>, and what "Check" says: "Still solvable" for one, "Still solvable: 6 ways"
+    /// for several, "Still solvable: 100 or more ways" at the cap; what is wrong when there is none.
+    /// </summary>
+    public static CheckResult Ways(PuzzleClues clues, int[,] board)
+    {
+        CheckResult check = Check(clues, board, WaysCap);
+        return check.Agreeing switch
+        {
+            <= 1 => check,
+            >= WaysCap => check with { Message = $"{StillSolvable}: {WaysCap} or more ways" },
+            _ => check with { Message = $"{StillSolvable}: {check.Agreeing} ways" },
+        };
+    }
+
+    /// <summary>
+    /// A solution that keeps every block on <paramref name="board"/> (0 = empty), so a joker's block
+    /// taken from it never leaves the player's board unsolvable; null when none does (then the
+    /// stored solution is all there is). The same board always gets the same solution.
+    /// </summary>
+    public static int[,]? AgreeingSolution(PuzzleClues clues, int[,] board)
+    {
+        CheckSize(clues, board);
+        return Twice(board) is null ? SolutionCounter.Find(clues, Candidates.FromBoard(board), 1).FirstOrDefault() : null;
+    }
+
     /// <summary>
     /// The first thing wrong with a board in play, said as a person would, or null when some
     /// solution still agrees with every block: a height twice in a line comes first, then a block

@@ -147,11 +147,66 @@ public sealed class Candidates
 
     internal ReadOnlySpan<int> Masks => _masks;
 
+    /// <summary>The cells' bit sets themselves, for steps that change the board in place.</summary>
+    internal int[] Raw => _masks;
+
+    /// <summary>Copies <paramref name="other"/>'s cells into this board of the same size.</summary>
+    internal void CopyFrom(Candidates other)
+    {
+        other._masks.CopyTo(_masks, 0);
+    }
+
+    /// <summary>
+    /// The board a player sees: the blocks, as <see cref="FromBoard"/> reads them, and on empty cells
+    /// the heights the player has noted as ruled out (bit h - 1), when <paramref name="ruledOut"/> is given.
+    /// </summary>
+    public static Candidates FromBoard(int[,] board, int[,]? ruledOut)
+    {
+        Candidates state = FromBoard(board);
+        if (ruledOut is null)
+        {
+            return state;
+        }
+
+        int n = state.Size;
+        if (ruledOut.GetLength(0) != n || ruledOut.GetLength(1) != n)
+        {
+            throw new ArgumentException($"The pencil marks are {ruledOut.GetLength(0)}x{ruledOut.GetLength(1)} but the board is {n}x{n}.", nameof(ruledOut));
+        }
+
+        for (int r = 0; r < n; r++)
+        {
+            for (int c = 0; c < n; c++)
+            {
+                if (board[r, c] < 1 || board[r, c] > n)
+                {
+                    state._masks[(r * n) + c] &= ~ruledOut[r, c];
+                }
+            }
+        }
+
+        return state;
+    }
+
     /// <summary>True when every cell holds exactly one height.</summary>
-    public bool IsSettled => _masks.All(m => BitOperations.PopCount((uint)m) == 1);
+    public bool IsSettled
+    {
+        get
+        {
+            foreach (int m in _masks)
+            {
+                if (m == 0 || (m & (m - 1)) != 0)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
 
     /// <summary>True when some cell has no height left.</summary>
-    public bool HasEmptyCell => _masks.Any(m => m == 0);
+    public bool HasEmptyCell => Array.IndexOf(_masks, 0) >= 0;
 
     public Candidates Clone()
     {

@@ -7,10 +7,15 @@ namespace Highrise.Puzzle.Deduction;
 /// any of them finds, and starts over from the easiest, until the board is settled or nothing
 /// applies. It never guesses, so every step it reports holds on every solution of the board.
 /// </summary>
+/// <remarks>
+/// A solve that is shown keeps every step with its sentence; a solve that only has to say whether
+/// the techniques of a grade finish the board (the generator's, the grading's) makes its steps on
+/// the board in place and builds no sentence or step at all.
+/// </remarks>
 public static class DeductionEngine
 {
-    /// <summary>Solves from an empty board.</summary>
-    public static DeductionResult Solve(PuzzleClues clues, Technique hardest = Technique.LineAnalysis)
+    /// <summary>Solves from an empty board with every technique up to <paramref name="hardest"/>.</summary>
+    public static DeductionResult Solve(PuzzleClues clues, Technique hardest = Technique.Chain)
     {
         return Solve(clues, new Candidates(clues.Size), hardest);
     }
@@ -18,60 +23,151 @@ public static class DeductionEngine
     /// <summary>Solves from an empty board with only what a puzzle of grade <paramref name="grade"/> may use.</summary>
     public static DeductionResult SolveAtGrade(PuzzleClues clues, int grade)
     {
-        (Technique hardest, int lineAnalyses) = Techniques.AllowedFor(clues.Size, grade);
-        return Run(clues, new Candidates(clues.Size), hardest, int.MaxValue, lineAnalyses);
+        (IReadOnlyList<Technique> techniques, int lineAnalyses) = Techniques.Allowed(clues.Size, grade);
+        DeductionResult result = Run(clues, new Candidates(clues.Size), RulesOf(techniques), int.MaxValue, lineAnalyses);
+        return result.IsSolved ? result with { Grade = GradeOf(clues, new Candidates(clues.Size)) } : result;
     }
 
     /// <summary>
-    /// Solves from <paramref name="start"/> (for a board in play, <see cref="Candidates.FromBoard"/>),
-    /// using no technique harder than <paramref name="hardest"/>. The start is not changed.
+    /// Solves from <paramref name="start"/> (for a board in play, <see cref="Candidates.FromBoard(int[,])"/>),
+    /// using no technique harder than <paramref name="hardest"/>. The start is not changed. A solved
+    /// board's <see cref="DeductionResult.Grade"/> is the easiest grade whose techniques solve it from there.
     /// </summary>
-    public static DeductionResult Solve(PuzzleClues clues, Candidates start, Technique hardest = Technique.LineAnalysis)
+    public static DeductionResult Solve(PuzzleClues clues, Candidates start, Technique hardest = Technique.Chain)
     {
-        return Run(clues, start, hardest, int.MaxValue, int.MaxValue);
+        DeductionResult result = Run(clues, start, RulesUpTo(hardest), int.MaxValue, int.MaxValue);
+        return result.IsSolved ? result with { Grade = GradeOf(clues, start) } : result;
+    }
+
+    /// <summary>
+    /// Solves from <paramref name="start"/> with only what grade <paramref name="grade"/> allows, when
+    /// <paramref name="lineAnalysesUsed"/> steps of line analysis were already spent on the way there
+    /// (a walk through free choices shares one budget); every step is kept with its sentence.
+    /// </summary>
+    internal static DeductionResult SolveAtGrade(PuzzleClues clues, Candidates start, int grade, int lineAnalysesUsed)
+    {
+        (IReadOnlyList<Technique> techniques, int lineAnalyses) = Techniques.Allowed(clues.Size, grade);
+        int left = lineAnalyses == int.MaxValue ? int.MaxValue : Math.Max(0, lineAnalyses - lineAnalysesUsed);
+        return Run(clues, start, RulesOf(techniques), int.MaxValue, left);
     }
 
     /// <summary>The next step from <paramref name="start"/>, or null when no technique changes anything.</summary>
     public static DeductionStep? Next(PuzzleClues clues, Candidates start)
     {
-        DeductionResult result = Run(clues, start, Technique.LineAnalysis, 1, int.MaxValue);
+        DeductionResult result = Run(clues, start, RulesUpTo(Technique.Chain), 1, int.MaxValue);
         return result.Steps.Count == 0 ? null : result.Steps[0];
     }
 
     /// <summary>The first step <paramref name="technique"/> alone makes on <paramref name="state"/>, or null.</summary>
     public static DeductionStep? Find(Technique technique, PuzzleClues clues, Candidates state)
     {
-        return Rules(technique)[(int)technique].Find(clues, state);
+        return RulesUpTo(technique)[^1].Find(clues, state, describe: true);
     }
 
-    private static IDeductionRule[] Rules(Technique hardest)
+    /// <summary>
+    /// The easiest grade whose techniques solve the board from <paramref name="start"/> (an empty
+    /// board when left out), or null when even every technique leaves it unsolved.
+    /// </summary>
+    public static int? GradeOf(PuzzleClues clues, Candidates? start = null)
     {
-        IDeductionRule[] all =
-        [
-            new TallestFirst(),
-            new RisingLine(),
-            new DistanceRule(),
-            new SingleCandidate(),
-            new SinglePlace(),
-            new LineAnalysis(),
-        ];
-        return all[..((int)hardest + 1)];
+        start ??= new Candidates(clues.Size);
+        Candidates work = start.Clone();
+        for (int grade = 0; grade < Difficulties.GradeCount; grade++)
+        {
+            work.CopyFrom(start);
+            if (Settles(clues, work, grade))
+            {
+                return grade;
+            }
+        }
+
+        return null;
     }
 
-    private static DeductionResult Run(PuzzleClues clues, Candidates start, Technique hardest, int maxSteps, int maxLineAnalyses)
+    /// <summary>
+    /// Solves <paramref name="state"/> in place with what grade <paramref name="grade"/> allows and
+    /// says whether every cell was settled to a board that meets the side numbers.
+    /// </summary>
+    /// <remarks>
+    /// <paramref name="solution"/>, when known (the generator knows the square it hides numbers of),
+    /// saves a chain from supposing the height the solution has: no sound step rules out a solution,
+    /// so that supposition never leads to a dead end. The answer is the same, only found sooner.
+    /// </remarks>
+    internal static bool Settles(PuzzleClues clues, Candidates state, int grade, int[,]? solution = null)
+    {
+        (IReadOnlyList<Technique> techniques, int lineAnalyses) = Techniques.Allowed(clues.Size, grade);
+        IDeductionRule[] rules = RulesOf(techniques);
+        foreach (IDeductionRule rule in rules)
+        {
+            if (rule is Chain chain)
+            {
+                chain.Solution = solution;
+            }
+        }
+
+        return RunInPlace(clues, state, rules, lineAnalyses) == DeductionOutcome.Solved;
+    }
+
+    /// <summary>Solves <paramref name="state"/> in place with every technique up to <paramref name="hardest"/>.</summary>
+    internal static DeductionOutcome SettleInPlace(PuzzleClues clues, Candidates state, Technique hardest = Technique.Chain)
+    {
+        return RunInPlace(clues, state, RulesUpTo(hardest), int.MaxValue);
+    }
+
+    private static IDeductionRule Create(Technique technique)
+    {
+        return technique switch
+        {
+            Technique.TallestFirst => new TallestFirst(),
+            Technique.RisingLine => new RisingLine(),
+            Technique.FacingSum => new FacingSum(),
+            Technique.Distance => new DistanceRule(),
+            Technique.SingleCandidate => new SingleCandidate(),
+            Technique.SinglePlace => new SinglePlace(),
+            Technique.CellSubset => new CellSubset(),
+            Technique.HeightSubset => new HeightSubset(),
+            Technique.LineAnalysis => new LineAnalysis(),
+            Technique.HeightAcrossLines => new HeightAcrossLines(),
+            Technique.Chain => new Chain(),
+            _ => throw new ArgumentOutOfRangeException(nameof(technique), technique, "No such technique."),
+        };
+    }
+
+    private static IDeductionRule[] RulesUpTo(Technique hardest)
+    {
+        return [.. Techniques.All.Where(t => t <= hardest).Select(Create)];
+    }
+
+    private static IDeductionRule[] RulesOf(IReadOnlyList<Technique> techniques)
+    {
+        IDeductionRule[] rules = new IDeductionRule[techniques.Count];
+        for (int i = 0; i < rules.Length; i++)
+        {
+            rules[i] = Create(techniques[i]);
+        }
+
+        return rules;
+    }
+
+    /// <summary>The rules that read only side numbers find nothing new once they have found nothing: cells only ever lose heights.</summary>
+    private static bool ReadsOnlySides(Technique technique)
+    {
+        return technique is Technique.TallestFirst or Technique.RisingLine or Technique.FacingSum or Technique.Distance;
+    }
+
+    private static void CheckSize(PuzzleClues clues, Candidates start)
     {
         if (start.Size != clues.Size)
         {
             throw new ArgumentException($"The board is {start.Size}x{start.Size} but the side numbers are for {clues.Size}x{clues.Size}.", nameof(start));
         }
+    }
 
-        IDeductionRule[] rules = Rules(hardest);
-        LineAnalysis? lines = rules.OfType<LineAnalysis>().FirstOrDefault();
+    private static DeductionResult Run(PuzzleClues clues, Candidates start, IDeductionRule[] rules, int maxSteps, int maxLineAnalyses)
+    {
+        CheckSize(clues, start);
         Candidates state = start.Clone();
         List<DeductionStep> steps = [];
-
-        // The rules that read only side numbers cannot find anything new once they have found
-        // nothing: cells only ever lose heights.
         bool[] spent = new bool[rules.Length];
         int lineAnalyses = 0;
         while (steps.Count < maxSteps && !state.HasEmptyCell)
@@ -79,18 +175,13 @@ public static class DeductionEngine
             DeductionStep? step = null;
             for (int r = 0; r < rules.Length && step is null; r++)
             {
-                if (spent[r])
+                if (spent[r] || (rules[r].Technique == Technique.LineAnalysis && lineAnalyses >= maxLineAnalyses))
                 {
                     continue;
                 }
 
-                if (rules[r] is LineAnalysis && lineAnalyses >= maxLineAnalyses)
-                {
-                    continue;
-                }
-
-                step = rules[r].Find(clues, state);
-                if (step is null && rules[r].Technique <= Technique.Distance)
+                step = rules[r].Find(clues, state, describe: true);
+                if (step is null && ReadsOnlySides(rules[r].Technique))
                 {
                     spent[r] = true;
                 }
@@ -102,7 +193,6 @@ public static class DeductionEngine
             }
 
             state.Apply(step.Changes);
-            lines?.Touch(clues.Size, step.Changes);
             steps.Add(step);
             lineAnalyses += step.Technique == Technique.LineAnalysis ? 1 : 0;
         }
@@ -110,6 +200,41 @@ public static class DeductionEngine
         return new DeductionResult(OutcomeOf(clues, state), steps, state);
     }
 
+    private static DeductionOutcome RunInPlace(PuzzleClues clues, Candidates state, IDeductionRule[] rules, int maxLineAnalyses)
+    {
+        CheckSize(clues, state);
+        Span<bool> spent = stackalloc bool[rules.Length];
+        int lineAnalyses = 0;
+        while (!state.HasEmptyCell)
+        {
+            bool made = false;
+            for (int r = 0; r < rules.Length && !made; r++)
+            {
+                Technique technique = rules[r].Technique;
+                if (spent[r] || (technique == Technique.LineAnalysis && lineAnalyses >= maxLineAnalyses))
+                {
+                    continue;
+                }
+
+                made = rules[r].Find(clues, state, describe: false) is not null;
+                if (!made && ReadsOnlySides(technique))
+                {
+                    spent[r] = true;
+                }
+
+                lineAnalyses += made && technique == Technique.LineAnalysis ? 1 : 0;
+            }
+
+            if (!made)
+            {
+                break;
+            }
+        }
+
+        return OutcomeOf(clues, state);
+    }
+
+    /// <summary>Where a solve ended: a cell with nothing left, a settled board that meets every rule, or neither.</summary>
     private static DeductionOutcome OutcomeOf(PuzzleClues clues, Candidates state)
     {
         if (state.HasEmptyCell)

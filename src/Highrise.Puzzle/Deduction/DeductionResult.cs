@@ -21,8 +21,11 @@ public sealed record DeductionResult(DeductionOutcome Outcome, IReadOnlyList<Ded
     /// <summary>The hardest technique any step used; null when no step was made.</summary>
     public Technique? Hardest => Steps.Count == 0 ? null : Steps.Max(s => s.Technique);
 
-    /// <summary>The grade (0 "Easy", 1 "Medium", 2 "Hard") of a solved puzzle; null when the engine did not solve it.</summary>
-    public int? Grade => IsSolved ? Techniques.GradeOf(Final.Size, Hardest ?? Technique.TallestFirst, LineAnalyses) : null;
+    /// <summary>
+    /// The grade (0 "Easy" to 3 "Expert") of a solved puzzle: the easiest grade whose techniques solve
+    /// it (see <see cref="Techniques.Allowed"/>); null when the engine did not solve it.
+    /// </summary>
+    public int? Grade { get; init; }
 
     /// <summary>How many steps needed line analysis.</summary>
     public int LineAnalyses => Steps.Count(s => s.Technique == Technique.LineAnalysis);

@@ -13,6 +13,9 @@ public sealed record DeductionStep(
     IReadOnlyList<Cell> CellsRead,
     IReadOnlyList<CellChange> Changes)
 {
+    /// <summary>For a chain, the steps that follow from its supposition, in order; empty otherwise.</summary>
+    public IReadOnlyList<DeductionStep> Links { get; init; } = [];
+
     /// <summary>The cells this step settles to one height, with that height.</summary>
     public IEnumerable<(Cell Cell, int Height)> Settled => Changes
         .Where(c => BitOperations.PopCount((uint)c.After) == 1 && c.Before != c.After)

@@ -6,6 +6,9 @@ namespace Highrise.Puzzle.Deduction;
 /// <param name="Step">The next deduction, when the board is right so far and one is left.</param>
 public sealed record Hint(string Sentence, WrongBlock? Wrong, DeductionStep? Step)
 {
+    /// <summary>Where the player may choose, when no step follows and several boards still win.</summary>
+    public FreeChoice? Choice { get; init; }
+
     /// <summary>What the hint says when no technique settles anything more.</summary>
     public const string NothingFollows = "Nothing more follows from the side numbers and the blocks on the board without guessing.";
 
@@ -30,6 +33,12 @@ public sealed record Hint(string Sentence, WrongBlock? Wrong, DeductionStep? Ste
         }
 
         DeductionStep? step = DeductionEngine.Next(clues, state);
-        return step is null ? new Hint(NothingFollows, null, null) : new Hint(step.Sentence, null, step);
+        if (step is not null)
+        {
+            return new Hint(step.Sentence, null, step);
+        }
+
+        // Several boards still win: a free choice rather than a dead end.
+        return BoardHint.ChoiceOn(clues, state) is { } choice ? new Hint(choice.Sentence, null, null) { Choice = choice } : new Hint(NothingFollows, null, null);
     }
 }

@@ -15,14 +15,29 @@ internal static class LineFill
 
     private static readonly ulong[][]?[] s_bothShown = new ulong[][]?[8];
 
+    [ThreadStatic]
+    private static Dictionary<UInt128, UInt128>? t_bigCache;
+
+    [ThreadStatic]
+    private static UInt128[]? t_reach;
+
+    [ThreadStatic]
+    private static UInt128[]? t_ahead;
+
     /// <summary>
     /// Fills <paramref name="union"/> with, per position, the heights some fitting filling puts there,
-    /// and returns how many fillings fit. <paramref name="front"/> is seen from position 0,
-    /// <paramref name="back"/> from position N - 1; 0 means no number.
+    /// and returns how many fillings fit on boards up to 7 x 7; on 8 x 8 and 9 x 9 it returns 1 when
+    /// some filling fits (whether any does is all the callers need there), 0 when none does.
+    /// <paramref name="front"/> is seen from position 0, <paramref name="back"/> from position N - 1;
+    /// 0 means no number.
     /// </summary>
     public static int Union(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
     {
         int n = masks.Length;
+        if (n > 7)
+        {
+            return BigUnion(masks, front, back, union);
+        }
 
         // The same line turns up again and again (in later steps, in the next solve of a puzzle with
         // one number fewer), so fillings are looked up by the line's candidates and numbers first.
@@ -57,6 +72,150 @@ internal static class LineFill
 
         cache[key] = value;
         return count;
+    }
+
+    private static int BigUnion(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
+    {
+        int n = masks.Length;
+        UInt128 key = (uint)n | ((uint)front << 4) | ((uint)back << 8);
+        for (int k = 0; k < n; k++)
+        {
+            key |= (UInt128)(uint)masks[k] << (12 + (9 * k));
+        }
+
+        Dictionary<UInt128, UInt128> cache = t_bigCache ??= [];
+        if (cache.TryGetValue(key, out UInt128 known))
+        {
+            for (int k = 0; k < n; k++)
+            {
+                union[k] = (int)(uint)((known >> (9 * k)) & 0x1FF);
+            }
+
+            return (int)(uint)(known >> 100);
+        }
+
+        int fits = Passes(masks, front, back, union);
+        UInt128 value = (UInt128)(uint)fits << 100;
+        for (int k = 0; k < n; k++)
+        {
+            value |= (UInt128)(uint)union[k] << (9 * k);
+        }
+
+        if (cache.Count >= CacheLimit)
+        {
+            cache.Clear();
+        }
+
+        cache[key] = value;
+        return fits;
+    }
+
+    /// <summary>
+    /// The fillings of a long line as paths through the sets of heights placed so far: the heights
+    /// before a position are a set P, the tallest so far is P's largest, and a height h is seen from
+    /// the far end exactly when every taller height is already in P. So a state is P with the counts
+    /// seen from each end so far, kept as one bit of a 128-bit word per pair of counts; one pass
+    /// forwards finds the states a filling can reach, one pass backwards those that still lead to
+    /// both numbers, and a height belongs to a cell when some step between two such states places it.
+    /// </summary>
+    private static int Passes(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
+    {
+        int n = masks.Length;
+        int full = (1 << n) - 1;
+        // One spare count per row of pairs, so a count moved below 0 lands on no valid pair.
+        int stride = n + 2;
+        UInt128[] reach = t_reach ??= new UInt128[1 << PuzzleClues.MaxSize];
+        UInt128[] ahead = t_ahead ??= new UInt128[1 << PuzzleClues.MaxSize];
+        Array.Clear(reach, 0, full + 1);
+        union[..n].Clear();
+
+        // The pairs of counts that can still end on the numbers: neither count may pass its number.
+        UInt128 valid = UInt128.Zero;
+        for (int f = 0; f <= (front == 0 ? 0 : front); f++)
+        {
+            for (int b = 0; b <= (back == 0 ? 0 : back); b++)
+            {
+                valid |= UInt128.One << ((f * stride) + b);
+            }
+        }
+
+        reach[0] = UInt128.One;
+        for (int placed = 0; placed < full; placed++)
+        {
+            UInt128 from = reach[placed];
+            if (from == UInt128.Zero)
+            {
+                continue;
+            }
+
+            int free = masks[BitOperations.PopCount((uint)placed)] & ~placed;
+            while (free != 0)
+            {
+                int bit = free & -free;
+                free ^= bit;
+                reach[placed | bit] |= (from << Shift(placed, bit, front, back, stride, full)) & valid;
+            }
+        }
+
+        UInt128 goal = UInt128.One << (((front == 0 ? 0 : front) * stride) + (back == 0 ? 0 : back));
+        if ((reach[full] & goal) == UInt128.Zero)
+        {
+            return 0;
+        }
+
+        ahead[full] = goal;
+        for (int placed = full - 1; placed >= 0; placed--)
+        {
+            UInt128 from = reach[placed];
+            ahead[placed] = UInt128.Zero;
+            if (from == UInt128.Zero)
+            {
+                continue;
+            }
+
+            int position = BitOperations.PopCount((uint)placed);
+            int free = masks[position] & ~placed;
+            UInt128 leads = UInt128.Zero;
+            while (free != 0)
+            {
+                int bit = free & -free;
+                free ^= bit;
+                if (reach[placed | bit] == UInt128.Zero)
+                {
+                    continue;
+                }
+
+                UInt128 back1 = (ahead[placed | bit] >> Shift(placed, bit, front, back, stride, full)) & valid;
+                if ((back1 & from) != UInt128.Zero)
+                {
+                    union[position] |= bit;
+                    leads |= back1;
+                }
+            }
+
+            ahead[placed] = leads;
+        }
+
+        return 1;
+    }
+
+    /// <summary>How far a state's bit moves when <paramref name="bit"/> is placed after the heights of <paramref name="placed"/>.</summary>
+    private static int Shift(int placed, int bit, int front, int back, int stride, int full)
+    {
+        int shift = 0;
+        if (front != 0 && bit > placed)
+        {
+            shift += stride;
+        }
+
+        // Seen from the far end when every taller height stands before it.
+        int taller = full & ~((bit << 1) - 1);
+        if (back != 0 && (placed & taller) == taller)
+        {
+            shift += 1;
+        }
+
+        return shift;
     }
 
     private static int Fill(ReadOnlySpan<int> masks, int front, int back, Span<int> union)

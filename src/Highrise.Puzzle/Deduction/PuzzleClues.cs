@@ -10,7 +10,7 @@ public sealed class PuzzleClues
     public const int MinSize = 3;
 
     /// <inheritdoc cref="MinSize"/>
-    public const int MaxSize = 7;
+    public const int MaxSize = 9;
 
     private readonly int[] _clues;
 

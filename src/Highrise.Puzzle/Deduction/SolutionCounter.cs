@@ -4,7 +4,7 @@ namespace Highrise.Puzzle.Deduction;
 
 /// <summary>
 /// Counts the solutions that agree with a board of candidates (for instance the blocks a player
-/// has put down) and with the shown side numbers, for every size from 3 to 7. Each node narrows
+/// has put down) and with the shown side numbers, for every size from 3 to 9. Each node narrows
 /// every line to what its fitting fillings allow until nothing changes, then branches on the cell
 /// with the fewest heights left.
 /// </summary>
@@ -25,13 +25,21 @@ public static class SolutionCounter
             throw new ArgumentException($"The board is {start.Size}x{start.Size} but the side numbers are for {clues.Size}x{clues.Size}.", nameof(start));
         }
 
+        return Run(clues, start, limit).Count;
+    }
+
+    /// <summary>Counts as <see cref="Count(PuzzleClues, Candidates, int)"/> does, with the search nodes visited.</summary>
+    internal static (int Count, long Nodes) Run(PuzzleClues clues, Candidates start, int limit)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(limit);
         int found = 0;
+        long nodes = 0;
         if (limit > 0)
         {
-            Visit(clues, start.Clone(), limit, ref found, null);
+            Visit(clues, start.Clone(), limit, ref found, null, ref nodes);
         }
 
-        return found;
+        return (found, nodes);
     }
 
     /// <summary>Up to <paramref name="limit"/> solutions allowed by <paramref name="start"/>.</summary>
@@ -39,9 +47,10 @@ public static class SolutionCounter
     {
         List<int[,]> solutions = [];
         int found = 0;
+        long nodes = 0;
         if (limit > 0)
         {
-            Visit(clues, start.Clone(), limit, ref found, solutions);
+            Visit(clues, start.Clone(), limit, ref found, solutions, ref nodes);
         }
 
         return solutions;
@@ -53,8 +62,9 @@ public static class SolutionCounter
         return Count(new PuzzleClues(size, clues), new Candidates(size), limit);
     }
 
-    private static void Visit(PuzzleClues clues, Candidates state, int limit, ref int found, List<int[,]>? solutions)
+    private static void Visit(PuzzleClues clues, Candidates state, int limit, ref int found, List<int[,]>? solutions, ref long nodes)
     {
+        nodes++;
         if (!Narrow(clues, state))
         {
             return;
@@ -87,7 +97,7 @@ public static class SolutionCounter
             mask ^= bit;
             Candidates child = state.Clone();
             child.Set(best, bit);
-            Visit(clues, child, limit, ref found, solutions);
+            Visit(clues, child, limit, ref found, solutions, ref nodes);
         }
     }
 

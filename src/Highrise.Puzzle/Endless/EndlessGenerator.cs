@@ -1,3 +1,4 @@
+using System.Numerics;
 using Highrise.Puzzle.Deduction;
 
 namespace Highrise.Puzzle.Endless;
@@ -5,24 +6,69 @@ namespace Highrise.Puzzle.Endless;
 /// <summary>Counts the Latin squares meeting 4N clues (0 = hidden), stopping at <paramref name="limit"/>.</summary>
 public delegate int SolutionCount(int size, int[] clues, int limit);
 
-/// <summary>An endless puzzle: its code, its one solution, the side numbers shown, and how the engine solves it.</summary>
-public sealed record EndlessPuzzle(PuzzleCode Code, int[,] Solution, PuzzleClues Clues, DeductionResult Solve);
+/// <summary>A block that stands on the board from the start and cannot be moved, swapped or taken back.</summary>
+public readonly record struct GivenBlock(Cell Cell, int Height);
+
+/// <summary>
+/// An endless puzzle: its code, its one solution, the side numbers shown, the given blocks, and how
+/// the engine solves it.
+/// </summary>
+public sealed record EndlessPuzzle(PuzzleCode Code, int[,] Solution, PuzzleClues Clues)
+{
+    private DeductionResult? _solve;
+
+    /// <summary>The engine's solve from the start board, every step with its sentence: made the first time it is asked for.</summary>
+    public DeductionResult Solve => _solve ??= DeductionEngine.Solve(Clues, Candidates.FromBoard(StartBoard()));
+
+    /// <summary>Blocks standing from the start, in reading order; none on most puzzles of the smaller boards.</summary>
+    public IReadOnlyList<GivenBlock> Givens { get; init; } = [];
+
+    /// <summary>The board at set-up: the given blocks, 0 elsewhere.</summary>
+    public int[,] StartBoard()
+    {
+        int n = Code.Size;
+        int[,] board = new int[n, n];
+        foreach (GivenBlock given in Givens)
+        {
+            board[given.Cell.Row, given.Cell.Column] = given.Height;
+        }
+
+        return board;
+    }
+}
 
 /// <summary>
 /// Makes endless puzzles. From a random square with every side number shown, the numbers are
-/// hidden one by one in random order; a number stays hidden only if the puzzle keeps one solution
-/// and the engine still solves it with what the grade allows (see <see cref="Techniques.GradeOf"/>). When no more can go, the puzzle is
-/// kept if its hardest step is of the grade asked for; otherwise the next square is tried.
+/// hidden one by one in random order; a number stays hidden only if the engine still solves the
+/// puzzle with what the grade allows (see <see cref="Techniques.Allowed"/>), which also proves the
+/// solution is the only one. When no more can go, the puzzle is kept if it is of exactly the grade
+/// asked for: the grade below does not solve it.
 /// </summary>
+/// <remarks>
+/// The sizes and grades that came before given blocks (<see cref="PuzzleCode.Grades"/>) first search
+/// as they always did, so their codes keep their puzzles; a code whose search would take more than
+/// <see cref="SquaresBefore"/> squares (a slow one, or one that found nothing at all) goes on with
+/// the search of the new sizes and grades instead. That search never gives up: where the side
+/// numbers of a square cannot be solved at the grade, given blocks of the solution are added in
+/// random order until they can; then given blocks are taken away again, and then numbers hidden,
+/// each only while the grade still solves the puzzle.
+/// </remarks>
 public static class EndlessGenerator
 {
-    // Every size and grade a code can name finds a puzzle within a few hundred squares; this only guards against a hang.
-    private const int MaxSquares = 10_000;
+    /// <summary>
+    /// How many squares the search of the earlier sizes and grades looks through before the new search
+    /// takes over: as many as it always did, so that only the codes that found nothing change.
+    /// </summary>
+    public static int SquaresBefore(int size)
+    {
+        PuzzleCode.CheckSize(size);
+        return 10_000;
+    }
 
     /// <summary>
-    /// The counter the generator uses unless given another: none for now. The catalogue's solver
-    /// takes longer to count a 5x5 puzzle to two than the engine takes to solve it, so it would only
-    /// slow generation down; a counter that is much faster than the engine earns its place here.
+    /// The counter the generator uses unless given another: none. A number may go only if the
+    /// engine solves the puzzle at its grade, which already proves the solution is the only one, so
+    /// a counter could only turn a puzzle away sooner.
     /// </summary>
     public static SolutionCount? DefaultCounter(int size)
     {
@@ -31,10 +77,9 @@ public static class EndlessGenerator
     }
 
     /// <summary>
-    /// The puzzle of <paramref name="code"/>. A number may go only if the engine still solves the
-    /// puzzle at its grade, which already proves the solution is the only one; the counter (by
-    /// default <see cref="DefaultCounter"/>) only turns away a puzzle with two solutions faster
-    /// than the engine can. So any exact counter, or none, gives the same puzzle for a code.
+    /// The puzzle of <paramref name="code"/>: always the same one for the same code. The counter (by
+    /// default <see cref="DefaultCounter"/>) only turns away a puzzle with two solutions faster than
+    /// the engine can, so any exact counter, or none, gives the same puzzle for a code.
     /// </summary>
     public static EndlessPuzzle Generate(PuzzleCode code, SolutionCount? counter = null)
     {
@@ -44,53 +89,202 @@ public static class EndlessGenerator
         int n = code.Size;
 
         // Size and grade are stirred into the seed, so 5x5:easy:7 and 5x5:hard:7 are unrelated.
-        SeededRandom random = new(new SeededRandom(code.Seed).NextULong() ^ ((ulong)n << 56) ^ ((ulong)code.Grade << 48));
-        for (int attempt = 0; attempt < MaxSquares; attempt++)
+        ulong mixed = new SeededRandom(code.Seed).NextULong() ^ ((ulong)n << 56) ^ ((ulong)code.Grade << 48);
+        if (PuzzleCode.IsFromBefore(n, code.Grade) && Earlier(code, new SeededRandom(mixed), counter) is { } earlier)
+        {
+            return earlier;
+        }
+
+        return WithGivens(code, new SeededRandom(mixed ^ 0x6A09E667F3BCC908UL));
+    }
+
+    /// <summary>The search the earlier sizes and grades always made, cut off after <see cref="SquaresBefore"/> squares.</summary>
+    private static EndlessPuzzle? Earlier(PuzzleCode code, SeededRandom random, SolutionCount? counter)
+    {
+        int n = code.Size;
+        Candidates blank = new(n);
+        Candidates work = new(n);
+        for (int attempt = 0; attempt < SquaresBefore(n); attempt++)
         {
             int[,] solution = RandomSquare(n, random);
             PuzzleClues clues = PuzzleClues.AllOf(solution);
-            if (!DeductionEngine.SolveAtGrade(clues, code.Grade).IsSolved)
+            if (!Settles(clues, blank, work, code.Grade))
             {
                 continue;
             }
 
             int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
             random.Shuffle(order.AsSpan());
-
-            // Where every technique may be used as often as it applies, what the engine settles does
-            // not depend on the order of its steps, so a number that had to stay still has to after
-            // others went. A budget of line analysis makes the order matter: then passes repeat
-            // until a whole pass hides nothing.
-            bool budgeted = Techniques.AllowedFor(n, code.Grade).LineAnalyses is > 0 and < int.MaxValue;
-            for (bool again = true; again;)
+            clues = HideNumbers(clues, order, blank, work, code.Grade, counter);
+            if (!Settles(clues, blank, work, code.Grade - 1))
             {
-                bool hid = false;
-                foreach (int at in order)
+                return Made(code, solution, clues, []);
+            }
+        }
+
+        return null;
+    }
+
+    private static EndlessPuzzle WithGivens(PuzzleCode code, SeededRandom random)
+    {
+        int n = code.Size;
+        int grade = code.Grade;
+
+        // Blocks are given until "Hard" solves the square: far cheaper to ask than "Expert", whose
+        // failing solve tries every chain first. Taking away what the grade can do without and
+        // hiding numbers then bring an expert puzzle up to its grade.
+        int giveGrade = Math.Min(grade, Difficulties.Hard);
+        Candidates work = new(n);
+        for (; ; )
+        {
+            int[,] solution = RandomSquare(n, random);
+            PuzzleClues clues = PuzzleClues.AllOf(solution);
+            int[] cells = [.. Enumerable.Range(0, n * n)];
+            random.Shuffle(cells.AsSpan());
+            List<int> givens = [];
+            Candidates start = new(n);
+            if (!Settles(clues, start, work, giveGrade))
+            {
+                // Give blocks until the grade solves it: each one where the solve got stuck.
+                Candidates stuck = work.Clone();
+                foreach (int cell in cells)
                 {
-                    if (clues.At(at / n, at % n) == 0)
+                    if (BitOperations.PopCount((uint)stuck.At(cell)) == 1)
                     {
                         continue;
                     }
 
-                    PuzzleClues fewer = clues.Without(at / n, at % n);
-                    if ((counter is null || counter(n, fewer.ToArray(), 2) == 1) && DeductionEngine.SolveAtGrade(fewer, code.Grade).IsSolved)
+                    givens.Add(cell);
+                    start = StartOf(n, solution, givens);
+                    if (Settles(clues, start, work, giveGrade))
                     {
-                        clues = fewer;
-                        hid = true;
+                        break;
                     }
-                }
 
-                again = hid && budgeted;
+                    stuck.CopyFrom(work);
+                }
             }
 
-            DeductionResult solve = DeductionEngine.SolveAtGrade(clues, code.Grade);
-            if (solve.Grade == code.Grade)
+            // Take away every given block the puzzle can do without while all numbers show; the side
+            // numbers are the puzzle, the given blocks only help where they do not do.
+            (givens, start) = TakeAway(clues, solution, givens, start, work, grade);
+            int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
+            random.Shuffle(order.AsSpan());
+            clues = HideNumbers(clues, order, start, work, grade, grade == Difficulties.Expert ? Unique(start) : null, solution);
+
+            if (Settles(clues, start, work, grade - 1))
             {
-                return new EndlessPuzzle(code, solution, clues, solve);
+                continue;
+            }
+
+            givens.Sort();
+            return Made(code, solution, clues, [.. givens.Select(g => new GivenBlock(new Cell(g / n, g % n), solution[g / n, g % n]))]);
+        }
+    }
+
+    private static (List<int> Givens, Candidates Start) TakeAway(PuzzleClues clues, int[,] solution, List<int> givens, Candidates start, Candidates work, int grade)
+    {
+        foreach (int cell in givens.ToArray())
+        {
+            List<int> fewer = [.. givens.Where(g => g != cell)];
+            Candidates without = StartOf(clues.Size, solution, fewer);
+            if ((grade != Difficulties.Expert || SolutionCounter.Count(clues, without, 2) == 1) && Settles(clues, without, work, grade, solution))
+            {
+                givens = fewer;
+                start = without;
             }
         }
 
-        throw new InvalidOperationException($"No {code} puzzle turned up in {MaxSquares} squares.");
+        return (givens, start);
+    }
+
+    /// <summary>
+    /// Hides the numbers in <paramref name="order"/>, each one only if the grade still solves the
+    /// puzzle. Where every technique may be used as often as it applies, what the engine settles
+    /// does not depend on the order of its steps, so a number that had to stay still has to after
+    /// others went. A budget of line analysis makes the order matter: then passes repeat until a
+    /// whole pass hides nothing.
+    /// </summary>
+    private static PuzzleClues HideNumbers(PuzzleClues clues, int[] order, Candidates start, Candidates work, int grade, SolutionCount? counter, int[,]? solution = null)
+    {
+        int n = clues.Size;
+        bool budgeted = Techniques.Allowed(n, grade).LineAnalyses is > 0 and < int.MaxValue;
+        for (bool again = true; again;)
+        {
+            bool hid = false;
+            foreach (int at in order)
+            {
+                if (clues.At(at / n, at % n) == 0)
+                {
+                    continue;
+                }
+
+                PuzzleClues fewer = clues.Without(at / n, at % n);
+                if ((counter is null || counter(n, fewer.ToArray(), 2) == 1) && Settles(fewer, start, work, grade, solution))
+                {
+                    clues = fewer;
+                    hid = true;
+                }
+            }
+
+            again = hid && budgeted;
+        }
+
+        return clues;
+    }
+
+    /// <summary>
+    /// Solves from <paramref name="start"/> in <paramref name="work"/>; a grade below "Easy" solves nothing.
+    /// "Expert" asks "Hard" first: what "Hard" settles, "Expert" settles too (it has every technique of
+    /// "Hard" and more, each of which only ever rules out heights no solution has), and "Hard" is much cheaper.
+    /// <paramref name="solution"/>, when known, is the square the puzzle is made from: see <see cref="DeductionEngine.Settles(PuzzleClues, Candidates, int, int[,])"/>.
+    /// </summary>
+    private static bool Settles(PuzzleClues clues, Candidates start, Candidates work, int grade, int[,]? solution = null)
+    {
+        if (grade < 0)
+        {
+            return false;
+        }
+
+        work.CopyFrom(start);
+        if (grade == Difficulties.Expert)
+        {
+            if (DeductionEngine.Settles(clues, work, Difficulties.Hard))
+            {
+                return true;
+            }
+
+            work.CopyFrom(start);
+        }
+
+        return DeductionEngine.Settles(clues, work, grade, solution);
+    }
+
+    /// <summary>
+    /// The exact counter from the given blocks of <paramref name="start"/>: a puzzle with two
+    /// solutions cannot be settled at any grade, and counting says so far sooner than an expert solve
+    /// that tries every chain before it gives up (the easier grades give up sooner than a count).
+    /// It only turns such puzzles away, so the puzzle made is the same.
+    /// </summary>
+    private static SolutionCount Unique(Candidates start)
+    {
+        return (size, clues, limit) => SolutionCounter.Count(new PuzzleClues(size, clues), start, limit);
+    }
+
+    private static Candidates StartOf(int n, int[,] solution, List<int> givens)
+    {
+        int[,] board = new int[n, n];
+        foreach (int g in givens)
+        {
+            board[g / n, g % n] = solution[g / n, g % n];
+        }
+
+        return Candidates.FromBoard(board);
+    }
+
+    private static EndlessPuzzle Made(PuzzleCode code, int[,] solution, PuzzleClues clues, IReadOnlyList<GivenBlock> givens)
+    {
+        return new EndlessPuzzle(code, solution, clues) { Givens = givens };
     }
 
     /// <summary>A Latin square drawn cell by cell in reading order, heights tried in random order.</summary>

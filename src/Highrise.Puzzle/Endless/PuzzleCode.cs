@@ -11,8 +11,11 @@ public sealed record PuzzleCode(int Size, int Grade, ulong Seed)
     /// <summary>The board sizes endless puzzles come in.</summary>
     public const int MinSize = 3;
 
-    /// <inheritdoc cref="MinSize"/>
+    /// <summary>The largest board the endless panel lists today (the game plays up to 7 x 7).</summary>
     public const int MaxSize = 7;
+
+    /// <summary>The largest board a code can name and the generator makes.</summary>
+    public const int LargestSize = 9;
 
     /// <summary>The grade of the daily puzzles, on the sizes that have it; the bigger boards have theirs at the easiest grade they come in.</summary>
     public const int DailyGrade = Difficulties.Medium;
@@ -25,9 +28,20 @@ public sealed record PuzzleCode(int Size, int Grade, ulong Seed)
     }
 
     /// <summary>
-    /// The grades endless puzzles of a size come in. On 6x6 and 7x7 boards even every side number
-    /// shown seldom lets a solve do without line analysis, and on 7x7 it takes many steps of it:
-    /// 6x6 comes in "Medium" and "Hard", 7x7 in "Hard" only.
+    /// Every grade a code can name for a size: "Easy", "Medium", "Hard" and "Expert" from 4 x 4 to
+    /// 9 x 9; 3 x 3 has no "Expert" (no 3 x 3 puzzle needs more than line analysis). Big boards and
+    /// easy grades get given blocks where the side numbers alone would not do.
+    /// </summary>
+    public static IReadOnlyList<int> AllGrades(int size)
+    {
+        CheckSize(size);
+        return size == 3 ? s_small : s_all;
+    }
+
+    /// <summary>
+    /// The grades the endless panel lists today for a size (the puzzles made without given blocks
+    /// before they came in): 3x3 to 5x5 in "Easy", "Medium" and "Hard", 6x6 in "Medium" and "Hard",
+    /// 7x7 in "Hard" only. Every code of <see cref="AllGrades"/> makes a puzzle.
     /// </summary>
     public static IReadOnlyList<int> Grades(int size)
     {
@@ -36,7 +50,8 @@ public sealed record PuzzleCode(int Size, int Grade, ulong Seed)
         {
             <= 5 => [Difficulties.Easy, Difficulties.Medium, Difficulties.Hard],
             6 => [Difficulties.Medium, Difficulties.Hard],
-            _ => [Difficulties.Hard],
+            7 => [Difficulties.Hard],
+            _ => s_all,
         };
     }
 
@@ -74,22 +89,25 @@ public sealed record PuzzleCode(int Size, int Grade, ulong Seed)
             return false;
         }
 
-        if (size is < MinSize or > MaxSize)
+        if (size is < MinSize or > LargestSize)
         {
-            error = $"Endless boards run from {MinSize}x{MinSize} to {MaxSize}x{MaxSize}; {parts[0]} is not one of them.";
+            error = $"Endless boards run from {MinSize}x{MinSize} to {LargestSize}x{LargestSize}; {parts[0]} is not one of them.";
             return false;
         }
 
-        int grade = Difficulties.Parse(Capitalised(parts[1]));
+        // "Normal" is what the menus call the middle grade.
+        string named = Capitalised(parts[1]);
+        int grade = named == "Normal" ? Difficulties.Medium : Difficulties.Parse(named);
         if (grade < 0)
         {
-            error = $"The grade is easy, medium or hard, not \"{parts[1]}\".";
+            error = $"The grade is easy, medium, hard or expert, not \"{parts[1]}\".";
             return false;
         }
 
-        if (!Grades(size).Contains(grade))
+        if (!AllGrades(size).Contains(grade))
         {
-            string offered = string.Join(" and ", Grades(size).Select(g => Difficulties.Name(g).ToLowerInvariant()));
+            List<string> names = [.. AllGrades(size).Select(g => Difficulties.Name(g).ToLowerInvariant())];
+            string offered = string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1];
             error = $"{size}x{size} puzzles come in {offered} only, not {Difficulties.Name(grade).ToLowerInvariant()}.";
             return false;
         }
@@ -112,7 +130,7 @@ public sealed record PuzzleCode(int Size, int Grade, ulong Seed)
 
     internal static void Check(PuzzleCode code)
     {
-        if (!Grades(code.Size).Contains(code.Grade))
+        if (!AllGrades(code.Size).Contains(code.Grade))
         {
             throw new ArgumentException($"{code.Size}x{code.Size} endless puzzles do not come in grade {code.Grade}.", nameof(code));
         }
@@ -120,10 +138,20 @@ public sealed record PuzzleCode(int Size, int Grade, ulong Seed)
 
     internal static void CheckSize(int size)
     {
-        if (size is < MinSize or > MaxSize)
+        if (size is < MinSize or > LargestSize)
         {
-            throw new ArgumentOutOfRangeException(nameof(size), size, $"Endless boards run from {MinSize}x{MinSize} to {MaxSize}x{MaxSize}.");
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"Endless boards run from {MinSize}x{MinSize} to {LargestSize}x{LargestSize}.");
         }
+    }
+
+    private static readonly int[] s_small = [Difficulties.Easy, Difficulties.Medium, Difficulties.Hard];
+
+    private static readonly int[] s_all = [Difficulties.Easy, Difficulties.Medium, Difficulties.Hard, Difficulties.Expert];
+
+    /// <summary>True for the sizes and grades that came before given blocks: their codes keep their puzzles.</summary>
+    internal static bool IsFromBefore(int size, int grade)
+    {
+        return size <= MaxSize && Grades(size).Contains(grade);
     }
 
     private static string Capitalised(string word)

@@ -4,12 +4,13 @@ namespace Highrise.Puzzle.Tests.Deduction;
 
 public class DeductionEngineTests
 {
-    // Levels with one solution on which the engine, never guessing, gets stuck: 4x4 Medium 21 and
-    // 5x5 Hard 21, the last of their lists. Listed so that a change in the engine shows up here.
-    private static readonly HashSet<(int Size, int Difficulty, int Index)> s_stuck = [(4, 1, 20), (5, 2, 20)];
+    // Levels with one solution on which the engine, never guessing, gets stuck: none since the
+    // subsets, one height across lines and short chains joined the techniques (4x4 Medium 21 and
+    // 5x5 Hard 21 were stuck before). Listed so that a change in the engine shows up here.
+    private static readonly HashSet<(int Size, int Difficulty, int Index)> s_stuck = [];
 
     [Fact]
-    public void Every_catalogue_level_with_one_solution_is_solved_without_guessing_or_stuck_where_known()
+    public void Every_catalogue_level_with_one_solution_is_solved_without_guessing()
     {
         foreach (Level level in LevelCatalogue.All())
         {

@@ -8,23 +8,29 @@ public class LineFillTests
     [InlineData(3)]
     [InlineData(5)]
     [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
     public void The_fillings_of_a_line_match_checking_every_ordering_of_its_heights(int size)
     {
         List<int[]> all = Boards.Orderings(size);
         SeededRandom random = new((ulong)size);
         Span<int> union = stackalloc int[size];
-        for (int trial = 0; trial < 300; trial++)
+        int[] fromFront = [.. all.Select(BoardRules.CountOfApartmentsSeen)];
+        int[] fromBack = [.. all.Select(p => BoardRules.CountOfApartmentsSeen(p.Reverse().ToArray()))];
+        for (int trial = 0; trial < (size <= 7 ? 300 : 40); trial++)
         {
             // Cells keep each height with a chance of three in four; numbers shown on neither, one or both ends.
             int[] masks = [.. Enumerable.Range(0, size).Select(_ => Enumerable.Range(0, size).Sum(h => random.Next(0, 4) == 0 ? 0 : 1 << h))];
             int front = random.Next(0, 2) == 0 ? 0 : random.Next(1, size + 1);
             int back = random.Next(0, 2) == 0 ? 0 : random.Next(1, size + 1);
-            List<int[]> fits = [.. all.Where(p =>
-                Enumerable.Range(0, size).All(k => (masks[k] & (1 << (p[k] - 1))) != 0)
-                && (front == 0 || BoardRules.CountOfApartmentsSeen(p) == front)
-                && (back == 0 || BoardRules.CountOfApartmentsSeen(p.Reverse().ToArray()) == back))];
+            List<int[]> fits = [.. all.Where((p, i) =>
+                (front == 0 || fromFront[i] == front)
+                && (back == 0 || fromBack[i] == back)
+                && Enumerable.Range(0, size).All(k => (masks[k] & (1 << (p[k] - 1))) != 0))];
 
-            Assert.Equal(fits.Count, LineFill.Union(masks, front, back, union));
+            // Up to 7 x 7 the fillings are counted; on the big boards only whether any fits.
+            int expected = size <= 7 ? fits.Count : Math.Min(fits.Count, 1);
+            Assert.Equal(expected, LineFill.Union(masks, front, back, union));
             for (int k = 0; k < size; k++)
             {
                 Assert.Equal(fits.Aggregate(0, (m, p) => m | (1 << (p[k] - 1))), union[k]);

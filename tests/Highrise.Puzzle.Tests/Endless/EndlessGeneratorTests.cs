@@ -8,11 +8,14 @@ public class EndlessGeneratorTests
     public static TheoryData<int, int> SizesAndGrades()
     {
         TheoryData<int, int> data = [];
-        foreach (int size in (int[])[3, 4, 5])
+        foreach (int size in (int[])[3, 4, 5, 6, 8])
         {
-            for (int grade = 0; grade < Difficulties.Count; grade++)
+            foreach (int grade in PuzzleCode.AllGrades(size))
             {
-                data.Add(size, grade);
+                if (grade < Difficulties.Expert || size <= 5)
+                {
+                    data.Add(size, grade);
+                }
             }
         }
 
@@ -28,12 +31,14 @@ public class EndlessGeneratorTests
             PuzzleCode code = new(size, grade, seed);
             EndlessPuzzle puzzle = EndlessGenerator.Generate(code);
             int[] clues = puzzle.Clues.ToArray();
-            Assert.Equal(1, LatinSolver.Count(size, clues, 2).Count);
+            Candidates start = Candidates.FromBoard(puzzle.StartBoard());
+            Assert.Equal(1, SolutionCounter.Count(puzzle.Clues, start, 2));
+            Assert.All(puzzle.Givens, g => Assert.Equal(puzzle.Solution[g.Cell.Row, g.Cell.Column], g.Height));
             Assert.True(Boards.IsLatin(puzzle.Solution), $"{code}");
             Assert.True(BoardRules.IsWon(puzzle.Solution, Sides(clues, size, c => c), Sides(clues, size, c => c == 0 ? 0 : 1)), $"{code}");
 
             // Solved from scratch by the whole engine, the puzzle still comes out at the grade asked.
-            DeductionResult solve = DeductionEngine.Solve(puzzle.Clues);
+            DeductionResult solve = DeductionEngine.Solve(puzzle.Clues, start);
             Assert.True(solve.IsSolved, $"{code}");
             Assert.True(grade == solve.Grade, $"{code}: {solve.Describe()}");
 
@@ -46,7 +51,7 @@ public class EndlessGeneratorTests
                 }
 
                 PuzzleClues fewer = puzzle.Clues.Without(at / size, at % size);
-                bool stillFits = LatinSolver.Count(size, fewer.ToArray(), 2).Count == 1 && DeductionEngine.SolveAtGrade(fewer, grade).IsSolved;
+                bool stillFits = SolutionCounter.Count(fewer, start, 2) == 1 && DeductionEngine.GradeOf(fewer, start) is { } g && g <= grade;
                 Assert.False(stillFits, $"{code}: side number {at} could go too");
             }
         }
@@ -78,19 +83,59 @@ public class EndlessGeneratorTests
     [Theory]
     [InlineData("6x6:medium:1")]
     [InlineData("7x7:hard:1")]
+    [InlineData("6x6:medium:5000149")]
+    [InlineData("7x7:easy:3")]
+    [InlineData("8x8:medium:17")]
+    [InlineData("9x9:hard:2")]
+    [InlineData("9x9:expert:1")]
     public void The_big_boards_get_puzzles_with_one_solution_too(string text)
     {
         PuzzleCode code = PuzzleCode.Parse(text);
         EndlessPuzzle puzzle = EndlessGenerator.Generate(code);
-        Assert.Equal(1, SolutionCounter.Count(puzzle.Clues, new Candidates(code.Size), 2));
-        Assert.Equal(code.Grade, DeductionEngine.Solve(puzzle.Clues).Grade);
+        Candidates start = Candidates.FromBoard(puzzle.StartBoard());
+        Assert.Equal(1, SolutionCounter.Count(puzzle.Clues, start, 2));
+        Assert.Equal(Boards.Text(puzzle.Solution), Boards.Text(Assert.Single(SolutionCounter.Find(puzzle.Clues, start, 2))));
+        Assert.Equal(code.Grade, DeductionEngine.Solve(puzzle.Clues, start).Grade);
         Assert.True(Boards.IsLatin(puzzle.Solution));
+    }
+
+    private static int SeedsPerCode => Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 200 : 2;
+
+    public static TheoryData<int, int> EveryCode()
+    {
+        TheoryData<int, int> data = [];
+        for (int size = PuzzleClues.MinSize; size <= PuzzleClues.MaxSize; size++)
+        {
+            foreach (int grade in PuzzleCode.AllGrades(size))
+            {
+                data.Add(size, grade);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>Seeds from all over the range, not only the small ones a player types. Set HIGHRISE_LONG_RUNS=1 for many.</summary>
+    [Theory]
+    [MemberData(nameof(EveryCode))]
+    public void Every_size_and_grade_makes_a_puzzle_with_one_solution_of_exactly_that_grade_for_any_seed(int size, int grade)
+    {
+        SeededRandom seeds = new((ulong)((size * 10) + grade));
+        for (int i = 0; i < SeedsPerCode; i++)
+        {
+            PuzzleCode code = new(size, grade, seeds.NextULong());
+            EndlessPuzzle puzzle = EndlessGenerator.Generate(code);
+            Candidates start = Candidates.FromBoard(puzzle.StartBoard());
+            Assert.True(SolutionCounter.Count(puzzle.Clues, start, 2) == 1, $"{code}");
+            Assert.All(puzzle.Givens, g => Assert.Equal(puzzle.Solution[g.Cell.Row, g.Cell.Column], g.Height));
+            Assert.True(DeductionEngine.GradeOf(puzzle.Clues, start) == grade, $"{code}");
+        }
     }
 
     [Fact]
     public void A_grade_a_size_does_not_come_in_is_refused_at_once_rather_than_searched_for()
     {
-        Assert.Throws<ArgumentException>(() => EndlessGenerator.Generate(new PuzzleCode(7, Difficulties.Medium, 1)));
+        Assert.Throws<ArgumentException>(() => EndlessGenerator.Generate(new PuzzleCode(3, Difficulties.Expert, 1)));
     }
 
     private static int[][] Sides(int[] clues, int size, Func<int, int> pick)

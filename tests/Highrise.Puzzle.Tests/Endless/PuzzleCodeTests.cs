@@ -8,6 +8,8 @@ public class PuzzleCodeTests
     [InlineData("5x5:hard:123456", 5, Difficulties.Hard, 123456UL, "5x5:hard:123456")]
     [InlineData(" 3X3:Easy:0 ", 3, Difficulties.Easy, 0UL, "3x3:easy:0")]
     [InlineData("7x7:hard:18446744073709551615", 7, Difficulties.Hard, ulong.MaxValue, "7x7:hard:18446744073709551615")]
+    [InlineData("6x6:normal:5", 6, Difficulties.Medium, 5UL, "6x6:medium:5")]
+    [InlineData("9x9:Expert:3", 9, Difficulties.Expert, 3UL, "9x9:expert:3")]
     public void A_code_reads_back_to_its_size_grade_and_seed(string text, int size, int grade, ulong seed, string written)
     {
         PuzzleCode code = PuzzleCode.Parse(text);
@@ -20,10 +22,9 @@ public class PuzzleCodeTests
     [InlineData("5x5:hard", "A puzzle code looks like 5x5:hard:123456 (size, grade, seed); \"5x5:hard\" has 2 parts.")]
     [InlineData("five:hard:1", "A puzzle code looks like 5x5:hard:123456 (size, grade, seed); the size \"five\" is not like 5x5.")]
     [InlineData("5x4:hard:1", "Boards are square; \"5x4\" is not.")]
-    [InlineData("8x8:hard:1", "Endless boards run from 3x3 to 7x7; 8x8 is not one of them.")]
-    [InlineData("5x5:brutal:1", "The grade is easy, medium or hard, not \"brutal\".")]
-    [InlineData("6x6:easy:1", "6x6 puzzles come in medium and hard only, not easy.")]
-    [InlineData("7x7:medium:1", "7x7 puzzles come in hard only, not medium.")]
+    [InlineData("10x10:hard:1", "Endless boards run from 3x3 to 9x9; 10x10 is not one of them.")]
+    [InlineData("5x5:brutal:1", "The grade is easy, medium, hard or expert, not \"brutal\".")]
+    [InlineData("3x3:expert:1", "3x3 puzzles come in easy, medium and hard only, not expert.")]
     [InlineData("5x5:hard:-1", "The seed is a whole number from 0 to 18446744073709551615, not \"-1\".")]
     [InlineData("5x5:hard:99999999999999999999", "The seed is a whole number from 0 to 18446744073709551615, not \"99999999999999999999\".")]
     public void A_bad_code_is_refused_in_plain_words(string text, string error)

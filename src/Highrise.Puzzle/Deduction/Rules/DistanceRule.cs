@@ -15,7 +15,7 @@ internal sealed class DistanceRule : IDeductionRule
         return size - clue + k + 1;
     }
 
-    public DeductionStep? Find(PuzzleClues clues, Candidates state)
+    public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
         for (int s = 0; s < BoardRules.SideCount; s++)
@@ -30,7 +30,18 @@ internal sealed class DistanceRule : IDeductionRule
 
                 SideRef side = new(s, i);
                 int line = Lines.LineOf(n, side);
-                StepBuilder step = new(state);
+                bool binds = false;
+                for (int k = 0; Cap(n, clue, k) < n && !binds; k++)
+                {
+                    binds = (state.At(Lines.IndexOf(n, line, Lines.PositionFrom(n, s, k))) & ~Candidates.AllOf(Cap(n, clue, k))) != 0;
+                }
+
+                if (!binds)
+                {
+                    continue;
+                }
+
+                StepBuilder step = new(state, !describe);
                 List<Cell> capped = [];
                 List<string> caps = [];
                 for (int k = 0; Cap(n, clue, k) < n; k++)
@@ -39,21 +50,21 @@ internal sealed class DistanceRule : IDeductionRule
                     int cap = Cap(n, clue, k);
                     int before = step.Mask(index);
                     step.Narrow(index, Candidates.AllOf(cap));
-                    if (step.Mask(index) != before)
+                    if (describe && step.Mask(index) != before)
                     {
                         Cell cell = new(index / n, index % n);
                         capped.Add(cell);
                         string where = line < n ? $"column {cell.Column + 1}" : $"row {cell.Row + 1}";
-                        caps.Add(caps.Count == 0 ? $"{where} holds at most {cap}" : $"{where} at most {cap}");
+                        caps.Add(caps.Count == 0 ? $"{where} holds at most {Rule.Height(cap)}" : $"{where} at most {Rule.Height(cap)}");
                     }
                 }
 
-                if (capped.Count == 0)
+                step.SettleNarrowed();
+                if (!describe)
                 {
-                    continue;
+                    return Rule.Made;
                 }
 
-                step.SettleNarrowed();
                 string sentence = $"{Lines.Shows(n, side, clue)}, so the blocks near that end cannot be too tall: {Lines.JoinList(caps, "and")}.";
                 return new DeductionStep(Technique, sentence, [side], capped, step.Changes());
             }

@@ -5,6 +5,30 @@ internal interface IDeductionRule
 {
     Technique Technique { get; }
 
-    /// <summary>The first step the rule makes on <paramref name="state"/>, or null when it changes nothing there.</summary>
-    DeductionStep? Find(PuzzleClues clues, Candidates state);
+    /// <summary>
+    /// The first step the rule makes on <paramref name="state"/>, or null when it changes nothing there.
+    /// With <paramref name="describe"/> the step comes back whole and the board is left alone; without,
+    /// the step is made on the board at once and <see cref="Made"/> comes back: no sentence, no list
+    /// of changes, as a solve that nobody reads needs none.
+    /// </summary>
+    DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe);
+}
+
+/// <summary>What rules share.</summary>
+internal static class Rule
+{
+    /// <summary>Stands for a step made on the board in place.</summary>
+    public static readonly DeductionStep Made = new(Technique.TallestFirst, "", [], [], []);
+
+    public static string Height(int height)
+    {
+        return $"height {height}";
+    }
+
+    /// <summary>"heights 2 and 4", "height 3".</summary>
+    public static string HeightsOf(int mask, string last = "and")
+    {
+        List<string> items = [.. Candidates.Heights(mask).Select(h => h.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+        return (items.Count == 1 ? "height " : "heights ") + Lines.JoinList(items, last);
+    }
 }

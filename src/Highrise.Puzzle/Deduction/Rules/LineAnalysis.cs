@@ -2,49 +2,38 @@ namespace Highrise.Puzzle.Deduction.Rules;
 
 /// <summary>
 /// Of every way to fill a line that fits its cells and its side numbers, keeps only what they all
-/// allow. Lines already looked at that have not changed since are skipped.
+/// allow. Lines already looked at whose cells have not changed since are skipped.
 /// </summary>
 internal sealed class LineAnalysis : IDeductionRule
 {
-    private bool[] _settled = [];
+    // Per line, the cells as they were when the line last narrowed nothing; -1 = not looked at.
+    private int[] _seen = [];
 
     public Technique Technique => Technique.LineAnalysis;
 
-    /// <summary>Tells the rule which cells changed, so lines through them are looked at again.</summary>
-    public void Touch(int size, IEnumerable<CellChange> changes)
-    {
-        if (_settled.Length != 2 * size)
-        {
-            return;
-        }
-
-        foreach (CellChange change in changes)
-        {
-            _settled[change.Cell.Row] = false;
-            _settled[size + change.Cell.Column] = false;
-        }
-    }
-
-    public DeductionStep? Find(PuzzleClues clues, Candidates state)
+    public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
-        if (_settled.Length != 2 * n)
+        if (_seen.Length != 2 * n * n)
         {
-            _settled = new bool[2 * n];
+            _seen = new int[2 * n * n];
+            Array.Fill(_seen, -1);
         }
 
         Span<int> masks = stackalloc int[n];
         Span<int> union = stackalloc int[n];
         for (int line = 0; line < 2 * n; line++)
         {
-            if (_settled[line])
-            {
-                continue;
-            }
-
+            bool same = true;
             for (int k = 0; k < n; k++)
             {
                 masks[k] = state.At(Lines.IndexOf(n, line, k));
+                same &= _seen[(line * n) + k] == masks[k];
+            }
+
+            if (same)
+            {
+                continue;
             }
 
             SideRef frontSide = Lines.FrontOf(n, line);
@@ -60,17 +49,22 @@ internal sealed class LineAnalysis : IDeductionRule
 
             if (!narrows)
             {
-                _settled[line] = true;
+                masks.CopyTo(_seen.AsSpan(line * n, n));
                 continue;
             }
 
-            StepBuilder step = new(state);
+            StepBuilder step = new(state, !describe);
             for (int k = 0; k < n; k++)
             {
                 step.Narrow(Lines.IndexOf(n, line, k), union[k]);
             }
 
             step.SettleNarrowed();
+            if (!describe)
+            {
+                return Rule.Made;
+            }
+
             List<SideRef> sides = [];
             if (front != 0)
             {
@@ -89,7 +83,7 @@ internal sealed class LineAnalysis : IDeductionRule
         return null;
     }
 
-    /// <summary>"Every way to fill row 3 that shows 2 blocks from the left puts the 4 in column 4 or 5."</summary>
+    /// <summary>"Every way to fill row 3 that shows 2 blocks from the left puts height 4 in column 4 or 5."</summary>
     private static string Sentence(int n, int line, int front, int back, ReadOnlySpan<int> before, ReadOnlySpan<int> after)
     {
         string name = Lines.Name(n, line);
@@ -156,6 +150,6 @@ internal sealed class LineAnalysis : IDeductionRule
 
         int others = removed - bestRemoved;
         string rest = others == 0 ? "" : $", and rules out {others} more {(others == 1 ? "height" : "heights")} in its cells";
-        return $"Every way to fill {name} {fits} puts the {bestHeight} in {Lines.CrossName(n, line)} {Lines.OrList(places)}{rest}.";
+        return $"Every way to fill {name} {fits} puts height {bestHeight} in {Lines.CrossName(n, line)} {Lines.OrList(places)}{rest}.";
     }
 }

@@ -5,7 +5,7 @@ internal sealed class RisingLine : IDeductionRule
 {
     public Technique Technique => Technique.RisingLine;
 
-    public DeductionStep? Find(PuzzleClues clues, Candidates state)
+    public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
         for (int s = 0; s < BoardRules.SideCount; s++)
@@ -19,7 +19,18 @@ internal sealed class RisingLine : IDeductionRule
 
                 SideRef side = new(s, i);
                 int line = Lines.LineOf(n, side);
-                StepBuilder step = new(state);
+                bool changes = false;
+                for (int k = 0; k < n && !changes; k++)
+                {
+                    changes = StepBuilder.PlaceChanges(state, Lines.IndexOf(n, line, Lines.PositionFrom(n, s, k)), k + 1);
+                }
+
+                if (!changes)
+                {
+                    continue;
+                }
+
+                StepBuilder step = new(state, !describe);
                 List<Cell> cells = [];
                 for (int k = 0; k < n; k++)
                 {
@@ -28,15 +39,14 @@ internal sealed class RisingLine : IDeductionRule
                     cells.Add(new Cell(index / n, index % n));
                 }
 
-                List<CellChange> changes = step.Changes();
-                if (changes.Count == 0)
+                if (!describe)
                 {
-                    continue;
+                    return Rule.Made;
                 }
 
                 string heights = Lines.JoinList([.. Enumerable.Range(1, n).Select(h => h.ToString(System.Globalization.CultureInfo.InvariantCulture))], "and");
                 string sentence = $"{Lines.Shows(n, side, n)}: every block must be taller than the ones before it, so they rise {heights} {Lines.From(s)}.";
-                return new DeductionStep(Technique, sentence, [side], cells, changes);
+                return new DeductionStep(Technique, sentence, [side], cells, step.Changes());
             }
         }
 

@@ -7,13 +7,13 @@ internal sealed class SingleCandidate : IDeductionRule
 {
     public Technique Technique => Technique.SingleCandidate;
 
-    public DeductionStep? Find(PuzzleClues clues, Candidates state)
+    public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
         for (int index = 0; index < n * n; index++)
         {
             int m = state.At(index);
-            if (BitOperations.PopCount((uint)m) != 1)
+            if (m == 0 || (m & (m - 1)) != 0)
             {
                 continue;
             }
@@ -24,17 +24,16 @@ internal sealed class SingleCandidate : IDeductionRule
                 continue;
             }
 
-            StepBuilder step = new(state);
+            StepBuilder step = new(state, !describe);
             step.Place(index, height);
-            List<CellChange> changes = step.Changes();
-            if (changes.Count == 0)
+            if (!describe)
             {
-                continue;
+                return Rule.Made;
             }
 
             Cell cell = new(index / n, index % n);
-            string sentence = $"{Lines.Capital(cell.ToString())} can only hold a {height}, so no other cell in row {cell.Row + 1} or column {cell.Column + 1} can.";
-            return new DeductionStep(Technique, sentence, [], [cell], changes);
+            string sentence = $"{Lines.Capital(cell.ToString())} can only hold {Rule.Height(height)}, so no other cell in row {cell.Row + 1} or column {cell.Column + 1} can.";
+            return new DeductionStep(Technique, sentence, [], [cell], step.Changes());
         }
 
         return null;

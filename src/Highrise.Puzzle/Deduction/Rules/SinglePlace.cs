@@ -5,7 +5,7 @@ internal sealed class SinglePlace : IDeductionRule
 {
     public Technique Technique => Technique.SinglePlace;
 
-    public DeductionStep? Find(PuzzleClues clues, Candidates state)
+    public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
         for (int line = 0; line < 2 * n; line++)
@@ -15,7 +15,7 @@ internal sealed class SinglePlace : IDeductionRule
                 int bit = Candidates.Bit(height);
                 int only = -1;
                 int places = 0;
-                for (int k = 0; k < n; k++)
+                for (int k = 0; k < n && places < 2; k++)
                 {
                     if ((state.At(Lines.IndexOf(n, line, k)) & bit) != 0)
                     {
@@ -35,17 +35,16 @@ internal sealed class SinglePlace : IDeductionRule
                     continue;
                 }
 
-                StepBuilder step = new(state);
+                StepBuilder step = new(state, !describe);
                 step.Place(index, height);
-                List<CellChange> changes = step.Changes();
-                if (changes.Count == 0)
+                if (!describe)
                 {
-                    continue;
+                    return Rule.Made;
                 }
 
                 List<Cell> cells = [.. Enumerable.Range(0, n).Select(k => Lines.CellOf(n, line, k))];
-                string sentence = $"In {Lines.Name(n, line)}, only {Lines.CrossName(n, line)} {only + 1} can hold a {height}.";
-                return new DeductionStep(Technique, sentence, [], cells, changes);
+                string sentence = $"In {Lines.Name(n, line)}, only {Lines.CrossName(n, line)} {only + 1} can hold {Rule.Height(height)}.";
+                return new DeductionStep(Technique, sentence, [], cells, step.Changes());
             }
         }
 

@@ -5,7 +5,7 @@ internal sealed class TallestFirst : IDeductionRule
 {
     public Technique Technique => Technique.TallestFirst;
 
-    public DeductionStep? Find(PuzzleClues clues, Candidates state)
+    public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
         for (int s = 0; s < BoardRules.SideCount; s++)
@@ -20,17 +20,21 @@ internal sealed class TallestFirst : IDeductionRule
                 SideRef side = new(s, i);
                 int line = Lines.LineOf(n, side);
                 int index = Lines.IndexOf(n, line, Lines.PositionFrom(n, s, 0));
-                StepBuilder step = new(state);
-                step.Place(index, n);
-                List<CellChange> changes = step.Changes();
-                if (changes.Count == 0)
+                if (!StepBuilder.PlaceChanges(state, index, n))
                 {
                     continue;
                 }
 
+                StepBuilder step = new(state, !describe);
+                step.Place(index, n);
+                if (!describe)
+                {
+                    return Rule.Made;
+                }
+
                 Cell cell = new(index / n, index % n);
-                string sentence = $"{Lines.Shows(n, side, 1)}: the first block hides all the others, so it is the tallest, the {n}, in {cell}.";
-                return new DeductionStep(Technique, sentence, [side], [cell], changes);
+                string sentence = $"{Lines.Shows(n, side, 1)}: the first block hides all the others, so it is the tallest, {Rule.Height(n)}, in {cell}.";
+                return new DeductionStep(Technique, sentence, [side], [cell], step.Changes());
             }
         }
 
