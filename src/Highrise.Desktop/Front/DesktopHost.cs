@@ -121,7 +121,7 @@ public static class DesktopHost
         var fontPath = FontLocator.Find(options.FontPath, File.Exists, FontLocator.AskFontconfig, notes);
         using var font = FontBackend.Load(fontPath, notes.Add);
         using var audio = new AudioBackend(options.Audio, log.Info);
-        using var renderer = new Renderer(font);
+        using var renderer = new Renderer(font, log);
         foreach (var note in notes)
         {
             log.Info(note);
