@@ -1,5 +1,9 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Highrise.Desktop.Front;
+using Highrise.Desktop.Window;
 using Raylib_cs;
 
 namespace Highrise.Desktop.Cli;
@@ -7,6 +11,7 @@ namespace Highrise.Desktop.Cli;
 /// <summary>
 /// The `icon` sub-command: draws the application icon with the game's painter in a hidden window
 /// and writes it as a PNG and, beside it, an ICO of the same name (packaging, the desktop entry).
+/// Both paths are checked before the window opens, so a path that cannot be written costs no window.
 /// </summary>
 internal static class IconCommand
 {
@@ -14,23 +19,39 @@ internal static class IconCommand
 
     public static Command Create()
     {
-        Option<FileInfo> outFile = new("--out")
+        Option<string> outFile = new("--out")
         {
             Description = "PNG file to write; an .ico of the same name is written beside it",
-            DefaultValueFactory = _ => new FileInfo("highrise.png"),
+            HelpName = "file",
+            DefaultValueFactory = _ => "highrise.png",
+            CustomParser = result =>
+            {
+                var text = result.Tokens[0].Value;
+                if (string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal))
+                {
+                    result.AddError("--out takes the path of the PNG file to write.");
+                }
+
+                return text;
+            },
         };
         Option<int> size = new("--size")
         {
             Description = "Width and height in pixels, from 16 to 256",
+            HelpName = "pixels",
             DefaultValueFactory = _ => DefaultSize,
-        };
-        size.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() is < 16 or > 256)
+            CustomParser = result =>
             {
-                result.AddError("--size takes a number of pixels from 16 to 256.");
-            }
-        });
+                var text = result.Tokens[0].Value;
+                if (!int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pixels) || pixels is < 16 or > 256)
+                {
+                    result.AddError($"--size takes a number of pixels from 16 to 256; '{text}' is not that.");
+                    return DefaultSize;
+                }
+
+                return pixels;
+            },
+        };
         Command command = new("icon", "Draw the application icon and write it as PNG and ICO files (needs a display)")
         {
             outFile,
@@ -40,34 +61,49 @@ internal static class IconCommand
         return command;
     }
 
-    private static int Write(FileInfo png, int size, TextWriter output, TextWriter error)
+    private static int Write(string png, int size, TextWriter output, TextWriter error)
     {
+        string ico;
+        try
+        {
+            png = Path.GetFullPath(png);
+            ico = Path.ChangeExtension(png, ".ico");
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            error.WriteLine($"highrise: cannot write '{png}': {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        if ((OutputFile.Check(png) ?? OutputFile.Check(ico)) is { } refused)
+        {
+            error.WriteLine($"highrise: {refused}");
+            return ExitCodes.Failed;
+        }
+
+        // Without a display the window library takes the whole process down; say so as the game does.
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            error.WriteLine($"highrise: the icon is drawn with OpenGL and needs a display: {why}. Run it under a virtual display: xvfb-run -a highrise icon");
+            return ExitCodes.Failed;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(size, size, "Highrise icon");
         if (!Raylib.IsWindowReady())
         {
-            error.WriteLine("highrise: the icon is drawn with OpenGL and needs a display (try xvfb-run).");
+            error.WriteLine("highrise: the icon is drawn with OpenGL and needs a display with an OpenGL 3.3 driver (try xvfb-run).");
             return ExitCodes.Failed;
         }
 
+        byte[] bytes;
         try
         {
             var image = AppIcon.Draw(size);
             try
             {
-                png.Directory?.Create();
-                if (!Raylib.ExportImage(image, png.FullName))
-                {
-                    error.WriteLine($"highrise: could not write {png.FullName}.");
-                    return ExitCodes.Failed;
-                }
-
-                byte[] bytes = File.ReadAllBytes(png.FullName);
-                string ico = Path.ChangeExtension(png.FullName, ".ico");
-                File.WriteAllBytes(ico, IcoFile.FromPng(bytes, size));
-                output.WriteLine($"Wrote {png.FullName} and {ico}.");
-                return ExitCodes.Ok;
+                bytes = EncodePng(image);
             }
             finally
             {
@@ -77,6 +113,46 @@ internal static class IconCommand
         finally
         {
             Raylib.CloseWindow();
+        }
+
+        if (bytes.Length == 0)
+        {
+            error.WriteLine("highrise: the icon could not be encoded as a PNG.");
+            return ExitCodes.Failed;
+        }
+
+        if ((OutputFile.Write(png, bytes) ?? OutputFile.Write(ico, IcoFile.FromPng(bytes, size))) is { } failed)
+        {
+            error.WriteLine($"highrise: {failed}");
+            return ExitCodes.Failed;
+        }
+
+        output.WriteLine($"Wrote {png} and {ico}.");
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>The image as PNG bytes, made in memory: the files are written by <see cref="OutputFile"/>, never by the native library.</summary>
+    private static unsafe byte[] EncodePng(Image image)
+    {
+        int length = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &length);
+        }
+
+        if (data == null)
+        {
+            return [];
+        }
+
+        try
+        {
+            return length > 0 ? new ReadOnlySpan<byte>(data, length).ToArray() : [];
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }
