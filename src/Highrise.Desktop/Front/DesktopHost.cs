@@ -118,8 +118,8 @@ public static class DesktopHost
     {
         var log = world.Log;
         var notes = new List<string>();
-        var fontPath = FontLocator.Find(options.FontPath, File.Exists, FontLocator.AskFontconfig, notes);
-        using var font = FontBackend.Load(fontPath, notes.Add);
+        var (fontData, fontName) = FontLocator.Find(options.FontPath, notes);
+        using var font = FontBackend.Load(fontData, fontName, notes.Add);
         using var audio = new AudioBackend(options.Audio, log.Info);
         using var renderer = new Renderer(font, log);
         foreach (var note in notes)
