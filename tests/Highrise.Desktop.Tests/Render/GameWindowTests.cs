@@ -19,15 +19,9 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void AClickOnAHeightThenOnACellPutsABlockThereAndTheScreenShowsIt()
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the game window test did not run (install xvfb to run it).");
-            return;
-        }
-
         // Played before, so the how-to-play panel stays shut and the board is in view.
         var prefsFolder = Path.Combine(temp, "prefs");
         new JsonFilePreferenceStore(prefsFolder, new GameLog()).SetInt(PrefKeys.HasPlayed, 1);
@@ -56,15 +50,9 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(change > 20, $"the cell looks the same after the block went up (mean change {change:F1})");
     }
 
-    [Fact]
+    [WindowFact]
     public void WithoutASoundDeviceOneLineSaysSoAndTheSoundLibraryPrintsNothing()
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the game window test did not run (install xvfb to run it).");
-            return;
-        }
-
         var (code, printed) = GameProgram.Run(
             ["--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", Path.Combine(temp, "state")],
             new Dictionary<string, string> { [DesktopOptions.ExitAfterFramesVariable] = "3" });
@@ -79,15 +67,9 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("AUDIO:", printed, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheGameScreenIsDrawnAndSavedAtTheLastFrame()
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the game window test did not run (install xvfb to run it).");
-            return;
-        }
-
         var shot = Path.Combine(temp, "menu.png");
         var (code, printed) = GameProgram.Run(
             ["--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", Path.Combine(temp, "state")],
