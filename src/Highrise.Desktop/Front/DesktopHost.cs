@@ -41,7 +41,10 @@ public static class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Always running: the graphics library would otherwise sit inside its own event wait for as
+        // long as the window is minimised, where a request to stop (a logout, SIGTERM) never reaches
+        // the loop. The loop rests by itself when nothing changes, minimised or not.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         bool software = GraphicsDriver.LikelySoftware();
         if (!software)
         {

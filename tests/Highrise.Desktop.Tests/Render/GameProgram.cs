@@ -160,11 +160,11 @@ internal static class GameProgram
         return (process.ExitCode, $"stdout:\n{stdout.Result}\nstderr:\n{stderr.Result}");
     }
 
-    private static string DotnetHost() =>
+    public static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     /// <summary>The game as the desktop project built it, in the same configuration as these tests.</summary>
-    private static string GameAssembly()
+    public static string GameAssembly()
     {
         var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var root = testOutput;
