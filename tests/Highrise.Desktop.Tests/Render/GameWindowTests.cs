@@ -67,6 +67,36 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("AUDIO:", printed, StringComparison.Ordinal);
     }
 
+    /// <summary>A pipe would hang the start if it were opened; a damaged font would take the native loader down.</summary>
+    [WindowTheory]
+    [InlineData("pipe")]
+    [InlineData("damaged")]
+    public void AFontSettingThatCannotBeUsedIsOneLineAndTheGamePlaysOn(string kind)
+    {
+        var font = Path.Combine(temp, kind);
+        if (kind == "pipe")
+        {
+            Assert.Equal(0, MakeFifo(font, 0x180));
+        }
+        else
+        {
+            var bytes = Highrise.Desktop.Front.FontLocator.Shipped();
+            bytes[20] = 0xFF; // the high byte of the first table's offset: far past the end of the file
+            File.WriteAllBytes(font, bytes);
+        }
+
+        var (code, printed) = GameProgram.Run(
+            ["--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", Path.Combine(temp, "state")],
+            new Dictionary<string, string> { [DesktopOptions.ExitAfterFramesVariable] = "5", [DesktopOptions.FontVariable] = font, [DesktopOptions.NoAudioVariable] = "1" });
+
+        Assert.True(code == 0, $"exit code {code}\n{printed}");
+        Assert.Single(printed.Split('\n'), l => l.Contains($"The font '{font}' is not used", StringComparison.Ordinal) && l.Contains("drawing with the game's own font", StringComparison.Ordinal));
+        Assert.Contains("Window closed after 5 frames", printed, StringComparison.Ordinal);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, int mode);
+
     [WindowFact]
     public void TheGameScreenIsDrawnAndSavedAtTheLastFrame()
     {
