@@ -1,6 +1,8 @@
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Window;
 
+// Before anything else: a killed game must leave nothing behind in the temp folder.
+RuntimeEndpoints.RemoveOwn(Environment.GetEnvironmentVariable);
 return HighriseCommandLine.Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, Play);
 
 static int Play(LaunchOptions options)

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Highrise.Desktop.Cli;
 
 namespace Highrise.Desktop.Tests;
@@ -66,6 +68,94 @@ public sealed class CommandLineTests
         Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
+    /// <summary>Values no player types on purpose, but scripts with an unset variable do.</summary>
+    [Theory]
+    [InlineData(new[] { "icon", "--size", "" }, "--size takes a number of pixels from 16 to 256; '' is not that")]
+    [InlineData(new[] { "icon", "--size", "1e2" }, "'1e2' is not that")]
+    [InlineData(new[] { "icon", "--size", " 64x" }, "' 64x' is not that")]
+    [InlineData(new[] { "icon", "--out", "" }, "--out takes the path")]
+    [InlineData(new[] { "levels", "generate", "--out", " " }, "--out takes the path")]
+    [InlineData(new[] { "--prefs-dir", "" }, "--prefs-dir takes a folder")]
+    [InlineData(new[] { "--state-dir", " " }, "--state-dir takes a folder")]
+    [InlineData(new[] { "--state-dir", "", "--start", "3x3" }, "--state-dir takes a folder")]
+    public void EmptyOrMalformedValuesAreBadArguments(string[] args, string message)
+    {
+        var (exit, options, error) = Run(args);
+
+        Assert.Equal(ExitCodes.BadArguments, exit);
+        Assert.Null(options);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnAtSignIsPartOfTheArgumentNotAFileOfMoreArguments()
+    {
+        using var folder = new TempFolder();
+        var words = Path.Combine(folder.Path, "words");
+        File.WriteAllText(words, "--start 3x3\n");
+
+        var (exit, options, error) = Run(["@" + words]);
+        Assert.Equal((ExitCodes.BadArguments, null), (exit, options));
+        Assert.Contains($"'@{words}'", error, StringComparison.Ordinal);
+
+        (exit, _, error) = Run(["--start", "@" + words]);
+        Assert.Equal(ExitCodes.BadArguments, exit);
+        Assert.Contains($"'@{words}' is not a board size", error, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Paths the tooling cannot write end with one line and exit 1, before any window opens, and
+    /// never hang on a pipe or fill a device. "{0}" stands for a fresh folder holding a file, a pipe and a folder.
+    /// </summary>
+    [Theory]
+    [InlineData("{0}/folder", "it is a folder")]
+    [InlineData("{0}/file/out.png", "is not a folder")]
+    [InlineData("{0}/file/deeper/out.png", "is not a folder")]
+    [InlineData("{0}/pipe", "not a regular file")]
+    [InlineData("/dev/full", "not a regular file")]
+    [InlineData("/dev/null", "not a regular file")]
+    public void AnUnwritableOutputEndsWithOneAndAPlainLine(string target, string message)
+    {
+        using var folder = new TempFolder();
+        var path = string.Format(CultureInfo.InvariantCulture, target, folder.Path);
+        foreach (var command in new[] { new[] { "icon", "--out", path }, ["levels", "generate", "--out", path] })
+        {
+            var (exit, _, error) = Run(command);
+
+            Assert.True(exit == ExitCodes.Failed, $"{string.Join(' ', command)}: exit {exit}\n{error}");
+            Assert.Contains(message, error, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(["file", "folder", "pipe"], Directory.EnumerateFileSystemEntries(folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void TheIconIsNotDrawnWhenTheIcoBesideItCannotBeWritten()
+    {
+        using var folder = new TempFolder();
+        Assert.Equal(0, MakeFifo(Path.Combine(folder.Path, "icon.ico"), 0x180));
+
+        var (exit, _, error) = Run(["icon", "--out", Path.Combine(folder.Path, "icon.png")]);
+
+        Assert.Equal(ExitCodes.Failed, exit);
+        Assert.Contains("icon.ico: it is not a regular file", error, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(folder.Path, "icon.png")));
+    }
+
+    [Fact]
+    public void AGeneratedCatalogueIsWrittenIntoAFolderMadeForIt()
+    {
+        using var folder = new TempFolder();
+        var target = Path.Combine(folder.Path, "new", "levels.txt");
+
+        var (exit, _, error) = Run(["levels", "generate", "--seed", "1", "--out", target]);
+
+        Assert.True(exit == ExitCodes.Ok, error);
+        Assert.Equal(Highrise.Puzzle.LevelGenerator.Generate(1), File.ReadAllText(target));
+        Assert.Equal(["levels.txt"], Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(target)!).Select(Path.GetFileName));
+    }
+
     [Theory]
     [InlineData("--puzzle 5x5:hard:123456", "5x5:hard:123456")]
     [InlineData("--puzzle 7X7:Hard:0 --windowed 1024x640", "7x7:hard:0")]
@@ -126,12 +216,15 @@ public sealed class CommandLineTests
         Assert.StartsWith("1.0.0", output.ToString(), StringComparison.Ordinal);
     }
 
-    private static (int Exit, LaunchOptions? Options, string Error) Run(string args)
+    private static (int Exit, LaunchOptions? Options, string Error) Run(string args) =>
+        Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    private static (int Exit, LaunchOptions? Options, string Error) Run(string[] args)
     {
         LaunchOptions? started = null;
         var error = new StringWriter();
         var exit = HighriseCommandLine.Run(
-            args.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            args,
             new StringWriter(),
             error,
             Environment,
@@ -141,5 +234,24 @@ public sealed class CommandLineTests
                 return ExitCodes.Ok;
             });
         return (exit, started, error.ToString());
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, int mode);
+
+    /// <summary>A fresh folder holding a file, a folder and a pipe, removed afterwards.</summary>
+    private sealed class TempFolder : IDisposable
+    {
+        public TempFolder()
+        {
+            Path = Directory.CreateTempSubdirectory("highrise-cli-").FullName;
+            File.WriteAllText(System.IO.Path.Combine(Path, "file"), "x");
+            Directory.CreateDirectory(System.IO.Path.Combine(Path, "folder"));
+            Assert.Equal(0, MakeFifo(System.IO.Path.Combine(Path, "pipe"), 0x180));
+        }
+
+        public string Path { get; }
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 }

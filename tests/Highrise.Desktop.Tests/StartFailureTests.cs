@@ -34,6 +34,18 @@ public sealed class StartFailureTests : IDisposable
         Assert.Contains($"{DesktopOptions.ExitAfterFramesVariable}='abc' is not a positive whole number of frames", printed, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void TheIconWithoutADisplaySaysSoAndEndsWithOne()
+    {
+        var png = Path.Combine(temp, "icon.png");
+        var (code, printed) = GameProgram.RunBare(["icon", "--out", png], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(code == ExitCodes.Failed, $"exit code {code}\n{printed}");
+        Assert.Contains("needs a display", printed, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", printed, StringComparison.Ordinal);
+        Assert.False(File.Exists(png));
+    }
+
     private (int Code, string Printed) Run(Dictionary<string, string?> environment) =>
         GameProgram.RunBare(["--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", Path.Combine(temp, "state")], environment);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Highrise.Desktop.Cli;
+using Highrise.Desktop.Tests.Render;
 using Highrise.Desktop.Window;
 using Xunit.Abstractions;
 
@@ -20,15 +21,10 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    [Fact]
+    [WindowFact]
     public async Task TheWindowOpensDrawsAndClosesWithExitCodeZero()
     {
-        var xvfbRun = FindOnPath("xvfb-run");
-        if (xvfbRun is null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the window smoke test did not run (install xvfb to run it).");
-            return;
-        }
+        var xvfbRun = FindOnPath("xvfb-run")!;
 
         var stateFolder = Path.Combine(temp, "state");
         var start = new ProcessStartInfo(xvfbRun)

@@ -21,7 +21,8 @@ internal static class HighriseCommandLine
         Func<string, string?> environment,
         Func<LaunchOptions, int> play)
     {
-        var parseResult = Create(environment, play).Parse(args);
+        // "@file" is an argument like any other: no word of the command line is read as a file of more words.
+        var parseResult = Create(environment, play).Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
         // Bad arguments get their own exit code and a short message instead of the full help.
         if (parseResult.Action is ParseErrorAction)
@@ -35,7 +36,16 @@ internal static class HighriseCommandLine
             return ExitCodes.BadArguments;
         }
 
-        return parseResult.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        try
+        {
+            return parseResult.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            // A tooling command that failed on the way: a plain line, not a stack trace.
+            error.WriteLine($"highrise: {e.Message}");
+            return ExitCodes.Failed;
+        }
     }
 
     public static RootCommand Create(Func<string, string?> environment, Func<LaunchOptions, int> play)
@@ -44,11 +54,13 @@ internal static class HighriseCommandLine
         {
             Description = $"Folder of prefs.json (default: ${StorageFolders.PrefsDirVariable}, else $XDG_CONFIG_HOME/highrise, else ~/.config/highrise)",
             HelpName = "dir",
+            CustomParser = result => Folder(result, "--prefs-dir"),
         };
         var stateDir = new Option<string?>("--state-dir")
         {
             Description = $"Folder of highrise.log and the event files (default: ${StorageFolders.StateDirVariable}, else $XDG_STATE_HOME/highrise, else ~/.local/state/highrise)",
             HelpName = "dir",
+            CustomParser = result => Folder(result, "--state-dir"),
         };
         var windowed = new Option<WindowSize?>("--windowed")
         {
@@ -140,6 +152,22 @@ internal static class HighriseCommandLine
         }
 
         return value;
+    }
+
+    /// <summary>
+    /// A folder given on the command line. An empty one is refused: left to fall back to the usual
+    /// profile, a script's unset variable would quietly play on (and write over) the player's own files.
+    /// </summary>
+    private static string? Folder(ArgumentResult result, string option)
+    {
+        var text = result.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal))
+        {
+            result.AddError($"{option} takes a folder; '{text}' is not one.");
+            return null;
+        }
+
+        return text;
     }
 
     private sealed class PrintVersion : SynchronousCommandLineAction

@@ -1,5 +1,9 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Highrise.Desktop.Front;
+using Highrise.Desktop.Window;
 using Raylib_cs;
 
 namespace Highrise.Desktop.Cli;
@@ -8,6 +12,7 @@ namespace Highrise.Desktop.Cli;
 /// The `icon` sub-command: draws the application icon with the game's painter in a hidden window
 /// and writes it as a PNG and, beside it, an ICO of the same name holding the sizes Windows shows
 /// (packaging, the desktop entry).
+/// Both paths are checked before the window opens, so a path that cannot be written costs no window.
 /// </summary>
 internal static class IconCommand
 {
@@ -15,23 +20,39 @@ internal static class IconCommand
 
     public static Command Create()
     {
-        Option<FileInfo> outFile = new("--out")
+        Option<string> outFile = new("--out")
         {
             Description = "PNG file to write; an .ico of the same name is written beside it",
-            DefaultValueFactory = _ => new FileInfo("highrise.png"),
+            HelpName = "file",
+            DefaultValueFactory = _ => "highrise.png",
+            CustomParser = result =>
+            {
+                var text = result.Tokens[0].Value;
+                if (string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal))
+                {
+                    result.AddError("--out takes the path of the PNG file to write.");
+                }
+
+                return text;
+            },
         };
         Option<int> size = new("--size")
         {
             Description = "Width and height in pixels, from 16 to 256",
+            HelpName = "pixels",
             DefaultValueFactory = _ => DefaultSize,
-        };
-        size.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() is < 16 or > 256)
+            CustomParser = result =>
             {
-                result.AddError("--size takes a number of pixels from 16 to 256.");
-            }
-        });
+                var text = result.Tokens[0].Value;
+                if (!int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pixels) || pixels is < 16 or > 256)
+                {
+                    result.AddError($"--size takes a number of pixels from 16 to 256; '{text}' is not that.");
+                    return DefaultSize;
+                }
+
+                return pixels;
+            },
+        };
         Command command = new("icon", "Draw the application icon and write it as PNG and ICO files (needs a display)")
         {
             outFile,
@@ -41,76 +62,118 @@ internal static class IconCommand
         return command;
     }
 
-    private static int Write(FileInfo png, int size, TextWriter output, TextWriter error)
+    private static int Write(string png, int size, TextWriter output, TextWriter error)
     {
+        string ico;
+        try
+        {
+            png = Path.GetFullPath(png);
+            ico = Path.ChangeExtension(png, ".ico");
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            error.WriteLine($"highrise: cannot write '{png}': {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        if ((OutputFile.Check(png) ?? OutputFile.Check(ico)) is { } refused)
+        {
+            error.WriteLine($"highrise: {refused}");
+            return ExitCodes.Failed;
+        }
+
+        // Without a display the window library takes the whole process down; say so as the game does.
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            error.WriteLine($"highrise: the icon is drawn with OpenGL and needs a display: {why}. Run it under a virtual display: xvfb-run -a highrise icon");
+            return ExitCodes.Failed;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(size, size, "Highrise icon");
         if (!Raylib.IsWindowReady())
         {
-            error.WriteLine("highrise: the icon is drawn with OpenGL and needs a display (try xvfb-run).");
+            error.WriteLine("highrise: the icon is drawn with OpenGL and needs a display with an OpenGL 3.3 driver (try xvfb-run).");
             return ExitCodes.Failed;
         }
 
+        byte[] bytes;
+
+        // The ICO holds every size Windows shows a program's icon at, each drawn at its own size
+        // (a 256 px picture shrunk to 16 px blurs its outlines).
+        var pictures = new List<(int Size, byte[] Png)>();
         try
         {
-            png.Directory?.Create();
-            if (!TryDrawPng(size, png.FullName, out _))
-            {
-                error.WriteLine($"highrise: could not write {png.FullName}.");
-                return ExitCodes.Failed;
-            }
-
-            // The ICO holds every size Windows shows a program's icon at, each drawn at its own size
-            // (a 256 px picture shrunk to 16 px blurs its outlines).
-            var pictures = new List<(int Size, byte[] Png)>();
+            bytes = DrawPng(size);
             foreach (int icoSize in IcoFile.ProgramSizes)
             {
-                string drawn = $"{png.FullName}.{icoSize}.tmp.png";
-                try
+                byte[] picture = icoSize == size ? bytes : DrawPng(icoSize);
+                if (picture.Length == 0)
                 {
-                    if (!TryDrawPng(icoSize, drawn, out byte[] picture))
-                    {
-                        error.WriteLine($"highrise: could not write {drawn}.");
-                        return ExitCodes.Failed;
-                    }
+                    bytes = [];
+                    break;
+                }
 
-                    pictures.Add((icoSize, picture));
-                }
-                finally
-                {
-                    File.Delete(drawn);
-                }
+                pictures.Add((icoSize, picture));
             }
-
-            string ico = Path.ChangeExtension(png.FullName, ".ico");
-            File.WriteAllBytes(ico, IcoFile.FromPngs(pictures));
-            output.WriteLine($"Wrote {png.FullName} and {ico}.");
-            return ExitCodes.Ok;
         }
         finally
         {
             Raylib.CloseWindow();
         }
+
+        if (bytes.Length == 0)
+        {
+            error.WriteLine("highrise: the icon could not be encoded as a PNG.");
+            return ExitCodes.Failed;
+        }
+
+        if ((OutputFile.Write(png, bytes) ?? OutputFile.Write(ico, IcoFile.FromPngs(pictures))) is { } failed)
+        {
+            error.WriteLine($"highrise: {failed}");
+            return ExitCodes.Failed;
+        }
+
+        output.WriteLine($"Wrote {png} and {ico}.");
+        return ExitCodes.Ok;
     }
 
-    private static bool TryDrawPng(int size, string path, out byte[] bytes)
+    private static byte[] DrawPng(int size)
     {
-        bytes = [];
         var image = AppIcon.Draw(size);
         try
         {
-            if (!Raylib.ExportImage(image, path))
-            {
-                return false;
-            }
+            return EncodePng(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
 
-        bytes = File.ReadAllBytes(path);
-        return true;
+    /// <summary>The image as PNG bytes, made in memory: the files are written by <see cref="OutputFile"/>, never by the native library.</summary>
+    private static unsafe byte[] EncodePng(Image image)
+    {
+        int length = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &length);
+        }
+
+        if (data == null)
+        {
+            return [];
+        }
+
+        try
+        {
+            return length > 0 ? new ReadOnlySpan<byte>(data, length).ToArray() : [];
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 }

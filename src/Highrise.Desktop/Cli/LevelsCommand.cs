@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Text;
 using Highrise.Puzzle;
 using Highrise.Puzzle.Deduction;
 
@@ -47,9 +48,20 @@ internal static class LevelsCommand
             Description = "Seed of the generator; the same seed always gives the same file",
             DefaultValueFactory = _ => LevelGenerator.DefaultSeed,
         };
-        Option<FileInfo?> outFile = new("--out")
+        Option<string?> outFile = new("--out")
         {
             Description = "File to write the catalogue to; standard output when left out",
+            HelpName = "file",
+            CustomParser = result =>
+            {
+                var text = result.Tokens[0].Value;
+                if (string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal))
+                {
+                    result.AddError("--out takes the path of the file to write.");
+                }
+
+                return text;
+            },
         };
         Command generate = new("generate", "Generate the level catalogue data file (solutions and shown side numbers)")
         {
@@ -59,16 +71,19 @@ internal static class LevelsCommand
         generate.SetAction(parseResult =>
         {
             string text = LevelGenerator.Generate(parseResult.GetValue(seed));
-            FileInfo? target = parseResult.GetValue(outFile);
+            string? target = parseResult.GetValue(outFile);
             if (target is null)
             {
                 parseResult.InvocationConfiguration.Output.Write(text);
             }
+            else if (OutputFile.Write(target, Encoding.UTF8.GetBytes(text)) is { } failed)
+            {
+                parseResult.InvocationConfiguration.Error.WriteLine($"highrise: {failed}");
+                return ExitCodes.Failed;
+            }
             else
             {
-                target.Directory?.Create();
-                File.WriteAllText(target.FullName, text);
-                parseResult.InvocationConfiguration.Output.WriteLine($"Wrote {target.FullName}");
+                parseResult.InvocationConfiguration.Output.WriteLine($"Wrote {Path.GetFullPath(target)}");
             }
 
             return 0;

@@ -17,7 +17,7 @@ internal static class AppIcon
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
             Raylib.DrawRectangleRounded(new Rectangle(0, 0, size, size), 0.22f, 12, new Color(34, 40, 58, 255));
-            using var font = FontBackend.Load(null, _ => { });
+            using var font = FontBackend.BuiltIn();
             float box = size * 0.5f;
             (int Floors, Color Color)[] blocks = [(2, new Color(96, 170, 230, 255)), (4, new Color(242, 190, 84, 255)), (3, new Color(228, 104, 96, 255))];
             for (int k = 0; k < blocks.Length; k++)

@@ -56,7 +56,10 @@ public static class DesktopHost
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size and place, so it does not jump on the desktop as it opens.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        // Always running: the graphics library would otherwise sit inside its own event wait for as
+        // long as the window is minimised, where a request to stop (a logout, SIGTERM) never reaches
+        // the loop. The loop rests by itself when nothing changes, minimised or not.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         if (OperatingSystem.IsMacOS())
         {
             // There the window counts in points and the drawing gets a framebuffer of the display's own pixels.
@@ -122,10 +125,10 @@ public static class DesktopHost
     {
         var log = world.Log;
         var notes = new List<string>();
-        var fontPath = FontLocator.Find(options.FontPath, File.Exists, FontLocator.AskFontconfig, notes);
-        using var font = FontBackend.Load(fontPath, notes.Add);
+        var (fontData, fontName) = FontLocator.Find(options.FontPath, notes);
+        using var font = FontBackend.Load(fontData, fontName, notes.Add);
         using var audio = new AudioBackend(options.Audio, log.Info);
-        using var renderer = new Renderer(font);
+        using var renderer = new Renderer(font, log);
         foreach (var note in notes)
         {
             log.Info(note);

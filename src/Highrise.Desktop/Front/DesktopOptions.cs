@@ -44,7 +44,7 @@ public sealed record DesktopOptions
     /// <summary>No frame cap and no vsync, to measure how fast frames can be drawn.</summary>
     public bool Uncapped { get; init; }
 
-    /// <summary>A TrueType font to use in place of the system font.</summary>
+    /// <summary>A TrueType font file to use in place of the game's own font (checked before it is loaded).</summary>
     public string? FontPath { get; init; }
 
     public bool Audio { get; init; } = true;

@@ -11,8 +11,17 @@ internal sealed unsafe class FontBackend : IDisposable
 {
     private const int LoadSize = 64;
 
-    // Latin text, plus the few typographic marks the game's texts may use.
-    private static readonly int[] ExtraCodepoints = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2713, 0x2605];
+    /// <summary>
+    /// The glyphs loaded: Latin with its accented letters (Latin-1 holds the game's × and ·), Greek,
+    /// Cyrillic, and the typographic marks the game's texts use (dashes, quotes, the bullet, …, ✓, ★).
+    /// </summary>
+    public static readonly (int First, int Last)[] Ranges =
+    [
+        (0x20, 0x7E), (0xA0, 0xFF), (0x100, 0x17F), (0x218, 0x21B),
+        (0x384, 0x38A), (0x38C, 0x38C), (0x38E, 0x3A1), (0x3A3, 0x3CE), (0x400, 0x45F), (0x490, 0x491),
+        (0x2013, 0x2014), (0x2018, 0x2019), (0x201C, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026),
+        (0x2713, 0x2713), (0x2605, 0x2605),
+    ];
 
     private readonly bool owned;
 
@@ -27,27 +36,27 @@ internal sealed unsafe class FontBackend : IDisposable
 
     public GlyphWidths Widths { get; }
 
-    public static FontBackend Load(string? path, Action<string> note)
+    /// <summary>Loads a TrueType font from its bytes (checked by <see cref="FontFileCheck"/> when they came from outside), else the built-in font.</summary>
+    public static FontBackend Load(byte[] data, string name, Action<string> note)
     {
-        if (path != null)
+        var font = LoadWithMipmaps(data, Codepoints());
+        if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.BaseSize > 0)
         {
-            var font = LoadWithMipmaps(path, Codepoints());
-            if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.BaseSize > 0)
-            {
-                var texture = font.Texture;
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            var texture = font.Texture;
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
 
-                // The atlas ends in a small white square: panels and text drawn from one texture
-                // share draw calls, which a software renderer pays dearly for.
-                Raylib.SetShapesTexture(texture, new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1));
-                return new FontBackend(font, owned: true);
-            }
-
-            note($"Could not load the font '{path}'; using the built-in font.");
+            // The atlas ends in a small white square: panels and text drawn from one texture
+            // share draw calls, which a software renderer pays dearly for.
+            Raylib.SetShapesTexture(texture, new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1));
+            return new FontBackend(font, owned: true);
         }
 
-        return new FontBackend(Raylib.GetFontDefault(), owned: false);
+        note($"Could not load {name}; using the built-in font.");
+        return BuiltIn();
     }
+
+    /// <summary>The graphics library's own small bitmap font.</summary>
+    public static FontBackend BuiltIn() => new(Raylib.GetFontDefault(), owned: false);
 
     /// <summary>Draws one line of text with its top left at a point.</summary>
     public void DrawLine(string text, TextLine line, Vector2 topLeft, float size, Color color)
@@ -80,21 +89,19 @@ internal sealed unsafe class FontBackend : IDisposable
     /// Loads the font's glyphs into an atlas whose smaller sizes are made on the CPU before it is
     /// uploaded: a software GL driver takes about a tenth of a second to make them itself, at every start.
     /// </summary>
-    private static Font LoadWithMipmaps(string path, int[] codepoints)
+    private static Font LoadWithMipmaps(byte[] data, int[] codepoints)
     {
-        int dataSize = 0;
-        byte* data = Raylib.LoadFileData(path, ref dataSize);
-        if (data == null || dataSize <= 0)
+        if (data.Length == 0)
         {
             return default;
         }
 
-        try
+        fixed (byte* bytes = data)
         {
             var font = new Font { BaseSize = LoadSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
             fixed (int* wanted = codepoints)
             {
-                font.Glyphs = Raylib.LoadFontData(data, dataSize, LoadSize, wanted, codepoints.Length, FontType.Default);
+                font.Glyphs = Raylib.LoadFontData(bytes, data.Length, LoadSize, wanted, codepoints.Length, FontType.Default);
             }
 
             if (font.Glyphs == null)
@@ -119,29 +126,22 @@ internal sealed unsafe class FontBackend : IDisposable
 
             return font;
         }
-        finally
-        {
-            Raylib.UnloadFileData(data);
-        }
     }
 
     /// <summary>Space around each glyph in the atlas, as the library's own loader leaves.</summary>
     private const int GlyphPadding = 4;
 
-    private static int[] Codepoints()
+    public static int[] Codepoints()
     {
         var list = new List<int>();
-        for (int c = 32; c < 127; c++)
+        foreach (var (first, last) in Ranges)
         {
-            list.Add(c);
+            for (int c = first; c <= last; c++)
+            {
+                list.Add(c);
+            }
         }
 
-        for (int c = 160; c < 256; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange(ExtraCodepoints);
         return [.. list];
     }
 

@@ -1,97 +1,77 @@
-using System.ComponentModel;
-using System.Diagnostics;
+using Highrise.Engine.Prefs;
 
 namespace Highrise.Desktop.Front;
 
 /// <summary>
-/// Which TrueType font the game draws with: the player's setting if that file exists, else the
-/// bold sans face where systems usually keep it, else the face fontconfig names, else none (the
-/// graphics library's built-in font).
+/// Which TrueType font the game draws with: the file the player set (HIGHRISE_FONT) when it is a
+/// font the loader can read safely, else the bold sans face the game carries inside itself, so the
+/// game looks the same on every machine and starts no other program to find a font.
 /// </summary>
 public static class FontLocator
 {
-    public const string SystemFontPattern = "DejaVu Sans:bold";
+    /// <summary>The name of the shipped face inside the program.</summary>
+    public const string ShippedResource = "Highrise.Fonts.SansBold.ttf";
 
     /// <summary>
-    /// Where the face lives on common systems. Looking here first spares starting fc-match, which
-    /// costs a child process and, in this process, the libraries for talking to it (a few MB kept
-    /// for the whole game).
+    /// The font to load and what to call it in the log. A setting that is missing, not a regular
+    /// file (a pipe would hang the start, a device never ends), too large, or not a sound font file
+    /// is refused with one note, and the shipped face is used.
     /// </summary>
-    public static readonly IReadOnlyList<string> WellKnownPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/local/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        @"C:\Windows\Fonts\segoeuib.ttf",
-        @"C:\Windows\Fonts\arialbd.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-    ];
-
-    public static string? Find(string? setting, Func<string, bool> exists, Func<string?> askFontconfig, List<string> notes)
+    public static (byte[] Data, string Name) Find(string? setting, List<string> notes)
     {
-        if (setting != null)
+        if (setting != null && Read(setting) is var (data, problem))
         {
-            if (exists(setting))
+            if (problem is null)
             {
-                return setting;
+                return (data!, setting);
             }
 
-            notes.Add($"Font '{setting}' was not found; using the system font.");
+            notes.Add($"The font '{setting}' is not used: {problem}; drawing with the game's own font.");
         }
 
-        foreach (var known in WellKnownPaths)
-        {
-            if (exists(known))
-            {
-                return known;
-            }
-        }
-
-        var system = askFontconfig();
-        if (!string.IsNullOrWhiteSpace(system) && exists(system))
-        {
-            return system;
-        }
-
-        notes.Add("No TrueType font found; using the built-in font.");
-        return null;
+        return (Shipped(), "the game's own font");
     }
 
-    /// <summary>The file fontconfig matches for the game's face, or null when fc-match is missing or says nothing.</summary>
-    public static string? AskFontconfig()
+    /// <summary>The face that ships inside the program.</summary>
+    public static byte[] Shipped()
     {
+        using var stream = typeof(FontLocator).Assembly.GetManifestResourceStream(ShippedResource)
+            ?? throw new InvalidOperationException($"The program was built without its font ({ShippedResource}).");
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return data;
+    }
+
+    /// <summary>The file's bytes, or why they cannot be used.</summary>
+    public static (byte[]? Data, string? Problem) Read(string path)
+    {
+        switch (NativeFiles.KindOf(path))
+        {
+            case FileKind.Missing:
+                return (null, "there is no such file");
+            case FileKind.Regular:
+                break;
+            case FileKind.Directory:
+                return (null, "it is a folder");
+            default:
+                return (null, "it is not a regular file");
+        }
+
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > FontFileCheck.MaxFileBytes)
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(SystemFontPattern);
-            using var process = Process.Start(start);
-            if (process == null)
-            {
-                return null;
+                return (null, $"it is larger than {FontFileCheck.MaxFileBytes / (1024 * 1024)} MB");
             }
 
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(3000))
-            {
-                process.Kill();
-                return null;
-            }
-
-            return process.ExitCode == 0 ? output.Result.Trim() : null;
+            var data = new byte[stream.Length];
+            stream.ReadExactly(data);
+            return FontFileCheck.Problem(data) is { } problem ? (null, problem) : (data, null);
         }
-        catch (Win32Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return (null, e.Message);
         }
     }
 }

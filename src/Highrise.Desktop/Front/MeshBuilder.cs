@@ -17,6 +17,17 @@ internal sealed class MeshBuilder
 
     public int QuadCount => Colors.Count;
 
+    /// <summary>Drops the quads added after the first <paramref name="quads"/>: what a block that failed half drawn had put in.</summary>
+    public void TrimTo(int quads)
+    {
+        if (quads < QuadCount)
+        {
+            Corners.RemoveRange(quads * 4, Corners.Count - (quads * 4));
+            Uvs.RemoveRange(quads * 4, Uvs.Count - (quads * 4));
+            Colors.RemoveRange(quads, Colors.Count - quads);
+        }
+    }
+
     public void Clear()
     {
         Corners.Clear();

@@ -1,4 +1,5 @@
 using Highrise.Engine;
+using Highrise.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Highrise.Desktop.Front;
@@ -6,21 +7,26 @@ namespace Highrise.Desktop.Front;
 /// <summary>
 /// Draws a world as its models say: a sky in the camera's background colour, the 3D scene seen by
 /// the main camera, the world-anchored labels, then the screen-space UI. It only reads the world.
-/// Call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// Call <see cref="Draw"/> between BeginDrawing and EndDrawing. Drawing never stops the game: an
+/// element that fails to draw is left out (see <see cref="DrawFailures"/>), and a pass that fails
+/// outside any one element ends that pass only.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
     private static readonly Rgba DefaultSky = new(0.12f, 0.14f, 0.2f);
 
-    private readonly ScenePainter scene = new();
+    private readonly ScenePainter scene;
     private readonly UiPainter ui;
     private readonly RoofNumbers roofs;
     private readonly BuildingOcclusion occlusion = new();
+    private readonly DrawFailures failures;
 
-    public Renderer(FontBackend font)
+    public Renderer(FontBackend font, GameLog log)
     {
-        ui = new UiPainter(font);
-        roofs = new RoofNumbers(font, occlusion);
+        failures = new DrawFailures(log);
+        scene = new ScenePainter(failures);
+        ui = new UiPainter(font, failures);
+        roofs = new RoofNumbers(font, occlusion, failures);
     }
 
     /// <summary>True when the last picture drawn was part of a motion that goes on.</summary>
@@ -34,20 +40,39 @@ internal sealed class Renderer : IDisposable
 
         if (camera != null)
         {
-            scene.Draw(world, camera, (float)world.Time.UnscaledElapsed);
-            OutlinePainter.Draw(world, camera);
+            try
+            {
+                scene.Draw(world, camera, (float)world.Time.UnscaledElapsed);
+                OutlinePainter.Draw(world, camera);
+            }
+            catch (Exception e) when (failures.Skip(e, "the 3D scene"))
+            {
+            }
         }
 
-        ui.BeginFrame(world, realDeltaSeconds);
-        if (camera != null)
+        try
         {
-            occlusion.Gather(world);
-            roofs.Draw(world, camera);
-            ui.DrawWorldLabels(world, camera, occlusion);
+            ui.BeginFrame(world, realDeltaSeconds);
+            if (camera != null)
+            {
+                occlusion.Gather(world);
+                roofs.Draw(world, camera);
+                ui.DrawWorldLabels(world, camera, occlusion);
+            }
+
+            ui.DrawUi(world);
+        }
+        catch (Exception e) when (failures.Skip(e, "the labels and the UI"))
+        {
         }
 
-        ui.DrawUi(world);
-        ui.EndFrame();
+        try
+        {
+            ui.EndFrame();
+        }
+        catch (Exception e) when (failures.Skip(e, "the end of the UI pass"))
+        {
+        }
     }
 
     public void Dispose() => scene.Dispose();

@@ -18,9 +18,11 @@ internal sealed class ScenePainter : IDisposable
     private readonly List<Placed> built = [];
     private readonly List<(float Distance, int Index)> order = [];
     private readonly Texture2D glow;
+    private readonly DrawFailures failures;
 
-    public ScenePainter()
+    public ScenePainter(DrawFailures failures)
     {
+        this.failures = failures;
         var image = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         glow = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -31,29 +33,44 @@ internal sealed class ScenePainter : IDisposable
     {
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(CameraMapping.ToRaylib(camera));
-        Painter3D.Plain();
-        var objects = world.Objects;
+        try
+        {
+            Painter3D.Plain();
+            Gather(world.Objects);
+            if (!SameAs(built))
+            {
+                Rebuild(camera.GameObject.Position);
+            }
+
+            still.Draw();
+            Painter3D.Plain();
+            DrawParticles(world.Objects, camera, time);
+        }
+        finally
+        {
+            Raylib.EndMode3D();
+        }
+    }
+
+    private void Gather(IReadOnlyList<GameObject> objects)
+    {
         shown.Clear();
         for (int i = 0; i < objects.Count; i++)
         {
-            if (Visible(objects[i]) is { } mesh)
+            try
             {
-                var bounds = mesh.Bounds;
-                int floors = mesh.Mesh == MeshKind.Building ? Floors(mesh, bounds.Size.Y) : 0;
-                int owner = mesh.Mesh == MeshKind.Building ? mesh.GameObject.InstanceId : 0;
-                shown.Add(new Placed(owner, mesh.Mesh, bounds.Center, bounds.Size, mesh.Color, floors, mesh.GameObject.Rotation));
+                if (Visible(objects[i]) is { } mesh)
+                {
+                    var bounds = mesh.Bounds;
+                    int floors = mesh.Mesh == MeshKind.Building ? Floors(mesh, bounds.Size.Y) : 0;
+                    int owner = mesh.Mesh == MeshKind.Building ? mesh.GameObject.InstanceId : 0;
+                    shown.Add(new Placed(owner, mesh.Mesh, bounds.Center, bounds.Size, mesh.Color, floors, mesh.GameObject.Rotation));
+                }
+            }
+            catch (Exception e) when (failures.Skip(e, $"the mesh of '{objects[i].Name}'", objects[i].InstanceId))
+            {
             }
         }
-
-        if (!SameAs(built))
-        {
-            Rebuild(camera.GameObject.Position);
-        }
-
-        still.Draw();
-        Painter3D.Plain();
-        DrawParticles(objects, camera, time);
-        Raylib.EndMode3D();
     }
 
     public void Dispose()
@@ -130,23 +147,27 @@ internal sealed class ScenePainter : IDisposable
         foreach (var (_, i) in order)
         {
             var p = shown[i];
-            BuildingPainter.Draw(builder, BoxFrame.Turned(p.Center, p.Size / 2f, p.Rotation), p.Floors, p.Color.ToColor(), p.Owner);
+            int before = builder.QuadCount;
+            try
+            {
+                BuildingPainter.Draw(builder, BoxFrame.Turned(p.Center, p.Size / 2f, p.Rotation), p.Floors, p.Color.ToColor(), p.Owner);
+            }
+            catch (Exception e) when (failures.Skip(e, "a block", p.Owner))
+            {
+                builder.TrimTo(before);
+            }
         }
 
         foreach (var p in shown)
         {
-            var frame = BoxFrame.Turned(p.Center, p.Size / 2f, p.Rotation);
-            if (p.Kind == MeshKind.Tile)
+            int before = builder.QuadCount;
+            try
             {
-                // A bevelled tile: darker edges, and the face inset a little above them.
-                Painter3D.Box(builder, frame, Colors.Shade(p.Color.ToColor(), 0.8f));
-                float inset = MathF.Min(0.05f, MathF.Min(frame.Half.X, frame.Half.Z) * 0.12f);
-                var top = p.Center + (frame.AxisY * (frame.Half.Y + 0.002f));
-                Painter3D.Flat(builder, top, frame.Half.X - inset, frame.Half.Z - inset, Colors.Shade(p.Color.ToColor(), Painter3D.Light(Vector3.UnitY) * 1.04f));
+                AddPlain(p);
             }
-            else if (p.Kind == MeshKind.Box)
+            catch (Exception e) when (failures.Skip(e, $"a {p.Kind}"))
             {
-                Painter3D.Box(builder, frame, p.Color.ToColor());
+                builder.TrimTo(before);
             }
         }
 
@@ -157,6 +178,23 @@ internal sealed class ScenePainter : IDisposable
         }
 
         still.Rebuild(builder);
+    }
+
+    private void AddPlain(Placed p)
+    {
+        var frame = BoxFrame.Turned(p.Center, p.Size / 2f, p.Rotation);
+        if (p.Kind == MeshKind.Tile)
+        {
+            // A bevelled tile: darker edges, and the face inset a little above them.
+            Painter3D.Box(builder, frame, Colors.Shade(p.Color.ToColor(), 0.8f));
+            float inset = MathF.Min(0.05f, MathF.Min(frame.Half.X, frame.Half.Z) * 0.12f);
+            var top = p.Center + (frame.AxisY * (frame.Half.Y + 0.002f));
+            Painter3D.Flat(builder, top, frame.Half.X - inset, frame.Half.Z - inset, Colors.Shade(p.Color.ToColor(), Painter3D.Light(Vector3.UnitY) * 1.04f));
+        }
+        else if (p.Kind == MeshKind.Box)
+        {
+            Painter3D.Box(builder, frame, p.Color.ToColor());
+        }
     }
 
     private void DrawParticles(IReadOnlyList<GameObject> objects, Highrise.Engine.Camera camera, float time)
@@ -180,8 +218,13 @@ internal sealed class ScenePainter : IDisposable
                 Rlgl.SetTexture(glow.Id);
             }
 
-            var bounds = Extent(obj);
-            DrawSparkles(bounds, effect.Color.ToColor(), right, up, time, obj.InstanceId);
+            try
+            {
+                DrawSparkles(Extent(obj), effect.Color.ToColor(), right, up, time, obj.InstanceId);
+            }
+            catch (Exception e) when (failures.Skip(e, $"the sparkles of '{obj.Name}'", obj.InstanceId))
+            {
+            }
         }
 
         if (any)

@@ -10,7 +10,7 @@ namespace Highrise.Desktop.Front;
 /// screen-space UI in the engine's draw order, with the buttons' "open" lift and the stock labels'
 /// pulse applied to their subtrees.
 /// </summary>
-internal sealed class UiPainter(FontBackend font)
+internal sealed class UiPainter(FontBackend font, DrawFailures failures)
 {
     private const int Segments = 6;
     private readonly UiCollector collector = new();
@@ -57,36 +57,47 @@ internal sealed class UiPainter(FontBackend font)
                 continue;
             }
 
-            if (camera.WorldToScreen(obj.Position, screen) is not { } projected)
+            try
             {
-                continue;
+                DrawWorldLabel(world, camera, occlusion, screen, obj, label);
             }
-
-            // Moved clear of the blocks by the game's layout of the side numbers.
-            var point = projected + label.ScreenOffset;
-            if (point.X < -100 || point.Y < -100 || point.X > screen.X + 100 || point.Y > screen.Y + 100)
+            catch (Exception e) when (failures.Skip(e, $"the label '{obj.Name}'", obj.InstanceId))
             {
-                continue;
             }
-
-            float size = label.FontSize * world.UiScale;
-            var layout = layouts.Get(obj.InstanceId, label.Text, 0, size);
-            var color = label.Color.ToColor();
-            float height = layout.Lines.Count * size * LineSpacing;
-            float radius = (MathF.Max(layout.Widest, size) * 0.62f) + (size * 0.12f);
-            if (label.HiddenBehindBuildings && occlusion.Covers(camera, screen, obj.Position, point, radius))
-            {
-                continue;
-            }
-
-            // A badge behind the number, so it reads on any ground: dark behind light text, light behind dark.
-            bool lightText = Colors.Luminance(color) > 0.55f;
-            var badge = lightText ? new Color(16, 20, 32, 150) : new Color(255, 255, 255, 190);
-            Raylib.DrawCircleV(point, radius, badge);
-            Raylib.DrawRing(point, radius - MathF.Max(1f, size * 0.06f), radius, 0, 360, 28, Colors.WithAlpha(color, 0.35f));
-            WarningBadge.Draw(label, point, radius, size, color);
-            DrawLines(label.Text, layout, point.X, point.Y - (height / 2f), TextAlign.Center, size, color, shadow: false);
         }
+    }
+
+    private void DrawWorldLabel(World world, Highrise.Engine.Camera camera, BuildingOcclusion occlusion, Vector2 screen, GameObject obj, TextLabel label)
+    {
+        if (camera.WorldToScreen(obj.Position, screen) is not { } projected)
+        {
+            return;
+        }
+
+        // Moved clear of the blocks by the game's layout of the side numbers.
+        var point = projected + label.ScreenOffset;
+        if (point.X < -100 || point.Y < -100 || point.X > screen.X + 100 || point.Y > screen.Y + 100)
+        {
+            return;
+        }
+
+        float size = label.FontSize * world.UiScale;
+        var layout = layouts.Get(obj.InstanceId, label.Text, 0, size);
+        var color = label.Color.ToColor();
+        float height = layout.Lines.Count * size * LineSpacing;
+        float radius = (MathF.Max(layout.Widest, size) * 0.62f) + (size * 0.12f);
+        if (label.HiddenBehindBuildings && occlusion.Covers(camera, screen, obj.Position, point, radius))
+        {
+            return;
+        }
+
+        // A badge behind the number, so it reads on any ground: dark behind light text, light behind dark.
+        bool lightText = Colors.Luminance(color) > 0.55f;
+        var badge = lightText ? new Color(16, 20, 32, 150) : new Color(255, 255, 255, 190);
+        Raylib.DrawCircleV(point, radius, badge);
+        Raylib.DrawRing(point, radius - MathF.Max(1f, size * 0.06f), radius, 0, 360, 28, Colors.WithAlpha(color, 0.35f));
+        WarningBadge.Draw(label, point, radius, size, color);
+        DrawLines(label.Text, layout, point.X, point.Y - (height / 2f), TextAlign.Center, size, color, shadow: false);
     }
 
     /// <summary>The screen-space UI: panels, buttons, pictures and labels, back to front.</summary>
@@ -96,46 +107,62 @@ internal sealed class UiPainter(FontBackend font)
         var pointer = world.Pointer.Position;
         var hovered = collector.Under(pointer);
         float uiScale = world.UiScale;
-        foreach (var rect in collector.Rects)
+        try
         {
-            var obj = rect.GameObject;
-            if (!obj.ActiveInHierarchy)
+            foreach (var rect in collector.Rects)
             {
-                continue;
-            }
-
-            Motion(obj, uiScale, out var scale, out var offset, out float labelScale);
-            fade = FadeOf(obj);
-            if (fade <= 0f)
-            {
-                continue;
-            }
-
-            var r = rect.ScreenRect;
-            var area = new Rectangle(
-                (r.X * scale) + offset.X,
-                (r.Y * scale) + offset.Y,
-                r.Width * scale,
-                r.Height * scale);
-            var image = obj.GetComponent<Image>();
-            var button = obj.GetComponent<Button>();
-            if (button is { Enabled: true })
-            {
-                DrawButton(button, image, area, world.Screen, uiScale * scale, IsOver(hovered, obj), world.Pointer.IsHeld);
-            }
-            else if (image is { Enabled: true })
-            {
-                DrawImage(image, area, world.Screen, uiScale * scale);
-            }
-
-            if (obj.GetComponent<TextLabel>() is { Enabled: true, WorldAnchored: false } label && label.Text.Length > 0)
-            {
-                DrawLabel(label, area, uiScale * scale * labelScale);
+                try
+                {
+                    DrawElement(world, rect, hovered, uiScale);
+                }
+                catch (Exception e) when (failures.Skip(e, $"the UI element '{rect.GameObject.Name}'", rect.GameObject.InstanceId))
+                {
+                }
             }
         }
+        finally
+        {
+            fade = 1f;
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
 
-        fade = 1f;
-        Rlgl.EnableBackfaceCulling();
+    private void DrawElement(World world, UIRect rect, UIRect? hovered, float uiScale)
+    {
+        var obj = rect.GameObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Motion(obj, uiScale, out var scale, out var offset, out float labelScale);
+        fade = FadeOf(obj);
+        if (fade <= 0f)
+        {
+            return;
+        }
+
+        var r = rect.ScreenRect;
+        var area = new Rectangle(
+            (r.X * scale) + offset.X,
+            (r.Y * scale) + offset.Y,
+            r.Width * scale,
+            r.Height * scale);
+        var image = obj.GetComponent<Image>();
+        var button = obj.GetComponent<Button>();
+        if (button is { Enabled: true })
+        {
+            DrawButton(button, image, area, world.Screen, uiScale * scale, IsOver(hovered, obj), world.Pointer.IsHeld);
+        }
+        else if (image is { Enabled: true })
+        {
+            DrawImage(image, area, world.Screen, uiScale * scale);
+        }
+
+        if (obj.GetComponent<TextLabel>() is { Enabled: true, WorldAnchored: false } label && label.Text.Length > 0)
+        {
+            DrawLabel(label, area, uiScale * scale * labelScale);
+        }
     }
 
     private const float LineSpacing = 1.18f;

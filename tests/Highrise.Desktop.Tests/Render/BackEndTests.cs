@@ -50,35 +50,6 @@ public sealed class BackEndTests
         Assert.Equal(50, wav.Length);
     }
 
-    [Theory]
-    [InlineData("/fonts/mine.ttf", true, false, "/sys/dejavu.ttf", "/fonts/mine.ttf", 0)]
-    [InlineData("/fonts/gone.ttf", false, false, "/sys/dejavu.ttf", "/sys/dejavu.ttf", 1)]
-    [InlineData(null, false, false, "/sys/dejavu.ttf", "/sys/dejavu.ttf", 0)]
-    [InlineData(null, false, false, null, null, 1)]
-    [InlineData(null, false, false, "", null, 1)]
-    [InlineData(null, false, true, "/sys/dejavu.ttf", "known", 0)]
-    [InlineData("/fonts/gone.ttf", false, true, null, "known", 1)]
-    public void TheFontIsTheSettingElseAWellKnownPlaceElseTheSystemsElseNone(
-        string? setting, bool settingExists, bool knownExists, string? system, string? expected, int notes)
-    {
-        var known = FontLocator.WellKnownPaths[2];
-        var said = new List<string>();
-        int asked = 0;
-        var found = FontLocator.Find(
-            setting,
-            path => path == system || (settingExists && path == setting) || (knownExists && path == known),
-            () =>
-            {
-                asked++;
-                return system;
-            },
-            said);
-        Assert.Equal(expected == "known" ? known : expected, found);
-        Assert.Equal(notes, said.Count);
-        // fontconfig is only asked when neither the setting nor a well-known place has the face.
-        Assert.Equal(settingExists || knownExists ? 0 : 1, asked);
-    }
-
     [Fact]
     public void SwitchesComeFromTheEnvironment()
     {

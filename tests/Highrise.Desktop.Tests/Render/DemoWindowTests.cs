@@ -18,14 +18,10 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [Fact]
+    [WindowFact(InProcess = true)]
     public void ScriptedClicksAndKeysReachTheBoardAndTheButtonsAndTheLastFrameIsSaved()
     {
-        if (!display.Available)
-        {
-            output.WriteLine($"Window test not run: {display.Why}.");
-            return;
-        }
+        Assert.True(display.Available, display.Why);
 
         // Cell 0,0 is left empty so the click lands on its tile.
         var world = DemoScene.Create(filled: (r, c) => r + c > 0);
@@ -63,14 +59,10 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
         }
     }
 
-    [Fact]
+    [WindowFact(InProcess = true)]
     public void EscapeGoesToTheTopmostButtonAndAPanelDimsTheBoardBehindIt()
     {
-        if (!display.Available)
-        {
-            output.WriteLine($"Window test not run: {display.Why}.");
-            return;
-        }
+        Assert.True(display.Available, display.Why);
 
         var plainShot = Path.Combine(temp, "plain.png");
         var panelShot = Path.Combine(temp, "panel.png");

@@ -17,15 +17,9 @@ public sealed class ErrorMarksWindowTests(ITestOutputHelper output) : IDisposabl
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void TwoOnesTypedIntoOneRowAreCrossedOnTheScreen()
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the window test did not run (install xvfb to run it).");
-            return;
-        }
-
         var prefsFolder = Path.Combine(temp, "prefs");
         new JsonFilePreferenceStore(prefsFolder, new GameLog()).SetInt(PrefKeys.HasPlayed, 1);
         var cross = WhereTheCrossShows();

@@ -45,6 +45,90 @@ internal static class GameProgram
         return Collect(start, "close itself");
     }
 
+    /// <summary>
+    /// Starts the built game under xvfb-run and leaves it running. The environment reaches the game
+    /// only (through env), so xvfb-run keeps its own temp folder where it always does.
+    /// </summary>
+    public static Running Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo(XvfbRun!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var env = environment.Select(pair => $"{pair.Key}={pair.Value}");
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24", "env" }.Concat(env).Concat([DotnetHost(), GameAssembly()]).Concat(arguments))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment.Remove("DISPLAY");
+        var process = Process.Start(start)!;
+        return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+    }
+
+    /// <summary>A game started by <see cref="Start"/>; disposing it ends the game and xvfb-run if they still run.</summary>
+    public sealed class Running(Process process, Task<string> stdout, Task<string> stderr) : IDisposable
+    {
+        public Process Process => process;
+
+        /// <summary>What xvfb-run and the game printed, once xvfb-run has ended.</summary>
+        public string Printed => $"stdout:\n{stdout.Result}\nstderr:\n{stderr.Result}";
+
+        /// <summary>
+        /// Waits until the game's log in <paramref name="stateFolder"/> holds <paramref name="line"/>, and
+        /// answers the game's own process (a child of xvfb-run, found by its state folder on its command line).
+        /// </summary>
+        public Process WaitForGame(string stateFolder, string line, TimeSpan timeout)
+        {
+            var log = Path.Combine(stateFolder, "highrise.log");
+            var clock = Stopwatch.StartNew();
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains(line, StringComparison.Ordinal)))
+            {
+                Assert.True(clock.Elapsed < timeout && !process.HasExited, $"the game did not log '{line}' within {timeout}");
+                Thread.Sleep(100);
+            }
+
+            foreach (var folder in Directory.EnumerateDirectories("/proc"))
+            {
+                if (int.TryParse(Path.GetFileName(folder), out var pid) && pid != process.Id
+                    && TryRead(Path.Combine(folder, "cmdline")) is { } command
+                    && command.Contains("highrise.dll", StringComparison.Ordinal) && command.Contains(stateFolder, StringComparison.Ordinal)
+                    && !command.StartsWith("/bin/sh", StringComparison.Ordinal) && !command.Contains("\0env\0", StringComparison.Ordinal))
+                {
+                    return Process.GetProcessById(pid);
+                }
+            }
+
+            Assert.Fail("the game's process was not found");
+            return null!;
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(10_000);
+            }
+
+            process.Dispose();
+        }
+
+        private static string? TryRead(string path)
+        {
+            try
+            {
+                return File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+    }
+
     /// <summary>Runs the built game as it is, without a virtual display: only what the environment gives it.</summary>
     public static (int ExitCode, string Printed) RunBare(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment)
     {

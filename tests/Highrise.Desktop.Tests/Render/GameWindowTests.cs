@@ -19,15 +19,9 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void AClickOnAHeightThenOnACellPutsABlockThereAndTheScreenShowsIt()
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the game window test did not run (install xvfb to run it).");
-            return;
-        }
-
         // Played before, so the how-to-play panel stays shut and the board is in view.
         var prefsFolder = Path.Combine(temp, "prefs");
         new JsonFilePreferenceStore(prefsFolder, new GameLog()).SetInt(PrefKeys.HasPlayed, 1);
@@ -56,15 +50,9 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(change > 20, $"the cell looks the same after the block went up (mean change {change:F1})");
     }
 
-    [Fact]
+    [WindowFact]
     public void WithoutASoundDeviceOneLineSaysSoAndTheSoundLibraryPrintsNothing()
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the game window test did not run (install xvfb to run it).");
-            return;
-        }
-
         var (code, printed) = GameProgram.Run(
             ["--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", Path.Combine(temp, "state")],
             new Dictionary<string, string> { [DesktopOptions.ExitAfterFramesVariable] = "3" });
@@ -79,15 +67,39 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("AUDIO:", printed, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void TheGameScreenIsDrawnAndSavedAtTheLastFrame()
+    /// <summary>A pipe would hang the start if it were opened; a damaged font would take the native loader down.</summary>
+    [WindowTheory]
+    [InlineData("pipe")]
+    [InlineData("damaged")]
+    public void AFontSettingThatCannotBeUsedIsOneLineAndTheGamePlaysOn(string kind)
     {
-        if (GameProgram.XvfbRun == null)
+        var font = Path.Combine(temp, kind);
+        if (kind == "pipe")
         {
-            output.WriteLine("xvfb-run is not on PATH: the game window test did not run (install xvfb to run it).");
-            return;
+            Assert.Equal(0, MakeFifo(font, 0x180));
+        }
+        else
+        {
+            var bytes = Highrise.Desktop.Front.FontLocator.Shipped();
+            bytes[20] = 0xFF; // the high byte of the first table's offset: far past the end of the file
+            File.WriteAllBytes(font, bytes);
         }
 
+        var (code, printed) = GameProgram.Run(
+            ["--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", Path.Combine(temp, "state")],
+            new Dictionary<string, string> { [DesktopOptions.ExitAfterFramesVariable] = "5", [DesktopOptions.FontVariable] = font, [DesktopOptions.NoAudioVariable] = "1" });
+
+        Assert.True(code == 0, $"exit code {code}\n{printed}");
+        Assert.Single(printed.Split('\n'), l => l.Contains($"The font '{font}' is not used", StringComparison.Ordinal) && l.Contains("drawing with the game's own font", StringComparison.Ordinal));
+        Assert.Contains("Window closed after 5 frames", printed, StringComparison.Ordinal);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, int mode);
+
+    [WindowFact]
+    public void TheGameScreenIsDrawnAndSavedAtTheLastFrame()
+    {
         var shot = Path.Combine(temp, "menu.png");
         var (code, printed) = GameProgram.Run(
             ["--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", Path.Combine(temp, "state")],

@@ -75,15 +75,9 @@ public sealed class MarkOcclusionTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void InTheWindowTheNotesBehindATallBlockLeaveItsFrontClear()
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the window test did not run (install xvfb to run it).");
-            return;
-        }
-
         var prefsFolder = Path.Combine(temp, "prefs");
         new JsonFilePreferenceStore(prefsFolder, new GameLog()).SetInt(PrefKeys.HasPlayed, 1);
         var shot = Path.Combine(temp, "marks.png");

@@ -39,5 +39,37 @@ public sealed class RoofNumberTests
         Assert.False(house.Overlaps(number), $"house {house} lies under the number {number}");
     }
 
+    /// <summary>Windows from the reference size down to nothing, and roofs from large to none at all.</summary>
+    public static TheoryData<int, int, float> WindowsAndRoofs()
+    {
+        var data = new TheoryData<int, int, float>();
+        foreach (var (w, h) in new[] { (1280, 800), (640, 400), (300, 180), (120, 80), (40, 25), (1, 1), (0, 0), (1280, 0) })
+        {
+            foreach (float roof in new[] { 300f, 40f, 8f, 0f, -5f })
+            {
+                data.Add(w, h, roof);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsAndRoofs))]
+    public void TheNumberSizeStaysWithinTheWindowsBoundsAtAnyWindowSize(int width, int height, float roof)
+    {
+        var world = new World { Screen = new Vector2(width, height) };
+        float most = 46f * world.UiScale;
+
+        float size = RoofNumbers.FontSize(new ScreenBox(0f, 0f, roof, roof), world.UiScale);
+
+        Assert.True(float.IsFinite(size) && size > 0f, $"size {size}");
+        Assert.InRange(size, MathF.Min(11f, most), most);
+    }
+
+    [Fact]
+    public void ARoofThatProjectsToNothingGetsTheSmallestNumber() =>
+        Assert.Equal(11f, RoofNumbers.FontSize(ScreenBox.Empty, 1f));
+
     private static Bounds Bounds(BoxFrame box) => new(box.Center, box.Half * 2f);
 }

@@ -6,7 +6,7 @@ namespace Highrise.Desktop.Tests.Render;
 /// <summary>
 /// An X display for window tests run inside the test process: the one in DISPLAY when there is one,
 /// else a private Xvfb started here (1280 × 800, 24-bit) and stopped on dispose. When neither can be
-/// had, <see cref="Available"/> is false and the window tests say so and pass without running.
+/// had, <see cref="Available"/> is false and says why (the window tests are skipped before that when Xvfb is missing).
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
