@@ -87,6 +87,12 @@ public sealed class BoardClues
     /// <summary>The number as the player sees it: 0 while it is hidden.</summary>
     public int ShownNumber(int side, int i) => IsShown(side, i) ? numbers[side][i] : 0;
 
+    /// <summary>The four sides' numbers, the arrays themselves, as the board rules take them.</summary>
+    public IReadOnlyList<int[]> AllSideNumbers => numbers;
+
+    /// <summary>The four sides' masks, the arrays themselves, as the board rules take them.</summary>
+    public IReadOnlyList<int[]> Masks => masks;
+
     /// <summary>One side's N numbers: the array itself, not a copy.</summary>
     public int[] SideNumbers(int side) => numbers[side];
 

@@ -5,26 +5,29 @@ using Highrise.Engine;
 namespace Highrise.Game;
 
 /// <summary>
-/// The board's operations as every input path calls them (a tap, a key, undo and redo): each one
-/// acts on cells, keeps the stock and the pencil marks in step, and writes one step of history.
+/// The board's input as every path calls it (a tap, a key, undo and redo): each turns the selection
+/// into one operation of the play session and keeps the selection and its sparkles in step. The
+/// session reaches the blocks through this class's side of the scene port.
 /// </summary>
-public sealed partial class GameController
+public sealed partial class GameController : IPlayScene
 {
-    private readonly BoardHistory history = new();
-    private PencilMarks marks = new(0);
+    private PlaySession? session;
     private PlaySettings? settings;
 
+    /// <summary>The board in play; an empty one until the level is set up.</summary>
+    public PlaySession Session => session ??= new PlaySession(0, this);
+
     /// <summary>The level's candidate notes.</summary>
-    public PencilMarks Marks => marks.Size == ApartmentCount ? marks : marks = new PencilMarks(ApartmentCount);
+    public PencilMarks Marks => Session.Marks;
 
     /// <summary>While on, a height chosen in the tray notes a mark on a cell instead of putting a block up.</summary>
     public bool PencilMode { get; private set; }
 
     public PlaySettings Settings => settings ??= new PlaySettings(World.Prefs);
 
-    public bool CanUndo => history.CanUndo;
+    public bool CanUndo => Session.CanUndo;
 
-    public bool CanRedo => history.CanRedo;
+    public bool CanRedo => Session.CanRedo;
 
     /// <summary>Play runs: no panel, no pause, no celebration, no how-to-play page or ad over the board.</summary>
     internal bool IsPlaying => IsSetUp && Time.TimeScale == 1f && howToPlayMenu is not { ActiveSelf: true } && !AdShowing;
@@ -47,6 +50,9 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>A new session for the board set up now.</summary>
+    private void StartSession(int size) => session = new PlaySession(size, this, () => Settings.AutoClearMarks);
+
     public void TogglePencilMode()
     {
         if (IsPlaying)
@@ -61,23 +67,17 @@ public sealed partial class GameController
     /// </summary>
     public void UseSelectionOn(int row, int column)
     {
-        if (!IsPlaying || !World.Exists(lastClickedApartment) || CellAt(row, column) is not { } cell)
+        if (!IsPlaying || !World.Exists(lastClickedApartment) || CellAt(row, column) == null)
         {
             return;
         }
 
         var selection = lastClickedApartment!;
-        bool held = GetValuePlaceHoldersIJ(row, column) != 0;
         int keptHeight = 0;
         if (FindCell(selection.InstanceId) is { } from)
         {
             // Refused or not, the tap ends the move, so the selection and its sparkle end as well.
-            if (!held)
-            {
-                MoveBlock(selection, from, row, column, cell);
-                NotePlacedByPlayer(selection);
-            }
-
+            Session.Move(from[0], from[1], row, column);
             SetValueApartment(null);
         }
         else if (int.TryParse(selection.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out var height)
@@ -86,11 +86,10 @@ public sealed partial class GameController
             if (PencilMode)
             {
                 // Notes go on empty cells only; the chosen height stays for the next note.
-                ToggleMark(row, column, height);
+                Session.Mark(row, column, height);
             }
-            else if (!held && PlaceBlock(height, row, column, cell) is { } block)
+            else if (Session.Place(height, row, column) != null)
             {
-                NotePlacedByPlayer(block);
                 keptHeight = Settings.KeepHeight ? height : 0;
             }
             else
@@ -111,61 +110,43 @@ public sealed partial class GameController
     public void TapBlock(GameObject block)
     {
         SetValueApartment(block);
-        var previous = previousClickedApartment;
-        var last = lastClickedApartment;
-        int[]? a = World.Exists(previous) ? FindCell(previous!.InstanceId) : null;
-        int[]? b = World.Exists(last) ? FindCell(last!.InstanceId) : null;
-        var before = Marks.Snapshot();
         ChangePositionsApartments();
-        if (a != null && b != null && (a[0] != b[0] || a[1] != b[1]) && lastClickedApartment == null)
-        {
-            history.Record(new BoardStep(StepKind.Swap, 0, a[0], a[1], b[0], b[1], before, before));
-        }
-
         ParticleEffects(false);
     }
 
     /// <summary>The delete button: the selected block goes back to the stock.</summary>
-    public void DeleteSelected()
-    {
-        var block = lastClickedApartment;
-        int[]? cell = World.Exists(block) ? FindCell(block!.InstanceId) : null;
-        var before = Marks.Snapshot();
-        DeleteApartment();
-        if (cell != null && block!.IsRemovalPending
-            && int.TryParse(block.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out var height))
-        {
-            history.Record(new BoardStep(StepKind.Delete, height, cell[0], cell[1], cell[0], cell[1], before, before));
-        }
-    }
+    public void DeleteSelected() => DeleteApartment();
 
     /// <summary>Takes back the block on a cell, as selecting it and pressing delete would.</summary>
     public void DeleteOn(int row, int column)
     {
-        if (IsPlaying && MovableBlockAt(row, column) is { } block)
+        if (IsPlaying && Session.BlockAt(row, column) is not 0 and var id && !Session.IsFixed(id) && BlockAt(row, column) is { } block)
         {
             ClearSelection();
             SetValueApartment(block);
-            DeleteSelected();
+            DeleteApartment();
         }
     }
 
     /// <summary>Notes or clears one height on an empty cell.</summary>
     public void ToggleMark(int row, int column, int height)
     {
-        if (!IsPlaying || CellAt(row, column) == null || GetValuePlaceHoldersIJ(row, column) != 0 || height < 1 || height > ApartmentCount)
+        if (IsPlaying && CellAt(row, column) != null)
         {
-            return;
+            Session.Mark(row, column, height);
         }
-
-        var before = Marks.Snapshot();
-        Marks.Toggle(row, column, height);
-        history.Record(new BoardStep(StepKind.Mark, height, row, column, row, column, before, Marks.Snapshot()));
     }
 
     public void Undo() => Travel(back: true);
 
     public void Redo() => Travel(back: false);
+
+    /// <summary>
+    /// The game-over panel's button after a loss: takes back the last block the player placed, into the
+    /// stock as the bin would, so the board is no longer full; the end-of-level check then closes the
+    /// panel on the next frame and the player can mend the board. A joker's block is never taken.
+    /// </summary>
+    public void KeepTrying() => Session.KeepTrying();
 
     private void Travel(bool back)
     {
@@ -177,43 +158,12 @@ public sealed partial class GameController
         ClearSelection();
         if (back)
         {
-            history.Undo(step => Apply(step, back: true));
+            Session.Undo();
         }
         else
         {
-            history.Redo(step => Apply(step, back: false));
+            Session.Redo();
         }
-    }
-
-    /// <summary>
-    /// Plays a step forwards or backwards when the board still shows what the step left (or found):
-    /// a step whose cells a joker's block now holds, or that the stock cannot pay for, is refused.
-    /// </summary>
-    private bool Apply(BoardStep step, bool back)
-    {
-        int n = ApartmentCount;
-        if ((uint)step.RowA >= (uint)n || (uint)step.ColumnA >= (uint)n || (uint)step.RowB >= (uint)n || (uint)step.ColumnB >= (uint)n)
-        {
-            return false;
-        }
-
-        bool done = step.Kind switch
-        {
-            StepKind.Mark => IsFree(step.RowA, step.ColumnA),
-            StepKind.Move => back
-                ? Relocate(step.RowB, step.ColumnB, step.RowA, step.ColumnA)
-                : Relocate(step.RowA, step.ColumnA, step.RowB, step.ColumnB),
-            StepKind.Swap => Exchange(step),
-            StepKind.Place => back ? TakeBack(step) : PutUp(step),
-            StepKind.Delete => back ? PutUp(step) : TakeBack(step),
-            _ => false,
-        };
-        if (done)
-        {
-            Marks.Restore(back ? step.MarksBefore : step.MarksAfter);
-        }
-
-        return done;
     }
 
     private void ClearSelection()
@@ -225,117 +175,76 @@ public sealed partial class GameController
         ParticleEffects(false);
     }
 
-    private bool IsFree(int row, int column) => GetValuePlaceHoldersIJ(row, column) == 0;
-
-    private bool Relocate(int fromRow, int fromColumn, int toRow, int toColumn)
-    {
-        if (MovableBlockAt(fromRow, fromColumn) is not { } block || !IsFree(toRow, toColumn) || CellAt(toRow, toColumn) is not { } cell)
-        {
-            return false;
-        }
-
-        var at = cell.Position;
-        block.Position = new Vector3(at.X, block.Position.Y, at.Z);
-        return true;
-    }
-
-    private bool Exchange(BoardStep step)
-    {
-        if (MovableBlockAt(step.RowA, step.ColumnA) is not { } a || MovableBlockAt(step.RowB, step.ColumnB) is not { } b)
-        {
-            return false;
-        }
-
-        Vector3 atA = a.Position, atB = b.Position;
-        a.Position = new Vector3(atB.X, atA.Y, atB.Z);
-        b.Position = new Vector3(atA.X, atB.Y, atA.Z);
-        return true;
-    }
-
-    private bool TakeBack(BoardStep step)
-    {
-        if (MovableBlockAt(step.RowA, step.ColumnA) is not { } block || block.Tag != step.Height.ToString(CultureInfo.InvariantCulture))
-        {
-            return false;
-        }
-
-        TakeBackBlock(block);
-        return true;
-    }
-
-    private bool PutUp(BoardStep step)
-    {
-        var templates = gameInformation?.apartmentsArray ?? [];
-        if (!IsFree(step.RowA, step.ColumnA) || CellAt(step.RowA, step.ColumnA) is not { } cell
-            || step.Height < 1 || step.Height > templates.Length || countOfApartments[step.Height - 1] >= ApartmentCount)
-        {
-            return false;
-        }
-
-        InstantiateApartment(step.Height.ToString(CultureInfo.InvariantCulture), templates[step.Height - 1], cell);
-        return true;
-    }
-
-    private GameObject? PlaceBlock(int height, int row, int column, GameObject cell)
-    {
-        var templates = gameInformation?.apartmentsArray ?? [];
-        if (height > templates.Length || countOfApartments[height - 1] >= ApartmentCount)
-        {
-            return null;
-        }
-
-        var before = Marks.Snapshot();
-        var block = InstantiateApartment(height.ToString(CultureInfo.InvariantCulture), templates[height - 1], cell);
-        Marks.ClearCell(row, column);
-        if (Settings.AutoClearMarks)
-        {
-            Marks.RemoveFromLines(row, column, height);
-        }
-
-        history.Record(new BoardStep(StepKind.Place, height, row, column, row, column, before, Marks.Snapshot()));
-        return block;
-    }
-
-    /// <summary>Writes the step for a block that goes back to the stock by any way but the bin ("Keep trying").</summary>
-    internal void RecordTakeBack(GameObject block)
-    {
-        if (FindCell(block.InstanceId) is { } cell
-            && int.TryParse(block.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out var height))
-        {
-            var marksNow = Marks.Snapshot();
-            history.Record(new BoardStep(StepKind.Delete, height, cell[0], cell[1], cell[0], cell[1], marksNow, marksNow));
-        }
-    }
-
-    private void MoveBlock(GameObject block, int[] from, int row, int column, GameObject cell)
-    {
-        var before = Marks.Snapshot();
-        var at = cell.Position;
-        block.Position = new Vector3(at.X, block.Position.Y, at.Z);
-        Marks.ClearCell(row, column);
-        history.Record(new BoardStep(StepKind.Move, 0, from[0], from[1], row, column, before, Marks.Snapshot()));
-    }
-
-    /// <summary>The block recorded on a cell, unless a joker put it there (those stay, they were paid for).</summary>
-    private GameObject? MovableBlockAt(int row, int column)
-    {
-        var block = BlockAt(row, column);
-        return block == null || IsItPlacedWithJoker(block) ? null : block;
-    }
-
     /// <summary>The block recorded on a cell, if any.</summary>
-    public GameObject? BlockAt(int row, int column)
-    {
-        if ((uint)row >= (uint)ApartmentCount || (uint)column >= (uint)ApartmentCount)
-        {
-            return null;
-        }
-
-        int id = placeHoldersWithObjectID[row, column];
-        return id == 0 ? null : World.Find(id.ToString(CultureInfo.InvariantCulture)) is { IsRemovalPending: false } block ? block : null;
-    }
+    public GameObject? BlockAt(int row, int column) => Session.BlockAt(row, column) is not 0 and var id ? BlockNamed(id) : null;
 
     /// <summary>The active board's cell object.</summary>
     public GameObject? CellAt(int row, int column) =>
         (uint)row < (uint)ApartmentCount && (uint)column < (uint)ApartmentCount ? World.Find(CellName.Of(row, column)) : null;
+
+    private GameObject? BlockNamed(int id) =>
+        World.Find(id.ToString(CultureInfo.InvariantCulture)) is { IsRemovalPending: false } block ? block : null;
+
+    int IPlayScene.PutUp(int height, int row, int column)
+    {
+        var templates = gameInformation?.apartmentsArray ?? [];
+        if (height < 1 || height > templates.Length || CellAt(row, column) is not { } cell)
+        {
+            return 0;
+        }
+
+        return InstantiateApartment(height.ToString(CultureInfo.InvariantCulture), templates[height - 1], cell).InstanceId;
+    }
+
+    void IPlayScene.TakeOff(int block)
+    {
+        if (BlockNamed(block) is { } found)
+        {
+            TakeBackBlock(found);
+        }
+    }
+
+    bool IPlayScene.MoveTo(int block, int row, int column)
+    {
+        if (BlockNamed(block) is not { } found || CellAt(row, column) is not { } cell)
+        {
+            return false;
+        }
+
+        var at = cell.Position;
+        found.Position = new Vector3(at.X, found.Position.Y, at.Z);
+        return true;
+    }
+
+    void IPlayScene.Exchange(int first, int second)
+    {
+        if (BlockNamed(first) is { } a && BlockNamed(second) is { } b)
+        {
+            Vector3 atA = a.Position, atB = b.Position;
+            a.Position = new Vector3(atB.X, atA.Y, atB.Z);
+            b.Position = new Vector3(atA.X, atB.Y, atA.Z);
+        }
+    }
+
+    int IPlayScene.HeightOf(int block) =>
+        BlockNamed(block) is { } found && int.TryParse(found.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out var height) ? height : 0;
+
+    void IPlayScene.ShowNumber(int side, int index)
+    {
+        int n = ApartmentCount;
+        if (gameInformation?.textArray is { } labels && (side * n) + index < labels.Length)
+        {
+            labels[(side * n) + index].Text = SideNumbers(side)[index].ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Takes a block off its cell and back into the stock, the bin's work for any block on the board.</summary>
+    private void TakeBackBlock(GameObject block)
+    {
+        var cell = GetPositionLastClickedApartments(block)!;
+        World.Destroy(block);
+        DecreaseApartmentCount(int.Parse(block.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture) - 1);
+        FillPlaceHolders(cell[0], cell[1], 0);
+        FillGameBoard(cell[0], cell[1], 0);
+    }
 }

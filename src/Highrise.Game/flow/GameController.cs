@@ -1,5 +1,6 @@
 using System.Globalization;
 using Highrise.Engine;
+using Highrise.Puzzle;
 
 namespace Highrise.Game;
 
@@ -45,7 +46,8 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
     public int[] BText = [];
     public int[] CText = [];
     public int[] DText = [];
-    internal List<int> ApartmentsInstanceIdArray = [];
+    /// <summary>Ids of the blocks the apartment joker put up (the play session's record of them).</summary>
+    public List<int> ApartmentsInstanceIdArray => Session.JokerBlocks;
 
     /// <summary>The scene's controller, as every game-scene component looks it up when it starts.</summary>
     public static GameController? Find(World world) =>
@@ -106,19 +108,11 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
 
         int n = ApartmentCount;
-        gameBoard = new int[n, n];
-        placeHoldersWithObjectID = new int[n, n];
-        countOfApartments = new int[n];
+        StartSession(n);
         for (int i = 0; i < n; i++)
         {
-            countOfApartments[i] = 0;
             ApartmentsButtons[i].SetActive(true);
             SetStockLabel(i, n);
-            for (int j = 0; j < n; j++)
-            {
-                gameBoard[i, j] = 0;
-                placeHoldersWithObjectID[i, j] = 0;
-            }
         }
 
         CreateLists();
@@ -143,7 +137,6 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
 
         AssignToSideTexts(info.currentLevel);
-        ApartmentsInstanceIdArray = [];
         previousClickedApartment = null;
         lastClickedApartment = null;
         JokerControl();
@@ -191,6 +184,8 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         BText = levels[1][level];
         CText = levels[2][level];
         DText = levels[3][level];
+        var masks = info.SizeXSizeTexts[difficulty];
+        Session.Bind(BoardClues.Over([AText, BText, CText, DText], [masks[0][level], masks[1][level], masks[2][level], masks[3][level]]));
         UpdateTextsOnScene(info.textArray);
     }
 
