@@ -41,7 +41,8 @@ public sealed class HintView : Component
     public const string ResultPrefix = "Hint Result ";
     public const string PlatePrefix = "Hint Plate ";
 
-    private static readonly Rgba ReadColor = Rgba.FromBytes(255, 196, 36);
+    /// <summary>What a hint reads: its frames and plates, and the side numbers it points at (coloured by the board's marks view).</summary>
+    internal static readonly Rgba ReadColor = Rgba.FromBytes(255, 196, 36);
     private static readonly Rgba ResultColor = Rgba.FromBytes(70, 214, 120);
     private static readonly Rgba WrongColor = Rgba.FromBytes(236, 56, 56);
 
@@ -55,7 +56,6 @@ public sealed class HintView : Component
     private TextLabel[,] results = new TextLabel[0, 0];
     private GameObject[] plates = [];
     private TextLabel[] sideLabels = [];
-    private Rgba[] sideColors = [];
     private BoardMark[,] cellMarks = new BoardMark[0, 0];
     private bool[] sideMarks = [];
 
@@ -69,6 +69,9 @@ public sealed class HintView : Component
         (uint)row < (uint)cellMarks.GetLength(0) && (uint)column < (uint)cellMarks.GetLength(1) ? cellMarks[row, column] : BoardMark.None;
 
     public bool IsSideMarked(int side, int index) => size > 0 && sideMarks[(side * size) + index];
+
+    /// <summary>Changes whenever a side number is marked or unmarked, so the view that colours the labels redraws.</summary>
+    public int SideMarksVersion { get; private set; }
 
     /// <summary>What the panel says now; empty while it is put away.</summary>
     public string Sentence => panel is { ActiveSelf: true } && sentence != null ? sentence.Text : "";
@@ -352,7 +355,7 @@ public sealed class HintView : Component
 
         sideMarks[k] = true;
         plates[k].SetActive(true);
-        sideLabels[k].Color = ReadColor;
+        SideMarksVersion++;
     }
 
     private void ClearMarks()
@@ -371,7 +374,7 @@ public sealed class HintView : Component
         {
             if (sideMarks[k])
             {
-                sideLabels[k].Color = sideColors[k];
+                SideMarksVersion++;
             }
 
             sideMarks[k] = false;
@@ -405,7 +408,6 @@ public sealed class HintView : Component
         }
 
         sideLabels = game.gameInformation.textArray;
-        sideColors = sideLabels.Select(l => l.Color).ToArray();
         sideMarks = new bool[sideLabels.Length];
         plates = new GameObject[sideLabels.Length];
         for (int k = 0; k < sideLabels.Length; k++)
@@ -446,27 +448,5 @@ public sealed class HintView : Component
     }
 
     /// <summary>Changes whenever a block or a shown side number does.</summary>
-    private static long Signature(GameController game)
-    {
-        // Read in place: while a hint is shown this runs every frame, so it copies nothing.
-        int n = game.ApartmentCount;
-        long hash = 17;
-        for (int r = 0; r < n; r++)
-        {
-            for (int c = 0; c < n; c++)
-            {
-                hash = (hash * 31) + game.GetValueGameBoardIJ(r, c);
-            }
-        }
-
-        for (int side = 0; side < BoardRules.SideCount; side++)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                hash = (hash * 31) + game.ShownClue(side, i);
-            }
-        }
-
-        return hash & long.MaxValue;
-    }
+    private static long Signature(GameController game) => game.Session.Version;
 }

@@ -10,8 +10,9 @@ namespace Highrise.Game;
 /// did, or null when it was refused. The blocks themselves live in the scene, reached by a port.
 /// </summary>
 /// <remarks>
-/// <see cref="Version"/> changes whenever the board, the pencil marks or the side numbers change,
-/// so views redraw on a new version. <see cref="Analysis"/> is worked out once per version.
+/// <see cref="Version"/> changes whenever the board or the side numbers change, and
+/// <see cref="PencilMarks.Changes"/> whenever the marks do, so views redraw on a new one instead of
+/// reading the board every frame. <see cref="Analysis"/> is worked out once per version.
 /// </remarks>
 public sealed class PlaySession
 {
@@ -61,8 +62,8 @@ public sealed class PlaySession
     /// <summary>Seconds of play.</summary>
     public double Seconds { get; set; }
 
-    /// <summary>Changes whenever the board, the pencil marks or the side numbers change.</summary>
-    public int Version => version + Marks.Changes;
+    /// <summary>Changes whenever the board or the side numbers change (the pencil marks count their own changes).</summary>
+    public int Version => version;
 
     public bool CanUndo => history.CanUndo;
 
@@ -458,7 +459,6 @@ public sealed class PlaySession
     private BoardStep Record(BoardStep step)
     {
         history.Record(step);
-        version++;
         return step;
     }
 

@@ -238,18 +238,22 @@ public class PlaySessionTests
     }
 
     [Fact]
-    public void The_version_moves_with_the_board_the_marks_and_the_side_numbers_and_the_analysis_follows_it()
+    public void The_version_moves_with_the_board_and_the_side_numbers_and_the_analysis_follows_it()
     {
         var scene = new Scene();
         var s = scene.Session;
         var seen = new List<int> { s.Version };
         s.Place(1, 0, 0);
         seen.Add(s.Version);
-        s.Mark(1, 1, 3);
-        seen.Add(s.Version);
         s.Reveal(2, 0);
         seen.Add(s.Version);
         Assert.Equal(seen.Count, seen.Distinct().Count());
+
+        // A mark leaves the board's version alone and moves the marks' own count.
+        int marks = s.Marks.Changes;
+        s.Mark(1, 1, 3);
+        s.Undo();
+        Assert.Equal((seen[^1], marks + 2), (s.Version, s.Marks.Changes));
 
         Assert.Equal(ClueState.Open, s.Analysis.StateOf(0, 0));
         s.Place(2, 0, 1);
