@@ -190,7 +190,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The board is full and its verdict is a win, as the end-of-level check judges it.</summary>
-    private bool IsBoardWon() => IsFull() && Verdict();
+    internal bool IsBoardWon() => IsFull() && Verdict();
 
     /// <summary>The verdict on a full board: no height twice in a line, and the shown side numbers met.</summary>
     private bool Verdict() => !CheckRowAndColumn(gameBoard) && CompareTextToGameboard();

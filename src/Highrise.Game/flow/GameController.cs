@@ -137,6 +137,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
 
         AssignToSideTexts(info.currentLevel);
+        StartKeeping();
         previousClickedApartment = null;
         lastClickedApartment = null;
         JokerControl();

@@ -1,0 +1,192 @@
+using Highrise.Engine;
+
+namespace Highrise.Game;
+
+/// <summary>
+/// Keeps the board in play between runs, on the game scene's controller. The controller's set-up
+/// brings back the board saved for its level (<see cref="Restore"/>); from then on every change of
+/// the play session or of the view is saved, changes within <see cref="CoalesceSeconds"/> of the
+/// last save going out together, and the board is saved once more when the level is left (the main
+/// menu, the next level, closing the game). A won board, or one started again, is forgotten.
+/// The file is written by the store's worker, so no frame waits on the disk; only the program's end
+/// waits for the last save.
+/// </summary>
+/// <remarks>
+/// Callbacks: <see cref="Restore"/> during the controller's start; <see cref="LateUpdate"/> every frame
+/// after the camera rig has moved; <see cref="OnRemoved"/> when the scene goes; <see cref="OnApplicationQuit"/>
+/// when the program ends.
+/// </remarks>
+public sealed class BoardKeeper : Component
+{
+    /// <summary>Changes closer together than this are saved as one.</summary>
+    public const double CoalesceSeconds = 0.5;
+
+    private GameController? controller;
+    private SavedBoards? store;
+    private string? slot;
+    private BoardViewState? viewToShow;
+    private int savedVersion;
+    private BoardViewState? savedView;
+    private double lastSave = double.NegativeInfinity;
+    private bool changed;
+    private bool done;
+    private bool viewShown;
+
+    /// <summary>The slot this level's board is kept in; null before set-up.</summary>
+    public string? Slot => slot;
+
+    /// <summary>Saves this frame has handed to the store (the headless tests count them).</summary>
+    public int Saves { get; private set; }
+
+    /// <summary>
+    /// Puts the board saved for the controller's level back on it. A saved board of this slot that is
+    /// of another level (the list went on, another seed) is left alone until this board changes; one
+    /// that does not fit the level is set aside (kept) and the level starts empty.
+    /// </summary>
+    internal void Restore(GameController owner)
+    {
+        controller = owner;
+        store = SavedBoards.Of(World);
+        slot = owner.SavedBoardSlot();
+        if (slot == null || store.Find(slot) is not { } saved || !owner.IsSavedBoardOfThisLevel(saved))
+        {
+            return;
+        }
+
+        var problem = SavedBoardFit.Problem(saved.Board!, owner.LevelSolution(), owner.LevelShows())
+            ?? owner.Session.Restore(saved.Board!);
+        if (problem != null)
+        {
+            store.SetAside(slot, problem);
+            return;
+        }
+
+        viewToShow = saved.View;
+        World.Log.Info($"The saved board of {saved.Describe()} is back on the board.");
+    }
+
+    /// <summary>"Retry": the board starts again empty, and its saved one is gone.</summary>
+    public void Forget()
+    {
+        done = true;
+        if (slot != null)
+        {
+            store?.Forget(slot);
+        }
+    }
+
+    /// <summary>Saves the board now when something changed since the last save.</summary>
+    public void SaveNow()
+    {
+        if (controller is not { IsSetUp: true } || done || slot == null || store == null)
+        {
+            return;
+        }
+
+        if (controller.IsBoardWon())
+        {
+            Forget();
+            return;
+        }
+
+        var snapshot = controller.Session.Capture();
+        if (!HasAnything(snapshot))
+        {
+            // Nothing a player would miss: a board of the slot saved before stays as it was.
+            return;
+        }
+
+        var view = CurrentView();
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        store.Keep(controller.SavedBoardOf(snapshot, view, now));
+        (savedVersion, savedView, lastSave, changed) = (controller.Session.Version, view, Time.UnscaledElapsed, false);
+        Saves++;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (controller is not { IsSetUp: true } || done)
+        {
+            return;
+        }
+
+        if (!viewShown)
+        {
+            // The camera has started by now and set up its 3D view; the saved one goes over it.
+            viewShown = true;
+            ShowView(viewToShow);
+            (savedVersion, savedView) = (controller.Session.Version, CurrentView());
+            return;
+        }
+
+        if (controller.IsBoardWon())
+        {
+            Forget();
+            return;
+        }
+
+        if (controller.Session.Version != savedVersion || CurrentView() != savedView)
+        {
+            changed = true;
+        }
+
+        if (changed && Time.UnscaledElapsed - lastSave >= CoalesceSeconds)
+        {
+            SaveNow();
+        }
+    }
+
+    protected override void OnRemoved() => SaveNow();
+
+    protected override void OnApplicationQuit()
+    {
+        SaveNow();
+        store?.Flush();
+    }
+
+    /// <summary>A board worth coming back to: a block, a mark, a revealed number or a step of history.</summary>
+    private bool HasAnything(PlaySnapshot snapshot)
+    {
+        if (snapshot.Heights.Any(h => h != 0) || snapshot.Marks.Any(m => m != 0) || snapshot.Undo.Length > 0 || snapshot.Redo.Length > 0)
+        {
+            return true;
+        }
+
+        var shows = controller!.LevelShows();
+        return snapshot.Shown.Where((s, k) => s != shows[k]).Any();
+    }
+
+    private CameraButtonsController? Camera() => World.Find(CameraViews.ControllerName)?.GetComponent<CameraButtonsController>();
+
+    private BoardViewState CurrentView()
+    {
+        bool flat = World.MainCamera is { Orthographic: true };
+        var rig = Camera()?.FreeLookCam;
+        float turn = rig?.XAxis.Value ?? 0f;
+        // Flat, the rig looks straight down; the 3D tilt to go back to is the one it had.
+        float tilt = flat ? savedView?.Tilt ?? viewToShow?.Tilt ?? 0.4f : rig?.YAxis.Value ?? 0.4f;
+        return new BoardViewState(flat, turn, tilt);
+    }
+
+    private void ShowView(BoardViewState? view)
+    {
+        if (view == null || Camera() is not { } camera)
+        {
+            return;
+        }
+
+        if (view.Flat && World.MainCamera is { Orthographic: false })
+        {
+            camera.ChangeCameraTo2D();
+        }
+
+        if (camera.FreeLookCam is { } rig)
+        {
+            rig.XAxis.Value = float.IsFinite(view.Turn) ? ((view.Turn % 360f) + 360f) % 360f : 0f;
+            if (!view.Flat && float.IsFinite(view.Tilt))
+            {
+                rig.YAxis.Value = Math.Clamp(view.Tilt, rig.YAxis.MinValue, rig.YAxis.MaxValue);
+            }
+        }
+    }
+}
