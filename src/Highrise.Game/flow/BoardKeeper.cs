@@ -31,6 +31,8 @@ public sealed class BoardKeeper : Component
     private bool changed;
     private bool done;
     private bool viewShown;
+    private bool played;
+    private int startVersion;
 
     /// <summary>The slot this level's board is kept in; null before set-up.</summary>
     public string? Slot => slot;
@@ -62,6 +64,7 @@ public sealed class BoardKeeper : Component
         }
 
         viewToShow = saved.View;
+        played = true;
         World.Log.Info($"The saved board of {saved.Describe()} is back on the board.");
     }
 
@@ -89,10 +92,11 @@ public sealed class BoardKeeper : Component
             return;
         }
 
-        var snapshot = controller.Session.Capture();
-        if (!HasAnything(snapshot))
+        played |= controller.Session.Version != startVersion;
+        var snapshot = played ? controller.Session.Capture() : null;
+        if (snapshot == null || !HasAnything(snapshot))
         {
-            // Nothing a player would miss: a board of the slot saved before stays as it was.
+            // A board not played, or with nothing a player would miss: one of the slot saved before stays as it was.
             return;
         }
 
@@ -115,7 +119,7 @@ public sealed class BoardKeeper : Component
             // The camera has started by now and set up its 3D view; the saved one goes over it.
             viewShown = true;
             ShowView(viewToShow);
-            (savedVersion, savedView) = (controller.Session.Version, CurrentView());
+            (savedVersion, savedView, startVersion) = (controller.Session.Version, CurrentView(), controller.Session.Version);
             return;
         }
 
