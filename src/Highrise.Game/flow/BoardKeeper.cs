@@ -5,7 +5,7 @@ namespace Highrise.Game;
 /// <summary>
 /// Keeps the board in play between runs, on the game scene's controller. The controller's set-up
 /// brings back the board saved for its level (<see cref="Restore"/>); from then on every change of
-/// the play session or of the view is saved, changes within <see cref="CoalesceSeconds"/> of the
+/// the play session (its version, the marks' count, the history) or of the view is saved, changes within <see cref="CoalesceSeconds"/> of the
 /// last save going out together, and the board is saved once more when the level is left (the main
 /// menu, the next level, closing the game). A won board, or one started again, is forgotten.
 /// The file is written by the store's worker, so no frame waits on the disk; only the program's end
@@ -25,14 +25,14 @@ public sealed class BoardKeeper : Component
     private SavedBoards? store;
     private string? slot;
     private BoardViewState? viewToShow;
-    private int savedVersion;
+    private (int, int, bool, bool) savedStamp;
     private BoardViewState? savedView;
     private double lastSave = double.NegativeInfinity;
     private bool changed;
     private bool done;
     private bool viewShown;
     private bool played;
-    private int startVersion;
+    private (int, int, bool, bool) startStamp;
 
     /// <summary>The slot this level's board is kept in; null before set-up.</summary>
     public string? Slot => slot;
@@ -92,7 +92,7 @@ public sealed class BoardKeeper : Component
             return;
         }
 
-        played |= controller.Session.Version != startVersion;
+        played |= Stamp() != startStamp;
         var snapshot = played ? controller.Session.Capture() : null;
         if (snapshot == null || !HasAnything(snapshot))
         {
@@ -103,7 +103,7 @@ public sealed class BoardKeeper : Component
         var view = CurrentView();
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         store.Keep(controller.SavedBoardOf(snapshot, view, now));
-        (savedVersion, savedView, lastSave, changed) = (controller.Session.Version, view, Time.UnscaledElapsed, false);
+        (savedStamp, savedView, lastSave, changed) = (Stamp(), view, Time.UnscaledElapsed, false);
         Saves++;
     }
 
@@ -119,7 +119,7 @@ public sealed class BoardKeeper : Component
             // The camera has started by now and set up its 3D view; the saved one goes over it.
             viewShown = true;
             ShowView(viewToShow);
-            (savedVersion, savedView, startVersion) = (controller.Session.Version, CurrentView(), controller.Session.Version);
+            (savedStamp, savedView, startStamp) = (Stamp(), CurrentView(), Stamp());
             return;
         }
 
@@ -129,7 +129,7 @@ public sealed class BoardKeeper : Component
             return;
         }
 
-        if (controller.Session.Version != savedVersion || CurrentView() != savedView)
+        if (Stamp() != savedStamp || CurrentView() != savedView)
         {
             changed = true;
         }
@@ -158,6 +158,13 @@ public sealed class BoardKeeper : Component
 
         var shows = controller!.LevelShows();
         return snapshot.Shown.Where((s, k) => s != shows[k]).Any();
+    }
+
+    /// <summary>What tells a change: the board and side numbers' version, the marks' count and the history's ends.</summary>
+    private (int, int, bool, bool) Stamp()
+    {
+        var session = controller!.Session;
+        return (session.Version, session.Marks.Changes, session.CanUndo, session.CanRedo);
     }
 
     private CameraButtonsController? Camera() => World.Find(CameraViews.ControllerName)?.GetComponent<CameraButtonsController>();
