@@ -6,7 +6,7 @@ namespace Highrise.Game;
 /// Keeps the board in play between runs, on the game scene's controller. The controller's set-up
 /// brings back the board saved for its level (<see cref="Restore"/>); from then on every change of
 /// the play session (its version, the marks' count, the history) or of the view is saved, changes within <see cref="CoalesceSeconds"/> of the
-/// last save going out together, and the board is saved once more when the level is left (the main
+/// last save going out together (the running clock every <see cref="ClockSaveSeconds"/>), and the board is saved once more when the level is left (the main
 /// menu, the next level, closing the game). A won board, or one started again, is forgotten.
 /// The file is written by the store's worker, so no frame waits on the disk; only the program's end
 /// waits for the last save.
@@ -21,6 +21,9 @@ public sealed class BoardKeeper : Component
     /// <summary>Changes closer together than this are saved as one.</summary>
     public const double CoalesceSeconds = 0.5;
 
+    /// <summary>While nothing else changes, the running clock is saved this often, so a crash loses no more of it.</summary>
+    public const double ClockSaveSeconds = 10;
+
     private GameController? controller;
     private SavedBoards? store;
     private string? slot;
@@ -29,6 +32,7 @@ public sealed class BoardKeeper : Component
     private BoardViewState? savedView;
     private double lastSave = double.NegativeInfinity;
     private bool changed;
+    private double savedSeconds;
     private bool done;
     private bool viewShown;
     private bool played;
@@ -55,17 +59,52 @@ public sealed class BoardKeeper : Component
             return;
         }
 
-        var problem = SavedBoardFit.Problem(saved.Board!, owner.LevelSolution(), owner.LevelShows())
-            ?? owner.Session.Restore(saved.Board!);
+        int before = World.Objects.Count;
+        var problem = saved.Looks is { } looks && looks.Length != saved.Board!.Size * saved.Board.Size
+            ? "its blocks' looks do not fit its size"
+            : SavedBoardFit.Problem(saved.Board!, owner.LevelSolution(), owner.LevelShows()) ?? owner.Session.Restore(saved.Board!);
         if (problem != null)
         {
             store.SetAside(slot, problem);
             return;
         }
 
+        DressRestoredBlocks(before, saved);
+
         viewToShow = saved.View;
         played = true;
         World.Log.Info($"The saved board of {saved.Describe()} is back on the board.");
+    }
+
+    /// <summary>The blocks just put up, in the order of their cells, get the lit windows they had.</summary>
+    private void DressRestoredBlocks(int firstNew, SavedBoard saved)
+    {
+        if (saved.Looks is not { } looks)
+        {
+            return;
+        }
+
+        var objects = World.Objects;
+        int k = 0;
+        for (int i = firstNew; i < objects.Count; i++)
+        {
+            if (objects[i].GetComponent<ApartmentController>() == null)
+            {
+                continue;
+            }
+
+            while (k < looks.Length && saved.Board!.Heights[k] == 0)
+            {
+                k++;
+            }
+
+            if (k < looks.Length && looks[k] != 0 && objects[i].GetComponent<MeshRenderer>() is { } mesh)
+            {
+                mesh.Variant = looks[k];
+            }
+
+            k++;
+        }
     }
 
     /// <summary>"Retry": the board starts again empty, and its saved one is gone.</summary>
@@ -103,7 +142,7 @@ public sealed class BoardKeeper : Component
         var view = CurrentView();
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         store.Keep(controller.SavedBoardOf(snapshot, view, now));
-        (savedStamp, savedView, lastSave, changed) = (Stamp(), view, Time.UnscaledElapsed, false);
+        (savedStamp, savedView, lastSave, changed, savedSeconds) = (Stamp(), view, Time.UnscaledElapsed, false, snapshot.Seconds);
         Saves++;
     }
 
@@ -119,7 +158,7 @@ public sealed class BoardKeeper : Component
             // The camera has started by now and set up its 3D view; the saved one goes over it.
             viewShown = true;
             ShowView(viewToShow);
-            (savedStamp, savedView, startStamp) = (Stamp(), CurrentView(), Stamp());
+            (savedStamp, savedView, startStamp, savedSeconds) = (Stamp(), CurrentView(), Stamp(), controller.Session.Seconds);
             return;
         }
 
@@ -129,7 +168,9 @@ public sealed class BoardKeeper : Component
             return;
         }
 
-        if (Stamp() != savedStamp || CurrentView() != savedView)
+        var stamp = Stamp();
+        if (stamp != savedStamp || CurrentView() != savedView
+            || ((played || stamp != startStamp) && controller.Session.Seconds - savedSeconds >= ClockSaveSeconds))
         {
             changed = true;
         }

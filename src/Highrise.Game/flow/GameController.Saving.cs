@@ -1,3 +1,5 @@
+using Highrise.Engine;
+
 namespace Highrise.Game;
 
 public sealed partial class GameController
@@ -40,6 +42,19 @@ public sealed partial class GameController
 
     internal SavedBoard SavedBoardOf(PlaySnapshot board, BoardViewState view, long savedAt) =>
         endlessPuzzle != null
-            ? SavedBoard.ForPuzzle(endlessPuzzle.Code, EndlessPlay.IsDaily, savedAt, board, view)
-            : SavedBoard.ForLevel(ApartmentCount, difficulty, currentLevel, savedAt, board, view);
+            ? SavedBoard.ForPuzzle(endlessPuzzle.Code, EndlessPlay.IsDaily, savedAt, board, view, Looks())
+            : SavedBoard.ForLevel(ApartmentCount, difficulty, currentLevel, savedAt, board, view, Looks());
+
+    /// <summary>Per cell, the lit windows its block shows; 0 for an empty cell.</summary>
+    private int[] Looks()
+    {
+        int n = ApartmentCount;
+        var looks = new int[n * n];
+        for (int k = 0; k < looks.Length; k++)
+        {
+            looks[k] = BlockAt(k / n, k % n)?.GetComponent<MeshRenderer>()?.DrawnVariant ?? 0;
+        }
+
+        return looks;
+    }
 }

@@ -23,15 +23,16 @@ public sealed record BoardViewState(bool Flat, float Turn, float Tilt);
 /// <param name="Saved">When it was saved (UTC, milliseconds); the newest is the one the main menu continues.</param>
 /// <param name="Board">The play session.</param>
 /// <param name="View">The view of the board.</param>
-public sealed record SavedBoard(string? List, int Level, string? Puzzle, bool Daily, long Saved, PlaySnapshot? Board, BoardViewState? View)
+/// <param name="Looks">Per cell, which lit windows its block shows (0 for none), so a block put up again looks the same.</param>
+public sealed record SavedBoard(string? List, int Level, string? Puzzle, bool Daily, long Saved, PlaySnapshot? Board, BoardViewState? View, int[]? Looks = null)
 {
     /// <summary>A catalogue level's saved board.</summary>
-    public static SavedBoard ForLevel(int size, int difficulty, int levelIndex, long saved, PlaySnapshot board, BoardViewState view) =>
-        new(ListCode(size, difficulty), levelIndex + 1, null, false, saved, board, view);
+    public static SavedBoard ForLevel(int size, int difficulty, int levelIndex, long saved, PlaySnapshot board, BoardViewState view, int[]? looks = null) =>
+        new(ListCode(size, difficulty), levelIndex + 1, null, false, saved, board, view, looks);
 
     /// <summary>An endless puzzle's saved board.</summary>
-    public static SavedBoard ForPuzzle(PuzzleCode code, bool daily, long saved, PlaySnapshot board, BoardViewState view) =>
-        new(null, 0, code.ToString(), daily, saved, board, view);
+    public static SavedBoard ForPuzzle(PuzzleCode code, bool daily, long saved, PlaySnapshot board, BoardViewState view, int[]? looks = null) =>
+        new(null, 0, code.ToString(), daily, saved, board, view, looks);
 
     /// <summary>"5x5:easy", the name a level list goes by in the file.</summary>
     public static string ListCode(int size, int difficulty)
@@ -118,6 +119,7 @@ public sealed record SavedBoardsDocument(int Version, SavedBoard[]? Boards);
     UseStringEnumConverter = true,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     AllowTrailingCommas = false,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     MaxDepth = 16)]
 [JsonSerializable(typeof(SavedBoardsDocument))]
 internal sealed partial class SavedBoardJson : JsonSerializerContext;

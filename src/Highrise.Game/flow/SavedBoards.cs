@@ -138,6 +138,12 @@ public sealed class SavedBoards : IDisposable
             bytes = bytes[3..];
         }
 
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            // The reader leaves names it does not know unread; a damaged one must not slip through.
+            return "it is not valid UTF-8 text";
+        }
+
         SavedBoardsDocument? document;
         try
         {

@@ -14,6 +14,9 @@ public static class HowToPlayPanel
         + "A number beside a line tells how many blocks are seen from that end: a taller block hides every lower one behind it. A \"?\" keeps its number secret.\n"
         + "Pick a height below, then tap a cell. Tap a block to select it: tap a cell to move it there, another block to swap the two, or Delete to take it back.";
 
+    /// <summary>A level can be put down at any moment and picked up again.</summary>
+    public const string Leaving = "Leave whenever you like: Continue brings the board back as it was.";
+
     private static readonly int[] ExampleLine = [1, 3, 2, 4];
 
     public static GameObject Build(World world, Action close)
@@ -38,6 +41,7 @@ public static class HowToPlayPanel
 
         UiKit.Label(world, "ExampleRight", example, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(60, 60), "1", 44, Palette.Danger);
         UiKit.Label(world, "ExampleCaption", card, center, new Vector2(0, 150), new Vector2(780, 40), "From the left 1, 3 and 4 are seen; from the right only the 4.", 22, Palette.Secondary);
+        UiKit.Label(world, "HowToPlayLeaving", card, center, new Vector2(0, 196), new Vector2(780, 32), Leaving, 21, Palette.CardText);
         UiKit.Button(world, "HowToPlayCloseButton", card, center, new Vector2(0, 250), new Vector2(300, 66), "Got it", Palette.Success, close, shortcut: "Escape, Enter");
         panel.SetActive(false);
         return panel;

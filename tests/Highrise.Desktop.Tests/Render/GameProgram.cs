@@ -32,6 +32,33 @@ internal static class GameProgram
         return Collect(start, "close itself");
     }
 
+    /// <summary>Starts the built game on the display the test process has (see <see cref="VirtualDisplay"/>) and hands it over running: the caller ends it.</summary>
+    public static Process Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { GameAssembly() }.Concat(arguments))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     /// <summary>Runs the built game as it is, without a virtual display: only what the environment gives it.</summary>
     public static (int ExitCode, string Printed) RunBare(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment)
     {
