@@ -36,6 +36,7 @@ public sealed class BoardKeeper : Component
     private bool done;
     private bool viewShown;
     private bool played;
+    private CameraButtonsController? camera;
     private (int, int, bool, bool) startStamp;
 
     /// <summary>The slot this level's board is kept in; null before set-up.</summary>
@@ -208,7 +209,16 @@ public sealed class BoardKeeper : Component
         return (session.Version, session.Marks.Changes, session.CanUndo, session.CanRedo);
     }
 
-    private CameraButtonsController? Camera() => World.Find(CameraViews.ControllerName)?.GetComponent<CameraButtonsController>();
+    private CameraButtonsController? Camera()
+    {
+        // Looked up once: the view is read every frame, and a search by name walks every object.
+        if (!World.Exists(camera))
+        {
+            camera = World.Find(CameraViews.ControllerName)?.GetComponent<CameraButtonsController>();
+        }
+
+        return camera;
+    }
 
     private BoardViewState CurrentView()
     {
@@ -220,19 +230,19 @@ public sealed class BoardKeeper : Component
         return new BoardViewState(flat, turn, tilt);
     }
 
-    private void ShowView(BoardViewState? view)
+    private void ShowView(BoardViewState? saved)
     {
-        if (view == null || Camera() is not { } camera)
+        if (saved is not { } view || Camera() is not { } views)
         {
             return;
         }
 
         if (view.Flat && World.MainCamera is { Orthographic: false })
         {
-            camera.ChangeCameraTo2D();
+            views.ChangeCameraTo2D();
         }
 
-        if (camera.FreeLookCam is { } rig)
+        if (views.FreeLookCam is { } rig)
         {
             rig.XAxis.Value = float.IsFinite(view.Turn) ? ((view.Turn % 360f) + 360f) % 360f : 0f;
             if (!view.Flat && float.IsFinite(view.Tilt))

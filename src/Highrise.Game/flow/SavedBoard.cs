@@ -9,7 +9,7 @@ namespace Highrise.Game;
 /// <param name="Flat">The 2D view.</param>
 /// <param name="Turn">The orbit's turn around the board, in degrees.</param>
 /// <param name="Tilt">The orbit's height, 0 (low) to 1 (above); kept from the 3D view while flat.</param>
-public sealed record BoardViewState(bool Flat, float Turn, float Tilt);
+public readonly record struct BoardViewState(bool Flat, float Turn, float Tilt);
 
 /// <summary>
 /// One unfinished board as the game keeps it between runs: which level or endless puzzle it is,
