@@ -21,7 +21,7 @@ public sealed class ContinueButton : Component
     /// <summary>The button on the board-size panel, so it goes away with the panel when a size is chosen.</summary>
     public static ContinueButton Build(World world, GameObject? boardSizePanel)
     {
-        var button = UiKit.Button(world, ButtonName, boardSizePanel, new Vector2(0.5f, 0f), new Vector2(0, -44), new Vector2(620, 64), "Continue", Palette.Success, () => { }, shortcut: "C");
+        var button = UiKit.Button(world, ButtonName, boardSizePanel, new Vector2(0.5f, 0f), new Vector2(0, -84), new Vector2(620, 64), "Continue", Palette.Success, () => { }, shortcut: "C");
         var component = button.AddComponent<ContinueButton>();
         button.GetComponent<Button>()!.AddListener(component.Press);
         return component;
