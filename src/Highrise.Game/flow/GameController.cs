@@ -205,8 +205,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
     }
 
     /// <summary>
-    /// The number joker can be used exactly when some side label still hides its number, and, like
-    /// the apartment joker, only while a rewarded ad is ready (a level starts before one is).
+    /// The number joker can be used exactly when some side label still hides its number. The ads
+    /// are the per-frame step's business: the apartment joker's button starts interactable, so the
+    /// first frame without a ready rewarded ad switches both jokers off until one is ready.
     /// </summary>
     public void JokerControl()
     {
@@ -222,7 +223,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         var button = World.FindWithTag("Joker2")?.GetComponent<Button>();
         if (button != null)
         {
-            button.Interactable = anyHidden && RewardedAdReady;
+            button.Interactable = anyHidden;
         }
     }
 
