@@ -25,7 +25,7 @@ public class GameFrameBenchmarks
         services = LocalServices.Register(host.World, Path.Combine(Path.GetTempPath(), "highrise-bench"));
         GameSetup.RegisterScenes(host.World);
         BoardChoice.ChooseBoardSize(prefs, 5);
-        BoardChoice.ChooseDifficulty(prefs, 2);
+        BoardChoice.ChooseDifficulty(host.World, 2);
         host.Load(SceneNames.GameScene);
         host.RunFrames();
         if (FullBoard)

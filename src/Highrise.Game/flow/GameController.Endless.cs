@@ -97,7 +97,7 @@ public sealed partial class GameController
         // The line under the title names the board and the grade; the title names the seed.
         if (Level != null)
         {
-            Level.Text = (EndlessPlay.IsDaily ? "Daily #" : "Endless #") + puzzle.Code.Seed.ToString(CultureInfo.InvariantCulture);
+            Level.Text = (EndlessPlay.IsDaily(World) ? "Daily #" : "Endless #") + puzzle.Code.Seed.ToString(CultureInfo.InvariantCulture);
         }
 
         if (PuzzleCodeLine != null)
@@ -136,7 +136,7 @@ public sealed partial class GameController
             // The level clock, where there is one, is the time the win panel shows.
             endlessWinStored = true;
             var clock = GameObject.GetComponent<LevelTimer>();
-            endlessWinWasBest = EndlessRecords.StoreWin(World.Prefs, endlessPuzzle.Code, clock != null ? (float)clock.Seconds : endlessSeconds, EndlessPlay.IsDaily);
+            endlessWinWasBest = EndlessRecords.StoreWin(World.Prefs, endlessPuzzle.Code, clock != null ? (float)clock.Seconds : endlessSeconds, EndlessPlay.IsDaily(World));
             return;
         }
 

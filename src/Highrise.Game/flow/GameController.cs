@@ -58,7 +58,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
 
     protected override void Start()
     {
-        endlessPuzzle = EndlessPlay.Current;
+        endlessPuzzle = EndlessPlay.Current(World);
         string reason;
         string? notice = null;
         if (!(endlessPuzzle != null ? CanSetUpEndless(endlessPuzzle, out reason) : CanSetUp(out reason, out notice)))
