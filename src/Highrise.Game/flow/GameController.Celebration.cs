@@ -69,7 +69,7 @@ public sealed partial class GameController
         }
 
         // An endless puzzle keeps its time under its own keys, stored as the win came.
-        bool best = IsEndless ? endlessWinWasBest : KeepWinTime(timer);
+        bool best = endless != null ? endless.WinWasBest : KeepWinTime(timer);
         var card = GameOverMenu?.FindChild("GameOverCard");
         if (card == null)
         {

@@ -58,10 +58,10 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
 
     protected override void Start()
     {
-        endlessPuzzle = EndlessPlay.Current(World);
+        endless = EndlessPlay.Current(World) is { } chosen ? new EndlessLevel(chosen, EndlessPlay.IsDaily(World)) : null;
         string reason;
         string? notice = null;
-        if (!(endlessPuzzle != null ? CanSetUpEndless(endlessPuzzle, out reason) : CanSetUp(out reason, out notice)))
+        if (!(endless != null ? CanSetUpEndless(endless.Puzzle, out reason) : CanSetUp(out reason, out notice)))
         {
             World.Log.Error($"Cannot start a level: {reason}. Returning to the main menu.");
             if (notice != null)
@@ -102,9 +102,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
 
         difficulty = World.Prefs.GetInt(PrefKeys.Difficulty);
         ApartmentCount = World.Prefs.GetInt(PrefKeys.ApartmentCount);
-        if (endlessPuzzle != null)
+        if (endless != null)
         {
-            (ApartmentCount, difficulty) = (endlessPuzzle.Code.Size, endlessPuzzle.Code.Grade);
+            (ApartmentCount, difficulty) = (endless.Puzzle.Code.Size, endless.Puzzle.Code.Grade);
         }
 
         int n = ApartmentCount;
@@ -116,9 +116,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
 
         CreateLists();
-        if (endlessPuzzle != null)
+        if (endless != null)
         {
-            CreateEndlessInformation(endlessPuzzle);
+            CreateEndlessInformation(endless);
         }
         else
         {
@@ -131,9 +131,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
             Level.Text = "Level " + (info.currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         }
 
-        if (endlessPuzzle != null)
+        if (endless != null)
         {
-            ShowEndlessTitle(endlessPuzzle);
+            ShowEndlessTitle(endless.Puzzle);
         }
 
         AssignToSideTexts(info.currentLevel);
