@@ -193,7 +193,7 @@ public static class GameSceneBuilder
         }
 
         PlayTools.Build(world, tray, controller);
-        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Danger, controller.DeleteSelected, "delete", "Delete, Backspace");
+        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 112), null, Palette.Danger, controller.DeleteApartment, "delete", "Delete, Backspace");
         return (apartmentButtons, stock);
     }
 
