@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Highrise.Engine.Hosting;
-using Highrise.Engine.Prefs;
 using Highrise.Game;
 using Highrise.Puzzle.Endless;
 
@@ -20,11 +19,7 @@ public class EndlessFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var prefs = new InMemoryPreferenceStore();
-        prefs.SetInt(PrefKeys.HasPlayed, 1);
-        host = new HeadlessHost(prefs);
-        services = LocalServices.Register(host.World, Path.Combine(Path.GetTempPath(), "highrise-bench"));
-        GameSetup.RegisterScenes(host.World);
+        (host, services) = GameFrameBenchmarks.Start();
         GameSetup.Start(host.World, puzzle: PuzzleCode.Parse(Puzzle));
 
         // A 7 x 7 puzzle is made on a worker thread; play starts once it is in.
