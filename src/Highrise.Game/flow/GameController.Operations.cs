@@ -114,9 +114,6 @@ public sealed partial class GameController : IPlayScene
         ParticleEffects(false);
     }
 
-    /// <summary>The delete button: the selected block goes back to the stock.</summary>
-    public void DeleteSelected() => DeleteApartment();
-
     /// <summary>Takes back the block on a cell, as selecting it and pressing delete would.</summary>
     public void DeleteOn(int row, int column)
     {

@@ -58,10 +58,10 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
 
     protected override void Start()
     {
-        endlessPuzzle = EndlessPlay.Current;
+        endless = EndlessPlay.Current(World) is { } chosen ? new EndlessLevel(chosen, EndlessPlay.IsDaily(World)) : null;
         string reason;
         string? notice = null;
-        if (!(endlessPuzzle != null ? CanSetUpEndless(endlessPuzzle, out reason) : CanSetUp(out reason, out notice)))
+        if (!(endless != null ? CanSetUpEndless(endless.Puzzle, out reason) : CanSetUp(out reason, out notice)))
         {
             World.Log.Error($"Cannot start a level: {reason}. Returning to the main menu.");
             if (notice != null)
@@ -102,9 +102,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
 
         difficulty = World.Prefs.GetInt(PrefKeys.Difficulty);
         ApartmentCount = World.Prefs.GetInt(PrefKeys.ApartmentCount);
-        if (endlessPuzzle != null)
+        if (endless != null)
         {
-            (ApartmentCount, difficulty) = (endlessPuzzle.Code.Size, endlessPuzzle.Code.Grade);
+            (ApartmentCount, difficulty) = (endless.Puzzle.Code.Size, endless.Puzzle.Code.Grade);
         }
 
         int n = ApartmentCount;
@@ -116,9 +116,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
 
         CreateLists();
-        if (endlessPuzzle != null)
+        if (endless != null)
         {
-            CreateEndlessInformation(endlessPuzzle);
+            CreateEndlessInformation(endless);
         }
         else
         {
@@ -131,9 +131,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
             Level.Text = "Level " + (info.currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         }
 
-        if (endlessPuzzle != null)
+        if (endless != null)
         {
-            ShowEndlessTitle(endlessPuzzle);
+            ShowEndlessTitle(endless.Puzzle);
         }
 
         AssignToSideTexts(info.currentLevel);
@@ -206,8 +206,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
     }
 
     /// <summary>
-    /// The number joker can be used exactly when some side label still hides its number, and, like
-    /// the apartment joker, only while a rewarded ad is ready (a level starts before one is).
+    /// The number joker can be used exactly when some side label still hides its number. The ads
+    /// are the per-frame step's business: the apartment joker's button starts interactable, so the
+    /// first frame without a ready rewarded ad switches both jokers off until one is ready.
     /// </summary>
     public void JokerControl()
     {
@@ -223,7 +224,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         var button = World.FindWithTag("Joker2")?.GetComponent<Button>();
         if (button != null)
         {
-            button.Interactable = anyHidden && RewardedAdReady;
+            button.Interactable = anyHidden;
         }
     }
 

@@ -322,13 +322,15 @@ public sealed class PlaySession
             }
         }
 
+        var numbers = new int[4 * n];
         var shown = new int[4 * n];
         for (int k = 0; k < shown.Length && Clues != null; k++)
         {
+            numbers[k] = Clues.Number(k / n, k % n);
             shown[k] = Clues.IsShown(k / n, k % n) ? 1 : 0;
         }
 
-        return new PlaySnapshot(PlaySnapshot.CurrentFormat, n, heights, owners, [.. order], Marks.Snapshot(), shown, Seconds, history.UndoSteps(), history.RedoSteps());
+        return new PlaySnapshot(PlaySnapshot.CurrentFormat, n, heights, owners, [.. order], Marks.Snapshot(), numbers, shown, Seconds, history.UndoSteps(), history.RedoSteps());
     }
 
     /// <summary>
@@ -401,9 +403,18 @@ public sealed class PlaySession
 
         if (s.Heights is not { } heights || heights.Length != cells || s.Owners is not { } owners || owners.Length != cells
             || s.Marks is not { } marks || marks.Length != cells || s.Shown is not { } shown || shown.Length != 4 * n
+            || s.Numbers is not { } numbers || numbers.Length != 4 * n
             || s.PlayerOrder is null || s.Undo is null || s.Redo is null)
         {
             return "the saved board's lists do not fit its size";
+        }
+
+        for (int k = 0; k < numbers.Length; k++)
+        {
+            if (numbers[k] != Clues.Number(k / n, k % n))
+            {
+                return "the saved board has other side numbers than this one";
+            }
         }
 
         if (!double.IsFinite(s.Seconds) || s.Seconds < 0)

@@ -24,6 +24,7 @@ public enum BlockOwner
 /// <param name="Owners">N × N, who put the block on each cell (read only where a height stands).</param>
 /// <param name="PlayerOrder">Cells of the player's blocks, the one put there last at the end ("Keep trying" takes it first).</param>
 /// <param name="Marks">N × N pencil marks, height h as bit h − 1.</param>
+/// <param name="Numbers">The 4N side numbers, shown or not: a snapshot goes back only onto the board it was taken on.</param>
 /// <param name="Shown">4N entries, 1 for a side number the player sees (revealed ones included).</param>
 /// <param name="Seconds">The clock.</param>
 /// <param name="Undo">Steps that can be undone, oldest first.</param>
@@ -35,6 +36,7 @@ public sealed record PlaySnapshot(
     BlockOwner[] Owners,
     int[] PlayerOrder,
     int[] Marks,
+    int[] Numbers,
     int[] Shown,
     double Seconds,
     BoardStep[] Undo,

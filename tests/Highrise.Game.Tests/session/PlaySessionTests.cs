@@ -211,6 +211,7 @@ public class PlaySessionTests
     [InlineData("an order naming an empty cell")]
     [InlineData("a negative clock")]
     [InlineData("a step off the board")]
+    [InlineData("other side numbers")]
     public void A_snapshot_that_does_not_fit_is_refused_before_anything_changes(string fault)
     {
         var played = new Scene();
@@ -227,7 +228,8 @@ public class PlaySessionTests
             "an unknown owner" => good with { Owners = [(BlockOwner)7, .. good.Owners[1..]] },
             "an order naming an empty cell" => good with { PlayerOrder = [8] },
             "a negative clock" => good with { Seconds = -1 },
-            _ => good with { Undo = [good.Undo[0] with { RowA = 3 }] },
+            "a step off the board" => good with { Undo = [good.Undo[0] with { RowA = 3 }] },
+            _ => good with { Numbers = [.. good.Numbers.Select(number => 4 - number)] },
         };
 
         var fresh = new Scene();
