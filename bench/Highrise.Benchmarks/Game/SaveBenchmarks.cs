@@ -50,7 +50,7 @@ public class SaveBenchmarks
             heights[k] = solution[k / n, k % n];
         }
 
-        var snapshot = new PlaySnapshot(PlaySnapshot.CurrentFormat, n, heights, new BlockOwner[n * n], [.. Enumerable.Range(0, n * n)], new int[n * n], new int[4 * n], 754.25, steps, []);
+        var snapshot = new PlaySnapshot(PlaySnapshot.CurrentFormat, n, heights, new BlockOwner[n * n], [.. Enumerable.Range(0, n * n)], new int[n * n], new int[4 * n], new int[4 * n], 754.25, steps, []);
         var scene = new BoardOnly();
         session = new PlaySession(n, scene);
         scene.Session = session;

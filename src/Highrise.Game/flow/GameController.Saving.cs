@@ -27,12 +27,12 @@ public sealed partial class GameController
 
     /// <summary>The slot of the saved boards this level's board goes in.</summary>
     internal string? SavedBoardSlot() =>
-        endlessPuzzle != null ? SavedBoard.PuzzleSlot(endlessPuzzle.Code, EndlessPlay.IsDaily)
+        endless != null ? SavedBoard.PuzzleSlot(endless.Puzzle.Code, endless.IsDaily)
         : difficulty is >= 0 and <= 2 ? SavedBoard.LevelSlot(ApartmentCount, difficulty) : null;
 
     /// <summary>Whether a saved board of this slot is of the level on the board (not an earlier level of the list, not another seed).</summary>
     internal bool IsSavedBoardOfThisLevel(SavedBoard saved) =>
-        endlessPuzzle != null ? saved.CodeOf() == endlessPuzzle.Code : saved.ListOf() == (ApartmentCount, difficulty) && saved.Level == currentLevel + 1;
+        endless != null ? saved.CodeOf() == endless.Puzzle.Code : saved.ListOf() == (ApartmentCount, difficulty) && saved.Level == currentLevel + 1;
 
     /// <summary>The level's solution, [row, column].</summary>
     internal int[,] LevelSolution() => gameInformation!.SizeXSizeAnswer[difficulty][gameInformation.currentLevel];
@@ -41,8 +41,8 @@ public sealed partial class GameController
     internal int[] LevelShows() => levelShows;
 
     internal SavedBoard SavedBoardOf(PlaySnapshot board, BoardViewState view, long savedAt) =>
-        endlessPuzzle != null
-            ? SavedBoard.ForPuzzle(endlessPuzzle.Code, EndlessPlay.IsDaily, savedAt, board, view, Looks())
+        endless != null
+            ? SavedBoard.ForPuzzle(endless.Puzzle.Code, endless.IsDaily, savedAt, board, view, Looks())
             : SavedBoard.ForLevel(ApartmentCount, difficulty, currentLevel, savedAt, board, view, Looks());
 
     /// <summary>Per cell, the lit windows its block shows; 0 for an empty cell.</summary>

@@ -48,7 +48,7 @@ public sealed class ContinueButton : Component
         if (saved.ListOf() is { } list)
         {
             BoardChoice.ChooseBoardSize(world.Prefs, list.Size, world.Log);
-            BoardChoice.ChooseDifficulty(world.Prefs, list.Difficulty);
+            BoardChoice.ChooseDifficulty(world, list.Difficulty);
             world.Scenes.Load(SceneNames.GameScene);
         }
         else if (saved.CodeOf() is { } code)

@@ -11,8 +11,12 @@ public sealed class SavedBoardTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "highrise-boards-" + Guid.NewGuid().ToString("N"));
 
+    private readonly List<SavedBoards> stores = [];
+
     public void Dispose()
     {
+        // A game left running may still be writing its last change.
+        stores.ForEach(store => store.Flush());
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -137,7 +141,7 @@ public sealed class SavedBoardTests : IDisposable
         BoardPlay.WithMouse(game, "place 1 0 0");
         ToMenu(game);
         BoardChoice.ChooseBoardSize(game.Prefs, 3);
-        BoardChoice.ChooseDifficulty(game.Prefs, 2);
+        BoardChoice.ChooseDifficulty(game.World, 2);
         game.Host.Load(SceneNames.GameScene);
         game.Host.RunFrames();
         BoardPlay.WithMouse(game, "place 2 1 1");
@@ -256,7 +260,9 @@ public sealed class SavedBoardTests : IDisposable
     {
         var game = new GameFixture();
         game.Prefs.SetInt(PrefKeys.HasPlayed, 1);
-        SavedBoards.InFolder(folder, game.World.Log).Register(game.World);
+        var store = SavedBoards.InFolder(folder, game.World.Log);
+        store.Register(game.World);
+        stores.Add(store);
         return game;
     }
 
