@@ -5,9 +5,10 @@ namespace Highrise.Game;
 /// <summary>
 /// Keeps the board in play between runs, on the game scene's controller. The controller's set-up
 /// brings back the board saved for its level (<see cref="Restore"/>); from then on every change of
-/// the play session (its version, the marks' count, the history) or of the view is saved, changes within <see cref="CoalesceSeconds"/> of the
-/// last save going out together (the running clock every <see cref="ClockSaveSeconds"/>), and the board is saved once more when the level is left (the main
-/// menu, the next level, closing the game). A won board, or one started again, is forgotten.
+/// the play session (its version, the marks' count, the history) or of the view is saved, changes
+/// within <see cref="CoalesceSeconds"/> of the last save going out together (the running clock
+/// every <see cref="ClockSaveSeconds"/>), and the board is saved once more when the level is left
+/// (the main menu, the next level, closing the game). A won board, or one started again, is forgotten.
 /// The file is written by the store's worker, so no frame waits on the disk; only the program's end
 /// waits for the last save.
 /// </summary>
@@ -42,7 +43,7 @@ public sealed class BoardKeeper : Component
     /// <summary>The slot this level's board is kept in; null before set-up.</summary>
     public string? Slot => slot;
 
-    /// <summary>Saves this frame has handed to the store (the headless tests count them).</summary>
+    /// <summary>How many saves this keeper has handed to the store.</summary>
     public int Saves { get; private set; }
 
     /// <summary>

@@ -79,7 +79,9 @@ public sealed class SavedBoardFuzzTests : IDisposable
         }
 
         int empty = Enumerable.Range(0, 16).First(k => board[k / 4, k % 4] == 0);
-        BoardPlay.WithKeys(game, $"mark 1 {empty / 4} {empty % 4}");
+        // The operation the keys and the mouse share: the view may be turned any way, and the keys follow it.
+        game.Controller.ToggleMark(empty / 4, empty % 4, 1);
+        game.Host.RunFrames();
         Assert.True(game.Controller.Marks.Any, "the mark was not noted");
         game.Host.Close();
         Assert.True(File.Exists(Path.Combine(folder, SavedBoards.FileName)), string.Join(" | ", game.Host.Log.Lines.Select(l => l.Text)));

@@ -94,6 +94,28 @@ public sealed class SavedBoardTests : IDisposable
         Assert.True(next.Host.Log.Contains("The saved board of 5 × 5 Easy · Level 1 is back on the board."));
     }
 
+    [Fact]
+    public void Changes_close_together_go_out_as_one_save_and_a_still_board_is_not_saved_again()
+    {
+        var game = GameFixture.InLevel(5);
+        var keeper = game.Controller.Keeper!;
+        BoardPlay.WithMouse(game, "place 1 0 0");
+        Assert.Equal(1, keeper.Saves);
+
+        BoardPlay.WithMouse(game, "place 2 1 1");
+        BoardPlay.WithKeys(game, "mark 3 2 2");
+        Assert.Equal(1, keeper.Saves);
+        game.Host.RunSeconds((float)BoardKeeper.CoalesceSeconds);
+        Assert.Equal(2, keeper.Saves);
+        Assert.True(SavedBoards.Of(game.World).Find(keeper.Slot!)!.Board!.Marks[12] != 0);
+
+        // Only the clock runs: it is saved now and then, not every frame.
+        game.Host.RunSeconds((float)BoardKeeper.ClockSaveSeconds - 1);
+        Assert.Equal(2, keeper.Saves);
+        game.Host.RunSeconds(1.5f);
+        Assert.Equal(3, keeper.Saves);
+    }
+
     [Theory]
     [InlineData("won")]
     [InlineData("retry")]
