@@ -32,20 +32,24 @@ internal static class GameProgram
         return Collect(start, "close itself");
     }
 
-    /// <summary>Starts the built game on the display the test process has (see <see cref="VirtualDisplay"/>) and hands it over running: the caller ends it.</summary>
+    /// <summary>
+    /// Starts the built game under xvfb-run (a display of its own) and hands it over running; the
+    /// caller ends it, or kills <see cref="GameUnder"/> to end the game alone.
+    /// </summary>
     public static Process Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(XvfbRun!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { GameAssembly() }.Concat(arguments))
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24", DotnetHost(), GameAssembly() }.Concat(arguments))
         {
             start.ArgumentList.Add(arg);
         }
 
+        start.Environment.Remove("DISPLAY");
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
@@ -57,6 +61,36 @@ internal static class GameProgram
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
+    }
+
+    /// <summary>The game process xvfb-run started (its child running the game's assembly); null until it runs.</summary>
+    public static Process? GameUnder(Process xvfbRun)
+    {
+        foreach (var stat in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(stat), out int pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                // "pid (name) state ppid ...": the parent's id is the second field after the name.
+                var text = File.ReadAllText(Path.Combine(stat, "stat"));
+                var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+                if (int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) == xvfbRun.Id
+                    && File.ReadAllText(Path.Combine(stat, "cmdline")).Contains("highrise.dll", StringComparison.Ordinal))
+                {
+                    return Process.GetProcessById(pid);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)
+            {
+                // Gone while being read, or not ours to read.
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Runs the built game as it is, without a virtual display: only what the environment gives it.</summary>

@@ -10,8 +10,9 @@ namespace Highrise.Desktop.Tests.Render;
 /// The real program, killed outright in the middle of a level and started again on it: the window
 /// shows the same board as before the kill, pixel for pixel but for the running clock.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class KilledAndStartedAgainTests(VirtualDisplay display, ITestOutputHelper output) : IDisposable
+// With the other tests that run the built game, one at a time, apart from the in-process window tests.
+[Collection(SceneCollection.Name)]
+public sealed class KilledAndStartedAgainTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>The clock's corner in a 1280 × 800 window; the only part of the picture allowed to differ.</summary>
     private const int ClockLeft = 160, ClockRight = 360, ClockBottom = 100;
@@ -23,9 +24,9 @@ public sealed class KilledAndStartedAgainTests(VirtualDisplay display, ITestOutp
     [Fact]
     public void A_board_of_three_blocks_and_two_marks_killed_with_SIGKILL_comes_back_at_the_next_start()
     {
-        if (!display.Available || !OperatingSystem.IsLinux())
+        if (GameProgram.XvfbRun == null || !OperatingSystem.IsLinux())
         {
-            output.WriteLine($"No display ({display.Why}): the test did not run.");
+            output.WriteLine("xvfb-run is not on PATH: the test did not run (install xvfb to run it).");
             return;
         }
 
@@ -42,19 +43,24 @@ public sealed class KilledAndStartedAgainTests(VirtualDisplay display, ITestOutp
         var play = "wait 30; key Right; wait 2; key P; wait 2; key Down; wait 2; key Down; wait 2; key Digit4; wait 2; key Right; wait 2; key Digit5; wait 2; key P; wait 2; "
             + "key Up; wait 2; key Up; wait 2; key Digit1; wait 2; key Left; wait 2; key Digit2; wait 2; key Down; wait 2; key Digit3; wait 2; click 1000 300; "
             + $"wait 200; shot {before}; wait 100000";
-        using (var game = GameProgram.Start(arguments, Environment(play)))
+        using (var display = GameProgram.Start(arguments, Environment(play)))
         {
             var saved = Path.Combine(prefs, SavedBoards.FileName);
             var deadline = DateTime.UtcNow.AddMinutes(2);
-            while (!(File.Exists(before) && File.Exists(saved)) && DateTime.UtcNow < deadline && !game.HasExited)
+            while (!(File.Exists(before) && File.Exists(saved)) && DateTime.UtcNow < deadline && !display.HasExited)
             {
                 Thread.Sleep(100);
             }
 
             Assert.True(File.Exists(before) && File.Exists(saved), "the first run did not save its board and its picture");
             Thread.Sleep(300);
+
+            // SIGKILL to the game alone: nothing of its own runs after it. The display goes with it.
+            using var game = GameProgram.GameUnder(display);
+            Assert.NotNull(game);
             game.Kill();
             game.WaitForExit();
+            Assert.True(display.WaitForExit(TimeSpan.FromMinutes(1)), "xvfb-run did not end with the game");
         }
 
         using (var again = GameProgram.Start(arguments, Environment($"wait 230; shot {after}; quit")))
