@@ -63,7 +63,7 @@ internal sealed class ScenePainter : IDisposable
                 {
                     var bounds = mesh.Bounds;
                     int floors = mesh.Mesh == MeshKind.Building ? Floors(mesh, bounds.Size.Y) : 0;
-                    int owner = mesh.Mesh == MeshKind.Building ? mesh.GameObject.InstanceId : 0;
+                    int owner = mesh.Mesh == MeshKind.Building ? mesh.DrawnVariant : 0;
                     shown.Add(new Placed(owner, mesh.Mesh, bounds.Center, bounds.Size, mesh.Color, floors, mesh.GameObject.Rotation));
                 }
             }
@@ -276,8 +276,8 @@ internal sealed class ScenePainter : IDisposable
 }
 
 /// <summary>
-/// One mesh renderer as drawn: equal values draw the same. Owner is the block's id for blocks
-/// (their lit windows differ), else 0. Every field compares without boxing, so the per-frame
+/// One mesh renderer as drawn: equal values draw the same. Owner is the block's variant for blocks
+/// (their lit windows differ; by default the block's id), else 0. Every field compares without boxing, so the per-frame
 /// "has anything changed" test allocates nothing.
 /// </summary>
 internal readonly record struct Placed(int Owner, MeshKind Kind, Vector3 Center, Vector3 Size, Rgba Color, int Floors, Quaternion Rotation);

@@ -50,6 +50,9 @@ internal static class GameWindow
         // Not a secret, so the system's plain random source does (the crypto library stays unloaded, a few MB less).
         ulong seed = (ulong)Random.Shared.NextInt64(long.MinValue, long.MaxValue);
         var world = GameSetup.CreateWorld(prefs, log, seed);
+        // The unfinished boards live beside the preferences; disposing waits for the last save.
+        using var boards = SavedBoards.InFolder(options.PrefsFolder, log, () => !prefs.SharedWithAnotherCopy);
+        boards.Register(world);
         var problems = new List<string>();
         using var services = LocalServices.Register(world, options.StateFolder, AdSwitches.Read(Environment.GetEnvironmentVariable, problems));
         foreach (var problem in problems)

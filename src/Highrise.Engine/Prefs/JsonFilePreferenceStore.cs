@@ -90,6 +90,9 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Why progress is not being kept, in words for the player; null while saving works.</summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>Another running copy of the game holds the folder: this one reads but never writes there.</summary>
+    public bool SharedWithAnotherCopy => heldByAnotherCopy;
+
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -37,6 +37,15 @@ public sealed class MeshRenderer : Component
     /// <summary>An optional look the front end may know (for example "building-3"); the colour is the fallback.</summary>
     public string? Material { get; set; }
 
+    /// <summary>
+    /// Which of its mesh's dressings the front end draws (a building's lit windows); 0 picks one by
+    /// the object's id. Kept with a saved board, so a block put up again after a restart looks the same.
+    /// </summary>
+    public int Variant { get; set; }
+
+    /// <summary>The variant drawn: <see cref="Variant"/>, or the object's id while it is 0.</summary>
+    public int DrawnVariant => Variant != 0 ? Variant : GameObject.InstanceId;
+
     /// <summary>The rendered box in world space.</summary>
     public Bounds Bounds
     {

@@ -24,17 +24,36 @@ public sealed class EndlessMenu : Component
         (GameObject.GetComponent<PanelKeys>() ?? GameObject.AddComponent<PanelKeys>()).Hide();
         foreach (var (size, line) in recordLines)
         {
-            line.Text = RecordLine(World.Prefs, size);
+            line.Text = RecordLine(World.Prefs, size) + UnfinishedNote(size);
         }
     }
 
     public void Close() => GameObject.SetActive(false);
 
-    /// <summary>A grade button: a new puzzle of that size and grade, from a fresh seed.</summary>
+    /// <summary>A grade button: the unfinished puzzle of that size and grade, else a new one from a fresh seed.</summary>
     public void Play(int size, int grade)
     {
-        var code = new PuzzleCode(size, grade, (ulong)World.Random.Range(1, 1_000_000));
+        var code = Unfinished(size, grade) ?? new PuzzleCode(size, grade, (ulong)World.Random.Range(1, 1_000_000));
         Enter(() => EndlessPlay.Play(World, code));
+    }
+
+    /// <summary>The code of the saved, unfinished puzzle of a size and grade; null for none.</summary>
+    private PuzzleCode? Unfinished(int size, int grade) =>
+        SavedBoards.Of(World).Find(SavedBoard.PuzzleSlot(new PuzzleCode(size, grade, 0), daily: false))?.CodeOf();
+
+    /// <summary>" · unfinished: Hard #123456", for each grade of the size that has a board waiting.</summary>
+    private string UnfinishedNote(int size)
+    {
+        var parts = new List<string>();
+        foreach (int grade in PuzzleCode.Grades(size))
+        {
+            if (Unfinished(size, grade) is { } code)
+            {
+                parts.Add(Difficulties.Name(grade) + " #" + code.Seed.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        return parts.Count == 0 ? "" : " · unfinished: " + string.Join(", ", parts);
     }
 
     /// <summary>A daily button: the puzzle of the UTC day for that size.</summary>

@@ -78,6 +78,8 @@ public sealed class GameSceneButtons : Component
     public void RetryButton(string MenuName)
     {
         World.Analytics().Report("Retry_Button_Pressed_On_" + MenuName, LevelParameters());
+        // The level starts again empty: its saved board goes.
+        gameController?.Keeper?.Forget();
         World.Scenes.Load(SceneNames.GameScene);
     }
 

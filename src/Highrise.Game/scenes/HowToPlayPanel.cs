@@ -20,6 +20,9 @@ public static class HowToPlayPanel
         + "Pencil (P) notes small marks on empty cells. Hint (H) names the next step; Check (C) says whether the board can still be solved. "
         + "Ctrl+Z undoes, Ctrl+Y redoes. The arrows move a cursor: a number or Enter acts on its cell. Escape pauses.";
 
+    /// <summary>A level can be put down at any moment and picked up again.</summary>
+    public const string Leaving = "Leave whenever you like: Continue brings the board back as it was.";
+
     private static readonly int[] ExampleLine = [1, 3, 2, 4];
 
     public static GameObject Build(World world, Action close)
@@ -45,6 +48,7 @@ public static class HowToPlayPanel
         UiKit.Label(world, "ExampleRight", example, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(60, 60), "1", 40, Palette.Danger);
         UiKit.Label(world, "ExampleCaption", card, center, new Vector2(0, -32), new Vector2(900, 34), "From the left 1, 3 and 4 are seen; from the right only the 4.", 20, Palette.Secondary);
         UiKit.Label(world, "HowToPlayControls", card, center, new Vector2(0, 110), new Vector2(920, 230), Controls, 20, Palette.CardText, TextAlign.Left);
+        UiKit.Label(world, "HowToPlayLeaving", card, center, new Vector2(0, 240), new Vector2(900, 30), Leaving, 20, Palette.CardText);
         UiKit.Button(world, "HowToPlayCloseButton", card, center, new Vector2(0, 290), new Vector2(300, 62), "Got it", Palette.Success, close, shortcut: "Escape, Enter");
         panel.SetActive(false);
         return panel;

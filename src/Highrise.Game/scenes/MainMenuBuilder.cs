@@ -37,6 +37,7 @@ public static class MainMenuBuilder
         UiKit.Label(world, "GameTagline", title, Center, new Vector2(0, 50), new Vector2(880, 36), "Build the skyline. Count what you can see.", 26, Palette.SideNumber);
 
         menu.selectBoardSizeMenu = BuildBoardSizes(world, menu);
+        ContinueButton.Build(world, menu.selectBoardSizeMenu);
         menu.selectDifficultyMenu = BuildDifficulties(world, menu);
         EndlessMenuBuilder.Build(world, menu.selectBoardSizeMenu);
         menu.BackButton = UiKit.Button(world, "BackButton", null, new Vector2(0f, 1f), new Vector2(24, -24 - AdLayout.BannerHeight), new Vector2(150, 60), "Back", Palette.Secondary, menu.ToggleSetActive, shortcut: "Escape");

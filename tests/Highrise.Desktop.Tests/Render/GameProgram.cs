@@ -129,6 +129,36 @@ internal static class GameProgram
         }
     }
 
+    /// <summary>The game process xvfb-run started (its child running the game's assembly); null until it runs.</summary>
+    public static Process? GameUnder(Process xvfbRun)
+    {
+        foreach (var stat in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(stat), out int pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                // "pid (name) state ppid ...": the parent's id is the second field after the name.
+                var text = File.ReadAllText(Path.Combine(stat, "stat"));
+                var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+                if (int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) == xvfbRun.Id
+                    && File.ReadAllText(Path.Combine(stat, "cmdline")).Contains("highrise.dll", StringComparison.Ordinal))
+                {
+                    return Process.GetProcessById(pid);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)
+            {
+                // Gone while being read, or not ours to read.
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Runs the built game as it is, without a virtual display: only what the environment gives it.</summary>
     public static (int ExitCode, string Printed) RunBare(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment)
     {

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Highrise.Puzzle;
+using Highrise.Puzzle.Endless;
+
+namespace Highrise.Game;
+
+/// <summary>How the board was being looked at: flat from above or the 3D orbit, and where the orbit stood.</summary>
+/// <param name="Flat">The 2D view.</param>
+/// <param name="Turn">The orbit's turn around the board, in degrees.</param>
+/// <param name="Tilt">The orbit's height, 0 (low) to 1 (above); kept from the 3D view while flat.</param>
+public readonly record struct BoardViewState(bool Flat, float Turn, float Tilt);
+
+/// <summary>
+/// One unfinished board as the game keeps it between runs: which level or endless puzzle it is,
+/// the play session's whole state, and the view. Exactly one of <see cref="List"/> and
+/// <see cref="Puzzle"/> is set.
+/// </summary>
+/// <param name="List">A level list, "5x5:easy"; with <see cref="Level"/>.</param>
+/// <param name="Level">The level of that list, counted from 1 as its title shows it.</param>
+/// <param name="Puzzle">An endless puzzle's code, "5x5:hard:123456".</param>
+/// <param name="Daily">The endless puzzle was played as the day's puzzle.</param>
+/// <param name="Saved">When it was saved (UTC, milliseconds); the newest is the one the main menu continues.</param>
+/// <param name="Board">The play session.</param>
+/// <param name="View">The view of the board.</param>
+/// <param name="Looks">Per cell, which lit windows its block shows (0 for none), so a block put up again looks the same.</param>
+public sealed record SavedBoard(string? List, int Level, string? Puzzle, bool Daily, long Saved, PlaySnapshot? Board, BoardViewState? View, int[]? Looks = null)
+{
+    /// <summary>A catalogue level's saved board.</summary>
+    public static SavedBoard ForLevel(int size, int difficulty, int levelIndex, long saved, PlaySnapshot board, BoardViewState view, int[]? looks = null) =>
+        new(ListCode(size, difficulty), levelIndex + 1, null, false, saved, board, view, looks);
+
+    /// <summary>An endless puzzle's saved board.</summary>
+    public static SavedBoard ForPuzzle(PuzzleCode code, bool daily, long saved, PlaySnapshot board, BoardViewState view, int[]? looks = null) =>
+        new(null, 0, code.ToString(), daily, saved, board, view, looks);
+
+    /// <summary>"5x5:easy", the name a level list goes by in the file.</summary>
+    public static string ListCode(int size, int difficulty)
+    {
+        var n = size.ToString(CultureInfo.InvariantCulture);
+        return $"{n}x{n}:{Difficulties.Name(difficulty).ToLowerInvariant()}";
+    }
+
+    /// <summary>The slot of a level list: one unfinished board per list.</summary>
+    public static string LevelSlot(int size, int difficulty) => "levels " + ListCode(size, difficulty);
+
+    /// <summary>The slot of an endless size and grade, or of a size's daily puzzle: one unfinished board each.</summary>
+    public static string PuzzleSlot(PuzzleCode code, bool daily)
+    {
+        var n = code.Size.ToString(CultureInfo.InvariantCulture);
+        return daily ? $"daily {n}x{n}" : $"endless {n}x{n}:{Difficulties.Name(code.Grade).ToLowerInvariant()}";
+    }
+
+    /// <summary>The list's board size and difficulty, when <see cref="List"/> names one of the catalogue's.</summary>
+    public (int Size, int Difficulty)? ListOf()
+    {
+        string[] parts = (List ?? "").Split(':');
+        if (parts.Length != 2 || parts[0].Length != 3 || parts[0][1] != 'x' || parts[0][0] != parts[0][2]
+            || !int.TryParse(parts[0].AsSpan(0, 1), NumberStyles.None, CultureInfo.InvariantCulture, out int size)
+            || !LevelCatalogue.Sizes.Contains(size))
+        {
+            return null;
+        }
+
+        int difficulty = parts[1].Length > 0 ? Difficulties.Parse(char.ToUpperInvariant(parts[1][0]) + parts[1][1..]) : -1;
+        return difficulty < 0 || Difficulties.Name(difficulty).ToLowerInvariant() != parts[1] ? null : (size, difficulty);
+    }
+
+    /// <summary>The endless puzzle's code, when <see cref="Puzzle"/> still reads as one.</summary>
+    public PuzzleCode? CodeOf() => PuzzleCode.TryParse(Puzzle, out var code, out _) ? code : null;
+
+    /// <summary>The slot this board fills; null when it names neither a level of the catalogue nor an endless puzzle.</summary>
+    public string? Slot()
+    {
+        if ((List == null) == (Puzzle == null))
+        {
+            return null;
+        }
+
+        if (List != null)
+        {
+            return ListOf() is { } list && Level >= 1 && Level <= LevelCatalogue.LevelCount(list.Size, list.Difficulty)
+                ? LevelSlot(list.Size, list.Difficulty)
+                : null;
+        }
+
+        return CodeOf() is { } code ? PuzzleSlot(code, Daily) : null;
+    }
+
+    /// <summary>The board size the level or puzzle is played on; 0 when it names none.</summary>
+    public int BoardSize => ListOf()?.Size ?? CodeOf()?.Size ?? 0;
+
+    /// <summary>What the main menu's Continue names: "5 × 5 Easy · Level 3", "Endless 7 × 7 Hard #123456".</summary>
+    public string Describe()
+    {
+        if (ListOf() is { } list)
+        {
+            var n = list.Size.ToString(CultureInfo.InvariantCulture);
+            return $"{n} × {n} {BoardLine.DifficultyName(list.Difficulty)} · Level {Level.ToString(CultureInfo.InvariantCulture)}";
+        }
+
+        if (CodeOf() is { } code)
+        {
+            var n = code.Size.ToString(CultureInfo.InvariantCulture);
+            return $"{(Daily ? "Daily" : "Endless")} {n} × {n} {Difficulties.Name(code.Grade)} #{code.Seed.ToString(CultureInfo.InvariantCulture)}";
+        }
+
+        return "";
+    }
+}
+
+/// <summary>The saved-board file's whole content.</summary>
+/// <param name="Version">The layout of the file; <see cref="SavedBoards.FileVersion"/> when this game wrote it.</param>
+/// <param name="Boards">At most one board per slot.</param>
+public sealed record SavedBoardsDocument(int Version, SavedBoard[]? Boards);
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UseStringEnumConverter = true,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    AllowTrailingCommas = false,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    MaxDepth = 16)]
+[JsonSerializable(typeof(SavedBoardsDocument))]
+internal sealed partial class SavedBoardJson : JsonSerializerContext;

@@ -1,0 +1,332 @@
+using System.Text.Json.Nodes;
+using Highrise.Engine;
+using Highrise.Engine.Diagnostics;
+using Highrise.Game.Tests.Board;
+using Highrise.Puzzle.Endless;
+
+namespace Highrise.Game.Tests.Flow;
+
+/// <summary>An unfinished board is kept: left by the menu or by closing the game, it comes back as it was.</summary>
+public sealed class SavedBoardTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "highrise-boards-" + Guid.NewGuid().ToString("N"));
+
+    private readonly List<SavedBoards> stores = [];
+
+    public void Dispose()
+    {
+        // A game left running may still be writing its last change.
+        stores.ForEach(store => store.Flush());
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_board_left_for_the_main_menu_comes_back_by_Continue_exactly_as_it_was()
+    {
+        var game = GameFixture.InLevel(4, progress: 2);
+        Play(game);
+        game.Host.Press(PlayTools.UndoButtonName);
+        game.Host.RunFrames();
+        game.Controller.OnCompletion(GameController.ApartmentJokerName);
+        game.Controller.OnCompletion(GameController.NumberJokerName);
+        game.Host.Press(CameraViews.Button2D);
+        game.Host.RunSeconds(2.5f);
+        var before = game.Controller.Session.Capture();
+        var stock = Enumerable.Range(1, 4).Select(game.StockLabel).ToArray();
+        var numbers = game.Controller.gameInformation!.textArray.Select(l => l.Text).ToArray();
+        int joker = Array.FindIndex(before.Owners, o => o == BlockOwner.Joker);
+
+        game.Host.Press("PauseButton");
+        game.Host.Press("PauseMainMenuButton");
+        game.Host.RunFrames(2);
+        Assert.Equal("Continue: 4 × 4 Easy · Level 3", game.Text(ContinueButton.ButtonName + " Label"));
+        game.Host.Press(ContinueButton.ButtonName);
+        game.Host.RunFrames(3);
+
+        var after = game.Controller.Session.Capture();
+        Assert.Equal(before.Heights, after.Heights);
+        Assert.Equal(before.Owners, after.Owners);
+        Assert.Equal(before.Marks, after.Marks);
+        Assert.Equal(before.Shown, after.Shown);
+        Assert.Equal(before.PlayerOrder, after.PlayerOrder);
+        Assert.Equal(before.Undo.Length, after.Undo.Length);
+        Assert.Equal(before.Redo.Length, after.Redo.Length);
+        Assert.InRange(after.Seconds, before.Seconds, before.Seconds + 0.2);
+        Assert.Equal(stock, Enumerable.Range(1, 4).Select(game.StockLabel));
+        Assert.Equal(numbers, game.Controller.gameInformation!.textArray.Select(l => l.Text));
+        Assert.True(game.World.MainCamera!.Orthographic);
+        Assert.True(game.Controller.Session.IsFixed(game.Controller.Session.BlockAt(joker / 4, joker % 4)));
+        Assert.Equal(BestTimes.Format(before.Seconds), game.Text(LevelTimer.LabelName));
+
+        // The history came back too: the undone mark is redone, and the clock runs on.
+        Assert.False(game.Controller.Marks.Has(1, 1, 3));
+        game.Host.Press(PlayTools.RedoButtonName);
+        game.Host.RunSeconds(1f);
+        Assert.Equal(game.Board()[1, 1] == 0, game.Controller.Marks.Has(1, 1, 3));
+        Assert.InRange(game.Controller.Session.Seconds, before.Seconds + 1, before.Seconds + 1.3);
+    }
+
+    [Fact]
+    public void A_board_kept_by_closing_the_game_comes_back_from_the_file_with_its_view_at_the_next_start()
+    {
+        var game = WithFile();
+        GameSetup.Start(game.World, 5);
+        game.Host.RunFrames();
+        Play(game);
+        game.Host.PressKey("Q");
+        game.Host.RunFrames();
+        float turn = game.Controller.World.Find(CameraViews.ControllerName)!.GetComponent<CameraButtonsController>()!.FreeLookCam!.XAxis.Value;
+        var before = game.Controller.Session.Capture();
+        game.Host.Close();
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+
+        var next = WithFile();
+        GameSetup.Start(next.World, 5);
+        next.Host.RunFrames(3);
+
+        Assert.Equal(before.Heights, next.Controller.Session.Capture().Heights);
+        Assert.Equal(before.Marks, next.Controller.Session.Capture().Marks);
+        Assert.Equal(turn, next.World.Find(CameraViews.ControllerName)!.GetComponent<CameraButtonsController>()!.FreeLookCam!.XAxis.Value);
+        Assert.False(next.World.MainCamera!.Orthographic);
+        Assert.True(next.Host.Log.Contains("The saved board of 5 × 5 Easy · Level 1 is back on the board."));
+    }
+
+    [Fact]
+    public void Changes_close_together_go_out_as_one_save_and_a_still_board_is_not_saved_again()
+    {
+        var game = GameFixture.InLevel(5);
+        var keeper = game.Controller.Keeper!;
+        BoardPlay.WithMouse(game, "place 1 0 0");
+        Assert.Equal(1, keeper.Saves);
+
+        BoardPlay.WithMouse(game, "place 2 1 1");
+        BoardPlay.WithKeys(game, "mark 3 2 2");
+        Assert.Equal(1, keeper.Saves);
+        game.Host.RunSeconds((float)BoardKeeper.CoalesceSeconds);
+        Assert.Equal(2, keeper.Saves);
+        Assert.True(SavedBoards.Of(game.World).Find(keeper.Slot!)!.Board!.Marks[12] != 0);
+
+        // Only the clock runs: it is saved now and then, not every frame.
+        game.Host.RunSeconds((float)BoardKeeper.ClockSaveSeconds - 1);
+        Assert.Equal(2, keeper.Saves);
+        game.Host.RunSeconds(1.5f);
+        Assert.Equal(3, keeper.Saves);
+    }
+
+    [Theory]
+    [InlineData("won")]
+    [InlineData("retry")]
+    public void A_won_board_and_one_started_again_are_forgotten(string how)
+    {
+        var game = GameFixture.InLevel(3);
+        var solution = game.Controller.LevelSolution();
+        BoardPlay.WithMouse(game, $"place {solution[0, 0]} 0 0");
+        BoardPlay.WithKeys(game, "mark 1 2 2");
+        ToMenu(game);
+        Assert.Single(SavedBoards.Of(game.World).All);
+        game.Host.Press(ContinueButton.ButtonName);
+        game.Host.RunFrames(2);
+        if (how == "won")
+        {
+            for (int k = 1; k < 9; k++)
+            {
+                game.Place(solution[k / 3, k % 3], k / 3, k % 3);
+            }
+
+            game.Host.RunFrames();
+            game.WaitOutCelebration();
+            game.Host.Press("GameOverMainMenuButton");
+        }
+        else
+        {
+            game.Host.Press("PauseButton");
+            game.Host.Press("PauseRetryButton");
+            game.Host.RunFrames(2);
+            Assert.Equal(new int[3, 3], game.Board());
+            Assert.False(game.Controller.Marks.Any);
+            game.Host.Press("PauseButton");
+            game.Host.Press("PauseMainMenuButton");
+        }
+
+        game.Host.RunFrames(2);
+        Assert.Empty(SavedBoards.Of(game.World).All);
+        Assert.False(game.IsShown(ContinueButton.ButtonName));
+    }
+
+    [Fact]
+    public void Each_level_list_keeps_its_own_board_and_Continue_names_the_newest()
+    {
+        var game = GameFixture.InLevel(3, difficulty: 0);
+        BoardPlay.WithMouse(game, "place 1 0 0");
+        ToMenu(game);
+        BoardChoice.ChooseBoardSize(game.Prefs, 3);
+        BoardChoice.ChooseDifficulty(game.World, 2);
+        game.Host.Load(SceneNames.GameScene);
+        game.Host.RunFrames();
+        BoardPlay.WithMouse(game, "place 2 1 1");
+        ToMenu(game);
+        Assert.Equal("Continue: 3 × 3 Hard · Level 1", game.Text(ContinueButton.ButtonName + " Label"));
+
+        game.Host.Press("Board3x3");
+        game.Host.Press("EasyButton");
+        game.Host.RunFrames(2);
+        Assert.Equal(1, game.Board()[0, 0]);
+        Assert.Equal(0, game.Board()[1, 1]);
+    }
+
+    [Fact]
+    public void An_endless_puzzle_comes_back_by_its_grade_button_and_the_daily_keeps_a_board_of_its_own()
+    {
+        var code = new PuzzleCode(3, 0, 4242);
+        var game = GameFixture.InEndless(code);
+        BoardPlay.WithMouse(game, "place 2 0 1");
+        BoardPlay.WithMouse(game, "mark 3 2 2");
+        ToMenu(game);
+        Assert.Equal("Continue: Endless 3 × 3 Easy #4242", game.Text(ContinueButton.ButtonName + " Label"));
+
+        game.Host.Press(EndlessMenuBuilder.OpenButtonName);
+        Assert.Contains("unfinished: Easy #4242", game.Text("Record"), StringComparison.Ordinal);
+        game.Host.Press("Daily3x3");
+        game.Host.RunFrames(2);
+        Assert.Equal(new int[3, 3], game.Board());
+        ToMenu(game);
+
+        game.Host.Press(EndlessMenuBuilder.OpenButtonName);
+        game.Host.Press("Endless3x3Easy");
+        game.Host.RunFrames(2);
+        Assert.Equal(code, game.Controller.Endless!.Code);
+        Assert.Equal(2, game.Board()[0, 1]);
+        Assert.True(game.Controller.Marks.Has(2, 2, 3));
+    }
+
+    public static TheoryData<string, Action<JsonObject>, bool> BadBoards => new()
+    {
+        // What is wrong, the change to a good file, and whether it is found when the file is read (else when the level is entered).
+        { "not JSON", _ => throw new FormatException(), true },
+        { "another version", doc => doc["version"] = 2, true },
+        { "a list code that no longer parses", doc => Board(doc)["list"] = "4x4:extreme", true },
+        { "neither a level nor a puzzle", doc => Board(doc).Remove("list"), true },
+        { "a puzzle code that no longer parses", doc => { Board(doc).Remove("list"); Board(doc)["puzzle"] = "4x4:hard:-1"; }, true },
+        { "a list the game does not have", doc => Board(doc)["list"] = "9x9:easy", true },
+        { "a level past the list", doc => Board(doc)["level"] = 99, true },
+        { "a height out of range", doc => Play(doc)["heights"]![0] = 9, false },
+        { "more blocks of a height than the stock", doc => Fill(Play(doc), 1), false },
+        { "a joker's block the solution does not have", doc => Joker(Play(doc)), false },
+        { "a shown number hidden", doc => Hide(Play(doc)), false },
+        { "a mark past the heights", doc => Play(doc)["marks"]![15] = 1 << 6, false },
+        { "a clock that is not a time", doc => Play(doc)["seconds"] = -5, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBoards))]
+    public void A_saved_board_that_does_not_fit_is_set_aside_kept_and_the_level_starts_empty(string what, Action<JsonObject> spoil, bool foundOnRead)
+    {
+        var good = SaveOneBoard();
+        var path = Path.Combine(folder, SavedBoards.FileName);
+        byte[] planted;
+        try
+        {
+            var doc = JsonNode.Parse(good)!.AsObject();
+            spoil(doc);
+            planted = System.Text.Encoding.UTF8.GetBytes(doc.ToJsonString());
+        }
+        catch (FormatException)
+        {
+            planted = good[..(good.Length / 2)];
+        }
+
+        File.WriteAllBytes(path, planted);
+        var game = WithFile();
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunFrames();
+        Assert.Equal(!foundOnRead, game.IsShown(ContinueButton.ButtonName));
+        GameSetup.Start(game.World, 4);
+        game.Host.RunFrames(3);
+
+        Assert.Equal(new int[4, 4], game.Board());
+        Assert.False(game.Controller.Marks.Any);
+        var aside = Assert.Single(Directory.GetFiles(folder, SavedBoards.FileName + ".bad-*"));
+        Assert.Equal(planted, File.ReadAllBytes(aside));
+        var lines = game.Host.Log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.True(lines.Count == 1, what + ": " + string.Join(" | ", lines.Select(l => l.Text)));
+        Assert.Contains("moved to", lines[0].Text, StringComparison.Ordinal);
+
+        // Play goes on and saves again.
+        BoardPlay.WithMouse(game, "place 1 0 0");
+        game.Host.Close();
+        Assert.Null(SavedBoards.TryParse(File.ReadAllBytes(path), out var kept));
+        Assert.Single(kept);
+    }
+
+    /// <summary>Three blocks and two marks, by mouse and keys.</summary>
+    private static void Play(GameFixture game, int size = 4)
+    {
+        BoardPlay.WithMouse(game, "place 1 0 0");
+        BoardPlay.WithMouse(game, "place 2 1 0");
+        BoardPlay.WithMouse(game, $"place 3 2 {size - 2}");
+        BoardPlay.WithKeys(game, $"mark 2 0 {size - 1}");
+        BoardPlay.WithKeys(game, "mark 3 1 1");
+    }
+
+    private static void ToMenu(GameFixture game)
+    {
+        game.Host.Press("PauseButton");
+        game.Host.Press("PauseMainMenuButton");
+        game.Host.RunFrames(2);
+    }
+
+    private GameFixture WithFile()
+    {
+        var game = new GameFixture();
+        game.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+        var store = SavedBoards.InFolder(folder, game.World.Log);
+        store.Register(game.World);
+        stores.Add(store);
+        return game;
+    }
+
+    /// <summary>A good file: a 4 × 4 Easy level 1 board with blocks and marks, left by closing the game.</summary>
+    private byte[] SaveOneBoard()
+    {
+        var game = WithFile();
+        GameSetup.Start(game.World, 4);
+        game.Host.RunFrames();
+        Play(game);
+        game.Host.Close();
+        var bytes = File.ReadAllBytes(Path.Combine(folder, SavedBoards.FileName));
+        Assert.Null(SavedBoards.TryParse(bytes, out _));
+        return bytes;
+    }
+
+    private static JsonObject Board(JsonObject doc) => doc["boards"]![0]!.AsObject();
+
+    private static JsonObject Play(JsonObject doc) => Board(doc)["board"]!.AsObject();
+
+    private static void Fill(JsonObject play, int height)
+    {
+        var heights = play["heights"]!.AsArray();
+        for (int k = 0; k < 5; k++)
+        {
+            heights[k] = height;
+        }
+    }
+
+    private static void Joker(JsonObject play)
+    {
+        // The first cell's block becomes a joker's, one floor off the solution.
+        var heights = play["heights"]!.AsArray();
+        heights[0] = (Highrise.Puzzle.LevelCatalogue.Levels(4, 0)[0].SolutionAt(0, 0) % 4) + 1;
+        play["owners"]![0] = "Joker";
+        play["playerOrder"] = new JsonArray();
+    }
+
+    private static void Hide(JsonObject play)
+    {
+        var shown = play["shown"]!.AsArray();
+        int at = Enumerable.Range(0, shown.Count).First(k => shown[k]!.GetValue<int>() == 1);
+        shown[at] = 0;
+    }
+}
