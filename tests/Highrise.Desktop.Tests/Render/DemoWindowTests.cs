@@ -69,6 +69,8 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
         Assert.Equal(DesktopHost.Ok, DesktopHost.Run(DemoScene.Create(), new DesktopOptions { ExitAfterFrames = 6, ScreenshotPath = plainShot, Audio = false }));
 
         var world = DemoScene.Create(withPanel: true);
+        var log = new CapturingLogSink();
+        world.Log.AddSink(log);
         int code = DesktopHost.Run(world, new DesktopOptions
         {
             ExitAfterFrames = 12,
@@ -77,6 +79,8 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
             Audio = false,
         });
 
+        // A failed run says why (the window did not open, the picture was not saved) beside the bare exit code.
+        output.WriteLine(string.Join('\n', log.Lines.Select(l => l.Text)));
         Assert.Equal(DesktopHost.Ok, code);
         Assert.Equal(1, Ui(world, "Resume").GameObject.GetComponent<Button>()!.ClickCount);
         Assert.Equal(0, Ui(world, "Pause").GameObject.GetComponent<Button>()!.ClickCount);
@@ -85,6 +89,22 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
         var plain = PngImage.Read(plainShot);
         var panel = PngImage.Read(panelShot);
         Assert.True(Brightness(panel, 345, 600) < Brightness(plain, 345, 600) * 0.75, "the panel does not dim the board");
+    }
+
+    [WindowFact(InProcess = true)]
+    public void WindowsOpenedOneRightAfterAnotherAllOpen()
+    {
+        Assert.True(display.Available, display.Why);
+
+        // Each window closing leaves the display with no client for a moment; the next one must still open.
+        for (int i = 0; i < 8; i++)
+        {
+            var world = DemoScene.Create();
+            var log = new CapturingLogSink();
+            world.Log.AddSink(log);
+            int code = DesktopHost.Run(world, new DesktopOptions { ExitAfterFrames = 1, Audio = false });
+            Assert.True(code == DesktopHost.Ok, $"window {i + 1} did not open: {string.Join(" ", log.Lines.Select(l => l.Text))}");
+        }
     }
 
     private static UIRect Ui(World world, string name)

@@ -7,16 +7,20 @@ namespace Highrise.Desktop.Tests.Render;
 /// An X display for window tests run inside the test process: the one in DISPLAY when there is one,
 /// else a private Xvfb started here (1280 × 800, 24-bit) and stopped on dispose. When neither can be
 /// had, <see cref="Available"/> is false and says why (the window tests are skipped before that when Xvfb is missing).
+/// The display keeps a connection of its own open all along: an X server that sees its last client go
+/// resets, and a window opened while it does (the next test's, right after one closed) fails to open.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? server;
+    private nint keepAlive;
 
     public VirtualDisplay()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing)
         {
             Name = existing;
+            keepAlive = Connect(Name);
             return;
         }
 
@@ -33,7 +37,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x800x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }
@@ -61,6 +65,7 @@ public sealed class VirtualDisplay : IDisposable
         // Environment.SetEnvironmentVariable does not change on Unix.
         _ = SetEnv("DISPLAY", Name, 1);
         Environment.SetEnvironmentVariable("DISPLAY", Name);
+        keepAlive = Connect(Name);
     }
 
     public string? Name { get; }
@@ -71,6 +76,12 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        if (keepAlive != 0)
+        {
+            _ = Native.XCloseDisplay(keepAlive);
+            keepAlive = 0;
+        }
+
         if (server != null)
         {
             _ = UnsetEnv("DISPLAY");
@@ -103,6 +114,19 @@ public sealed class VirtualDisplay : IDisposable
         server?.Dispose();
     }
 
+    /// <summary>A connection to the display, or 0 without the X library (the window tests then fail to open their windows anyway).</summary>
+    private static nint Connect(string display)
+    {
+        try
+        {
+            return Native.XOpenDisplay(Utf8(display));
+        }
+        catch (DllNotFoundException)
+        {
+            return 0;
+        }
+    }
+
     private static int SetEnv(string name, string value, int overwrite) => Native.setenv(Utf8(name), Utf8(value), overwrite);
 
     private static int UnsetEnv(string name) => Native.unsetenv(Utf8(name));
@@ -116,6 +140,12 @@ public sealed class VirtualDisplay : IDisposable
 
         [DllImport("libc")]
         public static extern int unsetenv(byte[] name);
+
+        [DllImport("libX11.so.6")]
+        public static extern nint XOpenDisplay(byte[] name);
+
+        [DllImport("libX11.so.6")]
+        public static extern int XCloseDisplay(nint display);
     }
 }
 
