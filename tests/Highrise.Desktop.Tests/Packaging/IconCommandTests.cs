@@ -1,25 +1,18 @@
 using Highrise.Desktop.Tests.Render;
-using Xunit.Abstractions;
 
 namespace Highrise.Desktop.Tests.Packaging;
 
 /// <summary>The icon sub-command, drawing in a hidden window on a virtual display, as the packaging pictures were made.</summary>
 [Collection(SceneCollection.Name)]
-public sealed class IconCommandTests(ITestOutputHelper output) : IDisposable
+public sealed class IconCommandTests : IDisposable
 {
     private readonly string temp = Directory.CreateTempSubdirectory("highrise-icon-").FullName;
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void The_icon_is_written_at_the_size_asked_and_its_ico_holds_every_size_windows_shows()
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the icon command test did not run (install xvfb to run it).");
-            return;
-        }
-
         string png = Path.Combine(temp, "icon.png");
 
         var (code, printed) = GameProgram.Run(["icon", "--out", png, "--size", "64"], new Dictionary<string, string>());

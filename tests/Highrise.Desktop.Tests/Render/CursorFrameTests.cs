@@ -16,15 +16,9 @@ public sealed class CursorFrameTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void TheCursorOnACellBehindATallBlockIsDrawnOverTheBlock()
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the window test did not run (install xvfb to run it).");
-            return;
-        }
-
         var prefsFolder = Path.Combine(temp, "prefs");
         new JsonFilePreferenceStore(prefsFolder, new GameLog()).SetInt(PrefKeys.HasPlayed, 1);
         var shot = Path.Combine(temp, "cursor.png");

@@ -21,12 +21,11 @@ public sealed class KilledAndStartedAgainTests(ITestOutputHelper output) : IDisp
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void A_board_of_three_blocks_and_two_marks_killed_with_SIGKILL_comes_back_at_the_next_start()
     {
-        if (GameProgram.XvfbRun == null || !OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux())
         {
-            output.WriteLine("xvfb-run is not on PATH: the test did not run (install xvfb to run it).");
             return;
         }
 

@@ -4,7 +4,7 @@ namespace Highrise.Desktop.Tests.Render;
 /// A test that needs a real window: it runs the built game under xvfb-run (or, with
 /// <see cref="InProcess"/>, opens a window in the test process on <see cref="VirtualDisplay"/>),
 /// and is reported as skipped, with the reason, when what it needs is not installed. Any other
-/// program it drives (xdotool) is named in <see cref="Needs"/>. The CI script fails a run in which
+/// program it drives (xdotool, a window manager) is named in <see cref="Needs"/>. The CI script fails a run in which
 /// any test was skipped for this reason, since it installs all of them.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
@@ -61,6 +61,12 @@ internal static class WindowNeeds
         var missing = needed.Where(program => VirtualDisplay.FindOnPath(program) is null).ToList();
         return missing.Count == 0
             ? null
-            : $"{WindowFactAttribute.SkipMark}: {string.Join(" and ", missing)} not on PATH (install xvfb{(missing.Contains("xdotool") ? " and xdotool" : "")} to run it).";
+            : $"{WindowFactAttribute.SkipMark}: {string.Join(" and ", missing)} not on PATH (install {string.Join(" and ", missing.Select(PackageOf).Distinct())} to run it).";
     }
+
+    private static string PackageOf(string program) => program switch
+    {
+        "Xvfb" or "xvfb-run" => "xvfb",
+        _ => program,
+    };
 }

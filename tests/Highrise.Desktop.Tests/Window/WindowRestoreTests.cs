@@ -25,15 +25,9 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void A_scripted_F11_fills_the_screen_the_next_start_opens_so_and_F11_brings_the_window_back()
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the window test did not run (install xvfb to run it).");
-            return;
-        }
-
         var first = Path.Combine(temp, "first.png");
         var full = Path.Combine(temp, "full.png");
         Play($"wait 5; shot {first}; key F11; wait 10; shot {full}; quit");
@@ -52,15 +46,9 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
         Assert.False(WindowPreference.Fullscreen(prefs));
     }
 
-    [Fact]
+    [WindowFact(Needs = ["Xvfb", "xdotool"])]
     public void A_window_moved_resized_and_switched_by_its_keys_comes_back_as_it_was_left_after_a_restart()
     {
-        if (VirtualDisplay.FindOnPath("Xvfb") == null || VirtualDisplay.FindOnPath("xdotool") == null)
-        {
-            output.WriteLine("Xvfb or xdotool is not on PATH: the live window test did not run.");
-            return;
-        }
-
         using var display = new ScreenServer(Screen);
         using (var game = new LiveGame(display.Name, Folders, output))
         {
@@ -101,15 +89,9 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    [Fact]
+    [WindowFact(Needs = ["Xvfb"])]
     public void On_a_desktop_scaled_by_two_the_first_window_is_scaled_with_it_and_its_picture_is_whole()
     {
-        if (VirtualDisplay.FindOnPath("Xvfb") == null)
-        {
-            output.WriteLine("Xvfb is not on PATH: the scaled window test did not run.");
-            return;
-        }
-
         using var display = new ScreenServer(Screen, dpi: 192);
         var shot = Path.Combine(temp, "scaled.png");
         using var game = new LiveGame(display.Name, Folders, output, new() { [DesktopOptions.ExitAfterFramesVariable] = "10", [DesktopOptions.ScreenshotVariable] = shot });
@@ -122,15 +104,9 @@ public sealed class WindowRestoreTests(ITestOutputHelper output) : IDisposable
         Assert.NotEqual((byte)0, picture.Pixel(10, 10).B);
     }
 
-    [Fact]
+    [WindowFact(Needs = ["Xvfb", "xdotool", "openbox"])]
     public void A_maximised_window_comes_back_maximised_and_unmaximises_to_the_size_it_had_before()
     {
-        if (VirtualDisplay.FindOnPath("Xvfb") == null || VirtualDisplay.FindOnPath("xdotool") == null || VirtualDisplay.FindOnPath("openbox") == null)
-        {
-            output.WriteLine("Xvfb, xdotool or a window manager (openbox) is not on PATH: the maximised window test did not run.");
-            return;
-        }
-
         using var display = new ScreenServer(Screen);
         using var manager = display.Start("openbox");
         string before, maximised;
