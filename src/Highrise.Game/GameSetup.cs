@@ -37,7 +37,7 @@ public static class GameSetup
             // The menu is skipped, so do what its start would have done for the music.
             SoundDefaults.EnsureSoundOn(world.Prefs);
             BoardChoice.ChooseBoardSize(world.Prefs, size, world.Log);
-            BoardChoice.ChooseDifficulty(world.Prefs, difficulty);
+            BoardChoice.ChooseDifficulty(world, difficulty);
             world.Scenes.Load(SceneNames.GameScene);
         }
         else

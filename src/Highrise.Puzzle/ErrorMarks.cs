@@ -52,65 +52,32 @@ public sealed class ErrorMarks
     /// Judges a board in play (0 = empty). A partial line counts only the blocks of its filled start,
     /// seen from its own side: no block put into a gap later can hide those.
     /// </summary>
-    public static ErrorMarks Of(int[,] board, IReadOnlyList<int[]> sideNumbers, IReadOnlyList<int[]> masks)
+    public static ErrorMarks Of(int[,] board, IReadOnlyList<int[]> sideNumbers, IReadOnlyList<int[]> masks) =>
+        From(BoardAnalysis.Of(board, BoardClues.Over(sideNumbers, masks)));
+
+    /// <summary>The marks an analysis calls for.</summary>
+    public static ErrorMarks From(BoardAnalysis analysis)
     {
-        int n = board.GetLength(0);
+        int n = analysis.Size;
         var duplicates = new bool[n, n];
         for (int r = 0; r < n; r++)
         {
             for (int c = 0; c < n; c++)
             {
-                int v = board[r, c];
-                if (v == 0)
-                {
-                    continue;
-                }
-
-                for (int k = 0; k < n; k++)
-                {
-                    if ((k != c && board[r, k] == v) || (k != r && board[k, c] == v))
-                    {
-                        duplicates[r, c] = true;
-                        break;
-                    }
-                }
+                duplicates[r, c] = analysis.Repeats(r, c);
             }
         }
 
         var clues = new ClueState[BoardRules.SideCount][];
-        Span<int> line = n <= 64 ? stackalloc int[n] : new int[n];
         for (int s = 0; s < BoardRules.SideCount; s++)
         {
             clues[s] = new ClueState[n];
             for (int i = 0; i < n; i++)
             {
-                if (masks[s][i] != 1)
-                {
-                    continue;
-                }
-
-                BoardRules.LineOf(board, s, i, line);
-                clues[s][i] = Judge(line, sideNumbers[s][i]);
+                clues[s][i] = analysis.StateOf(s, i);
             }
         }
 
         return new ErrorMarks(duplicates, clues);
-    }
-
-    private static ClueState Judge(ReadOnlySpan<int> line, int number)
-    {
-        int filled = line.IndexOf(0);
-        if (filled < 0)
-        {
-            filled = line.Length;
-        }
-
-        int seen = filled == 0 ? 0 : BoardRules.CountOfApartmentsSeen(line[..filled]);
-        if (filled == line.Length)
-        {
-            return seen == number ? ClueState.Met : ClueState.Broken;
-        }
-
-        return seen > number ? ClueState.Broken : ClueState.Open;
     }
 }

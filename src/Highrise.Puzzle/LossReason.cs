@@ -37,58 +37,8 @@ public sealed record LossReason(LossKind Kind, bool InRow = false, int Line = 0,
     /// The first fault of a board against its side numbers and masks (as in <see cref="BoardRules"/>),
     /// or null when it has none. Empty cells are not faults; the board is normally full.
     /// </summary>
-    public static LossReason? Of(int[,] board, IReadOnlyList<int[]> sideNumbers, IReadOnlyList<int[]> masks)
-    {
-        int n = board.GetLength(0);
-        foreach (bool inRow in new[] { true, false })
-        {
-            for (int line = 0; line < n; line++)
-            {
-                for (int k = 1; k < n; k++)
-                {
-                    int height = inRow ? board[line, k] : board[k, line];
-                    if (height == 0)
-                    {
-                        continue;
-                    }
-
-                    int count = 0;
-                    for (int m = 0; m < n; m++)
-                    {
-                        count += (inRow ? board[line, m] : board[m, line]) == height ? 1 : 0;
-                    }
-
-                    if (count > 1)
-                    {
-                        return new LossReason(LossKind.RepeatedHeight, inRow, line, height, count);
-                    }
-                }
-            }
-        }
-
-        var view = new int[n];
-        bool anyShown = false;
-        for (int side = 0; side < BoardRules.SideCount; side++)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                if (masks[side][i] != 1)
-                {
-                    continue;
-                }
-
-                anyShown = true;
-                BoardRules.LineOf(board, side, i, view);
-                int seen = BoardRules.CountOfApartmentsSeen(view);
-                if (seen != sideNumbers[side][i])
-                {
-                    return new LossReason(LossKind.UnmetSideNumber, Line: i, Side: side, Seen: seen, Shown: sideNumbers[side][i]);
-                }
-            }
-        }
-
-        return anyShown ? null : new LossReason(LossKind.NoSideNumberShown);
-    }
+    public static LossReason? Of(int[,] board, IReadOnlyList<int[]> sideNumbers, IReadOnlyList<int[]> masks) =>
+        BoardAnalysis.Of(board, BoardClues.Over(sideNumbers, masks)).FirstLoss;
 
     /// <summary>One line for the player, for example "Two 3s in row 2" or "Row 2 from the left sees 3, not 2".</summary>
     public string Describe()

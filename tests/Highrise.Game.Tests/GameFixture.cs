@@ -15,7 +15,7 @@ internal sealed class GameFixture
         Services = RecordingServices.Register(Host.World);
         GameSetup.RegisterScenes(Host.World);
         MainMenuButtons.is3x3TablePressed = MainMenuButtons.is4x4TablePressed = MainMenuButtons.is5x5TablePressed = false;
-        EndlessPlay.Clear();
+        EndlessPlay.Clear(Host.World);
     }
 
     public HeadlessHost Host { get; }
@@ -46,7 +46,7 @@ internal sealed class GameFixture
         fixture.Prefs.SetInt(PrefKeys.SoundOn, 1);
         BoardChoice.ChooseBoardSize(fixture.Prefs, size);
         fixture.Prefs.SetInt(PrefKeys.Progress(size, difficulty)!, progress);
-        BoardChoice.ChooseDifficulty(fixture.Prefs, difficulty);
+        BoardChoice.ChooseDifficulty(fixture.World, difficulty);
         fixture.Host.Load(SceneNames.GameScene);
         fixture.Host.RunFrames();
         return fixture;

@@ -42,7 +42,7 @@ public sealed class MonkeyRunTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void RandomPlayNeverBreaksTheBoard(int size)
+    public void Random_play_never_breaks_the_board(int size)
     {
         var random = new Random(1000 + size);
         var game = GameFixture.InLevel(size, difficulty: size % 3);
@@ -68,7 +68,7 @@ public sealed class MonkeyRunTests
     [InlineData("4x4:medium:5")]
     [InlineData("5x5:hard:77")]
     [InlineData("7x7:hard:3")]
-    public void RandomPlayOnEndlessPuzzlesWithHintsAndChecksNeverBreaksTheBoard(string code)
+    public void Random_play_on_endless_puzzles_with_hints_and_checks_never_breaks_the_board(string code)
     {
         var puzzle = Highrise.Puzzle.Endless.PuzzleCode.Parse(code);
         var random = new Random(3000 + puzzle.Size);

@@ -19,13 +19,10 @@ public class GameFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var prefs = new InMemoryPreferenceStore();
-        prefs.SetInt(PrefKeys.HasPlayed, 1);
-        host = new HeadlessHost(prefs);
-        services = LocalServices.Register(host.World, Path.Combine(Path.GetTempPath(), "highrise-bench"));
-        GameSetup.RegisterScenes(host.World);
+        (host, services) = Start();
+        var prefs = host.World.Prefs;
         BoardChoice.ChooseBoardSize(prefs, 5);
-        BoardChoice.ChooseDifficulty(prefs, 2);
+        BoardChoice.ChooseDifficulty(host.World, 2);
         host.Load(SceneNames.GameScene);
         host.RunFrames();
         if (FullBoard)
@@ -51,4 +48,15 @@ public class GameFrameBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => services.Dispose();
+
+    /// <summary>A headless game with the local services, past its first play, its scenes registered.</summary>
+    internal static (HeadlessHost Host, LocalServices Services) Start()
+    {
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.HasPlayed, 1);
+        var host = new HeadlessHost(prefs);
+        var services = LocalServices.Register(host.World, Path.Combine(Path.GetTempPath(), "highrise-bench"));
+        GameSetup.RegisterScenes(host.World);
+        return (host, services);
+    }
 }

@@ -28,12 +28,17 @@ public sealed class BoardMarksView : Component
     private Button? redoButton;
     private Button? pencilButton;
     private Button?[] trayCards = [];
-    private long shownSignature = -1;
+    private HintView? hint;
+    private (PlaySession? Session, int Version, int Marks, bool ErrorMarks, int Hint) shownState;
 
     /// <summary>The error marks now shown; null while they are switched off.</summary>
     public ErrorMarks? Shown { get; private set; }
 
-    protected override void Start() => controller = GameController.Find(World);
+    protected override void Start()
+    {
+        controller = GameController.Find(World);
+        hint = controller?.GameObject.GetComponent<HintView>();
+    }
 
     protected override void LateUpdate()
     {
@@ -47,30 +52,17 @@ public sealed class BoardMarksView : Component
             Build(game);
         }
 
-        long signature = Signature(game);
-        if (signature != shownSignature)
+        // Redrawn only when the board, the side numbers, the marks, the setting or the hint's side marks change.
+        var session = game.Session;
+        var state = (session, session.Version, session.Marks.Changes, game.Settings.ErrorMarks, hint?.SideMarksVersion ?? 0);
+        if (state != shownState)
         {
-            shownSignature = signature;
+            shownState = state;
             Refresh(game);
         }
 
         ShowPreview(game);
         ShowTray(game);
-    }
-
-    private long Signature(GameController game)
-    {
-        long hash = game.Settings.ErrorMarks ? 17 : 3;
-        for (int r = 0; r < size; r++)
-        {
-            for (int c = 0; c < size; c++)
-            {
-                hash = (hash * 31) + game.GetValueGameBoardIJ(r, c);
-                hash = (hash * 37) + game.Marks.On(r, c);
-            }
-        }
-
-        return hash;
     }
 
     private void Build(GameController game)
@@ -158,19 +150,7 @@ public sealed class BoardMarksView : Component
             }
         }
 
-        Shown = null;
-        if (game.Settings.ErrorMarks)
-        {
-            var sides = new int[BoardRules.SideCount][];
-            var masks = new int[BoardRules.SideCount][];
-            for (int s = 0; s < BoardRules.SideCount; s++)
-            {
-                sides[s] = game.SideNumbers(s);
-                masks[s] = info.SizeXSizeTexts[game.difficulty][s][info.currentLevel];
-            }
-
-            Shown = ErrorMarks.Of(board, sides, masks);
-        }
+        Shown = game.Settings.ErrorMarks ? ErrorMarks.From(game.Session.Analysis) : null;
 
         for (int r = 0; r < size; r++)
         {
@@ -191,8 +171,9 @@ public sealed class BoardMarksView : Component
         var labels = info.textArray;
         for (int k = 0; k < labels.Length; k++)
         {
+            // The one owner of the side numbers' colours: a hint's pointing outranks the error marks.
             var state = Shown?.Clues[k / size][k % size] ?? ClueState.Open;
-            labels[k].Color = state switch
+            labels[k].Color = hint?.IsSideMarked(k / size, k % size) == true ? HintView.ReadColor : state switch
             {
                 ClueState.Broken => Palette.Warning,
                 ClueState.Met => Palette.MetNumber,

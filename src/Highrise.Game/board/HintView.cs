@@ -6,21 +6,6 @@ using Highrise.Puzzle.Deduction;
 
 namespace Highrise.Game;
 
-/// <summary>How a cell or a side number is marked on the board by the hint or the check.</summary>
-public enum BoardMark
-{
-    None,
-
-    /// <summary>Read by the deduction the hint names.</summary>
-    Read,
-
-    /// <summary>Changed by that deduction: the block it gives, or the heights it rules out.</summary>
-    Result,
-
-    /// <summary>A block no solution agrees with.</summary>
-    Wrong,
-}
-
 /// <summary>
 /// The free hint and the check. The hint names the next deduction in one sentence and frames the
 /// cells and side numbers it reads; pressed again it shows what that deduction leads to (the
@@ -28,7 +13,7 @@ public enum BoardMark
 /// that. It never places a block. On a board that cannot be finished it names the wrong block
 /// first. The check says "Still solvable" or frames the blocks no solution agrees with. Frames
 /// lie on the board, so both views show them; whatever changes the board or the side numbers
-/// puts them away.
+/// puts them away. The walk and what it shows are <see cref="HintWalk"/>'s; this view draws them.
 /// </summary>
 public sealed class HintView : Component
 {
@@ -41,7 +26,8 @@ public sealed class HintView : Component
     public const string ResultPrefix = "Hint Result ";
     public const string PlatePrefix = "Hint Plate ";
 
-    private static readonly Rgba ReadColor = Rgba.FromBytes(255, 196, 36);
+    /// <summary>What a hint reads: its frames and plates, and the side numbers it points at (coloured by the board's marks view).</summary>
+    internal static readonly Rgba ReadColor = Rgba.FromBytes(255, 196, 36);
     private static readonly Rgba ResultColor = Rgba.FromBytes(70, 214, 120);
     private static readonly Rgba WrongColor = Rgba.FromBytes(236, 56, 56);
 
@@ -55,20 +41,19 @@ public sealed class HintView : Component
     private TextLabel[,] results = new TextLabel[0, 0];
     private GameObject[] plates = [];
     private TextLabel[] sideLabels = [];
-    private Rgba[] sideColors = [];
-    private BoardMark[,] cellMarks = new BoardMark[0, 0];
     private bool[] sideMarks = [];
+    private int drawn = -1;
 
-    // The hint being walked through: the candidates so far on the board it was asked on.
-    private Candidates? walk;
-    private DeductionStep? step;
-    private bool resultShown;
-    private long markedBoard = -1;
+    /// <summary>The hint or check on show, as plain data.</summary>
+    public HintWalk Walk { get; } = new();
 
     public BoardMark MarkOn(int row, int column) =>
-        (uint)row < (uint)cellMarks.GetLength(0) && (uint)column < (uint)cellMarks.GetLength(1) ? cellMarks[row, column] : BoardMark.None;
+        (uint)row < (uint)size && (uint)column < (uint)size ? Walk.MarkOn(new Cell(row, column)) : BoardMark.None;
 
     public bool IsSideMarked(int side, int index) => size > 0 && sideMarks[(side * size) + index];
+
+    /// <summary>Changes whenever a side number is marked or unmarked, so the view that colours the labels redraws.</summary>
+    public int SideMarksVersion => Walk.Changes;
 
     /// <summary>What the panel says now; empty while it is put away.</summary>
     public string Sentence => panel is { ActiveSelf: true } && sentence != null ? sentence.Text : "";
@@ -87,7 +72,7 @@ public sealed class HintView : Component
             Build(game);
         }
 
-        if (markedBoard != -1 && Signature(game) != markedBoard)
+        if (Walk.AskedOn != -1 && game.Session.Version != Walk.AskedOn)
         {
             PutAway();
         }
@@ -96,83 +81,28 @@ public sealed class HintView : Component
     /// <summary>The hint button.</summary>
     public void Hint()
     {
-        if (!Ready(out var game))
+        if (Ready(out var game))
         {
-            return;
+            Walk.Hint(game.ShownClues(), game.BoardSnapshot(), game.Session.Version);
+            Draw();
         }
-
-        var clues = game.ShownClues();
-        long signature = Signature(game);
-        if (walk != null && step != null && signature == markedBoard)
-        {
-            if (!resultShown)
-            {
-                ShowResult(step);
-                return;
-            }
-
-            walk.Apply(step.Changes);
-            var next = DeductionEngine.Next(clues, walk);
-            if (next == null)
-            {
-                string said = walk.IsSettled ? "Every block follows now: place them." : Puzzle.Deduction.Hint.NothingFollows;
-                Show("Hint", said, signature);
-                return;
-            }
-
-            ShowStep(next, signature);
-            return;
-        }
-
-        var board = game.BoardSnapshot();
-        var hint = Puzzle.Deduction.Hint.For(clues, board);
-        if (hint.Wrong is { } wrong)
-        {
-            Show("Hint", hint.Sentence, signature);
-            foreach (var cell in wrong.CellsRead)
-            {
-                MarkCell(cell, BoardMark.Read);
-            }
-
-            MarkCell(wrong.Cell, BoardMark.Wrong);
-            return;
-        }
-
-        if (hint.Step is not { } first)
-        {
-            Show("Hint", hint.Sentence, signature);
-            return;
-        }
-
-        walk = Candidates.FromBoard(board);
-        ShowStep(first, signature);
     }
 
     /// <summary>The check button.</summary>
     public void Check()
     {
-        if (!Ready(out var game))
+        if (Ready(out var game))
         {
-            return;
-        }
-
-        var result = BoardCheck.Check(game.ShownClues(), game.BoardSnapshot());
-        Show("Check", result.Message, Signature(game));
-        foreach (var cell in result.Wrong)
-        {
-            MarkCell(cell, BoardMark.Wrong);
+            Walk.Check(game.ShownClues(), game.BoardSnapshot(), game.Session.Version);
+            Draw();
         }
     }
 
     /// <summary>The panel's OK button: the panel and every frame go away.</summary>
     public void PutAway()
     {
-        ClearMarks();
-        walk = null;
-        step = null;
-        resultShown = false;
-        markedBoard = -1;
-        panel?.SetActive(false);
+        Walk.PutAway();
+        Draw();
     }
 
     private bool Ready(out GameController game)
@@ -191,85 +121,64 @@ public sealed class HintView : Component
         return true;
     }
 
-    private void ShowStep(DeductionStep next, long signature)
+    /// <summary>Draws what the walk shows: frames, side plates, result badges and the panel.</summary>
+    private void Draw()
     {
-        step = next;
-        resultShown = false;
-        Show(Techniques.Name(next.Technique), next.Sentence, signature);
-        foreach (var cell in next.CellsRead)
+        if (drawn == Walk.Changes && panel is { } shown && shown.ActiveSelf == Walk.IsOpen)
         {
-            MarkCell(cell, BoardMark.Read);
+            return;
         }
 
-        foreach (var side in next.SidesRead)
+        drawn = Walk.Changes;
+        for (int r = 0; r < size; r++)
         {
-            MarkSide(side);
-        }
-    }
-
-    private void ShowResult(DeductionStep shown)
-    {
-        resultShown = true;
-        var settled = shown.Settled.ToList();
-        foreach (var change in shown.Changes)
-        {
-            MarkCell(change.Cell, BoardMark.Result);
-            var label = results[change.Cell.Row, change.Cell.Column];
-            bool one = settled.Exists(s => s.Cell == change.Cell);
-            // "not" above the heights keeps the badge narrow, so badges of neighbouring cells do not
-            // run into each other; the cells of a 6 x 6 or 7 x 7 board are narrower still.
-            label.Text = one
-                ? Heights(change.After)
-                : "not\n" + Heights(change.Before & ~change.After);
-            label.FontSize = (one ? 30 : 15) * (size > 5 ? 0.8f : 1f);
-            label.GameObject.SetActive(true);
+            for (int c = 0; c < size; c++)
+            {
+                frames[r, c].SetActive(false);
+                results[r, c].GameObject.SetActive(false);
+            }
         }
 
-        if (sentence != null)
+        foreach (var (cell, mark) in Walk.MarkedCells)
         {
-            sentence.Text = shown.Sentence + " " + LeadsTo(shown, settled);
-            Fit(sentence);
-        }
-    }
-
-    private static string LeadsTo(DeductionStep shown, List<(Cell Cell, int Height)> settled)
-    {
-        if (settled.Count > 0)
-        {
-            var blocks = settled.Take(3).Select(s => $"a {s.Height.ToString(CultureInfo.InvariantCulture)} in {s.Cell}");
-            string more = settled.Count > 3 ? $", and {settled.Count - 3} more" : "";
-            return "So there goes " + string.Join("; ", blocks) + more + ".";
+            DrawMark(cell, mark);
         }
 
-        if (shown.Changes.Count == 1)
+        foreach (var result in Walk.Results)
         {
-            var change = shown.Changes[0];
-            return $"So {change.Cell} cannot hold {Heights(change.Before & ~change.After, " or ")}.";
+            if ((uint)result.Cell.Row < (uint)size && (uint)result.Cell.Column < (uint)size)
+            {
+                var label = results[result.Cell.Row, result.Cell.Column];
+                label.Text = result.Text;
+
+                // The cells of a 6 x 6 or 7 x 7 board are narrower still.
+                label.FontSize = (result.Gives ? 30 : 15) * (size > 5 ? 0.8f : 1f);
+                label.GameObject.SetActive(true);
+            }
         }
 
-        return $"So {shown.Changes.Count.ToString(CultureInfo.InvariantCulture)} cells lose the heights marked on them.";
-    }
-
-    private static string Heights(int mask, string between = " ") =>
-        string.Join(between, Candidates.Heights(mask).Select(h => h.ToString(CultureInfo.InvariantCulture)));
-
-    private void Show(string heading, string text, long signature)
-    {
-        ClearMarks();
-        markedBoard = signature;
-        if (title != null)
+        for (int k = 0; k < plates.Length; k++)
         {
-            title.Text = heading;
-            FitOneLine(title, TitleSize);
+            sideMarks[k] = Walk.IsSideMarked(new SideRef(k / size, k % size));
+            plates[k].SetActive(sideMarks[k]);
         }
 
-        if (sentence != null)
+        if (Walk.IsOpen)
         {
-            sentence.Text = text;
-            Fit(sentence);
+            if (title != null && title.Text != Walk.Heading)
+            {
+                title.Text = Walk.Heading;
+                FitOneLine(title, TitleSize);
+            }
+
+            if (sentence != null && sentence.Text != Walk.Sentence)
+            {
+                sentence.Text = Walk.Sentence;
+                Fit(sentence);
+            }
         }
 
-        panel?.SetActive(true);
+        panel?.SetActive(Walk.IsOpen);
     }
 
     private const float TitleSize = 22f;
@@ -310,20 +219,13 @@ public sealed class HintView : Component
         label.FontSize = size;
     }
 
-    private void MarkCell(Cell cell, BoardMark mark)
+    private void DrawMark(Cell cell, BoardMark mark)
     {
         if ((uint)cell.Row >= (uint)size || (uint)cell.Column >= (uint)size)
         {
             return;
         }
 
-        // A wrong block stays red, and what a step changes outranks what it reads.
-        if (cellMarks[cell.Row, cell.Column] == BoardMark.Wrong || (mark == BoardMark.Read && cellMarks[cell.Row, cell.Column] == BoardMark.Result))
-        {
-            return;
-        }
-
-        cellMarks[cell.Row, cell.Column] = mark;
         var frame = frames[cell.Row, cell.Column];
         var color = mark switch
         {
@@ -342,50 +244,12 @@ public sealed class HintView : Component
         frame.SetActive(true);
     }
 
-    private void MarkSide(SideRef side)
-    {
-        int k = (side.Side * size) + side.Index;
-        if ((uint)side.Side >= 4 || (uint)side.Index >= (uint)size)
-        {
-            return;
-        }
-
-        sideMarks[k] = true;
-        plates[k].SetActive(true);
-        sideLabels[k].Color = ReadColor;
-    }
-
-    private void ClearMarks()
-    {
-        for (int r = 0; r < size; r++)
-        {
-            for (int c = 0; c < size; c++)
-            {
-                cellMarks[r, c] = BoardMark.None;
-                frames[r, c].SetActive(false);
-                results[r, c].GameObject.SetActive(false);
-            }
-        }
-
-        for (int k = 0; k < plates.Length; k++)
-        {
-            if (sideMarks[k])
-            {
-                sideLabels[k].Color = sideColors[k];
-            }
-
-            sideMarks[k] = false;
-            plates[k].SetActive(false);
-        }
-    }
-
     /// <summary>Frames, result labels and side plates for the board of the level, hung on its cells and labels.</summary>
     private void Build(GameController game)
     {
         size = game.ApartmentCount;
         frames = new GameObject[size, size];
         results = new TextLabel[size, size];
-        cellMarks = new BoardMark[size, size];
         var table = game.gameInformation!.textArray[0].GameObject.Parent;
         for (int r = 0; r < size; r++)
         {
@@ -405,7 +269,6 @@ public sealed class HintView : Component
         }
 
         sideLabels = game.gameInformation.textArray;
-        sideColors = sideLabels.Select(l => l.Color).ToArray();
         sideMarks = new bool[sideLabels.Length];
         plates = new GameObject[sideLabels.Length];
         for (int k = 0; k < sideLabels.Length; k++)
@@ -443,30 +306,5 @@ public sealed class HintView : Component
 
         frame.SetActive(false);
         return frame;
-    }
-
-    /// <summary>Changes whenever a block or a shown side number does.</summary>
-    private static long Signature(GameController game)
-    {
-        // Read in place: while a hint is shown this runs every frame, so it copies nothing.
-        int n = game.ApartmentCount;
-        long hash = 17;
-        for (int r = 0; r < n; r++)
-        {
-            for (int c = 0; c < n; c++)
-            {
-                hash = (hash * 31) + game.GetValueGameBoardIJ(r, c);
-            }
-        }
-
-        for (int side = 0; side < BoardRules.SideCount; side++)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                hash = (hash * 31) + game.ShownClue(side, i);
-            }
-        }
-
-        return hash & long.MaxValue;
     }
 }

@@ -6,8 +6,9 @@ using Highrise.Puzzle.Endless;
 namespace Highrise.Game;
 
 /// <summary>
-/// The endless puzzle being played, process-wide like the board-size flags: the game scene plays it
-/// in place of a catalogue level while it is set. Choosing a catalogue level clears it.
+/// Entering endless puzzles: the game scene plays the world's chosen one in place of a catalogue
+/// level while one is chosen. Choosing a catalogue level clears it. The choice belongs to the world
+/// (it outlives the scene loads between the menu and the game), so worlds side by side never share it.
 /// </summary>
 public static class EndlessPlay
 {
@@ -18,18 +19,12 @@ public static class EndlessPlay
     public const string BuildingText = "Building a puzzle…";
 
     /// <summary>The puzzle the game scene plays; null for the catalogue.</summary>
-    public static EndlessPuzzle? Current { get; private set; }
+    public static EndlessPuzzle? Current(World world) => Choice(world).Puzzle;
 
     /// <summary>Whether <see cref="Current"/> is the day's puzzle of its size.</summary>
-    public static bool IsDaily { get; private set; }
+    public static bool IsDaily(World world) => Choice(world).Daily;
 
-    public static bool IsActive => Current != null;
-
-    public static void Clear()
-    {
-        Current = null;
-        IsDaily = false;
-    }
+    public static void Clear(World world) => world.Services.Remove(typeof(EndlessChoice));
 
     /// <summary>The day's puzzle of one size, by the UTC date.</summary>
     public static void PlayDaily(World world, int size) => Play(world, PuzzleCode.Daily(size, DateTimeOffset.UtcNow), daily: true);
@@ -78,9 +73,17 @@ public static class EndlessPlay
 
     internal static void Enter(World world, EndlessPuzzle puzzle, bool daily)
     {
-        Current = puzzle;
-        IsDaily = daily;
+        world.Services[typeof(EndlessChoice)] = new EndlessChoice(puzzle, daily);
         world.Scenes.Load(SceneNames.GameScene);
+    }
+
+    private static EndlessChoice Choice(World world) =>
+        world.Services.TryGetValue(typeof(EndlessChoice), out var choice) ? (EndlessChoice)choice : EndlessChoice.None;
+
+    /// <summary>The world's chosen endless puzzle, and whether it is the day's.</summary>
+    private sealed record EndlessChoice(EndlessPuzzle? Puzzle, bool Daily)
+    {
+        public static readonly EndlessChoice None = new(null, false);
     }
 }
 

@@ -6,112 +6,41 @@ namespace Highrise.Game;
 public sealed partial class GameController
 {
     /// <summary>How long the finished city celebrates before the verdict panel shows, in real seconds.</summary>
-    public const float CelebrationSeconds = 1f;
+    public const float CelebrationSeconds = Celebration.Seconds;
 
-    public const string CelebrationBlockerName = "CelebrationBlocker";
+    public const string CelebrationBlockerName = Celebration.BlockerName;
     public const string WinTimeLabelName = "GameOverTime";
     public const string NewBestText = "NEW BEST";
 
     /// <summary>Said in place of a best on the first win of a level, or of an endless size and grade: there was nothing to beat.</summary>
     public const string FirstSolveText = "FIRST SOLVE";
 
-    private float celebrationLeft = -1f;
-    private bool celebrated;
-    private GameObject? celebrationBlocker;
-    private readonly List<GameObject> celebrating = [];
+    private Celebration? celebration;
+
+    private Celebration CelebrationPart => celebration ??= GameObject.GetComponent<Celebration>() ?? GameObject.AddComponent<Celebration>();
 
     /// <summary>The finished city is celebrating; every tap and key waits until it is done.</summary>
-    public bool IsCelebrating => celebrationLeft >= 0f;
+    public bool IsCelebrating => celebration is { IsRunning: true };
 
-    /// <summary>
-    /// On a won board, holds the verdict panel back while the blocks rise, settle and sparkle for
-    /// a second of real time; play is frozen meanwhile. True while the panel must wait.
-    /// </summary>
-    private bool HoldVerdict(bool won)
+    /// <summary>On a won board, holds the verdict panel back while the city celebrates. True while the panel must wait.</summary>
+    private bool HoldVerdict(bool won) => won && CelebrationPart.Hold(won, city ??= City, winTime ??= ShowWinTime);
+
+    // Made once: the check runs every frame on a full board.
+    private Func<IEnumerable<GameObject>>? city;
+    private Action? winTime;
+
+    private IEnumerable<GameObject> City()
     {
-        if (!won || celebrated)
-        {
-            return false;
-        }
-
-        if (!IsCelebrating)
-        {
-            BeginCelebration();
-            return true;
-        }
-
-        celebrationLeft -= Time.UnscaledDeltaTime;
-        if (celebrationLeft > 0f)
-        {
-            Animate(1f - (celebrationLeft / CelebrationSeconds));
-            return true;
-        }
-
-        EndCelebration();
-        return false;
-    }
-
-    private void BeginCelebration()
-    {
-        celebrationLeft = CelebrationSeconds;
-        Time.TimeScale = 0;
-        GameObject.GetComponent<LevelTimer>()?.Stop();
-        celebrating.Clear();
         for (int r = 0; r < ApartmentCount; r++)
         {
             for (int c = 0; c < ApartmentCount; c++)
             {
                 if (BlockAt(r, c) is { } block)
                 {
-                    celebrating.Add(block);
-                    block.FindChild(ParticleChildName)?.GetComponent<ParticleEffect>()?.Play();
+                    yield return block;
                 }
             }
         }
-
-        if (!World.Exists(celebrationBlocker))
-        {
-            // Invisible, above the board and the tray: a tap meanwhile reaches nothing.
-            celebrationBlocker = UiKit.Overlay(World, CelebrationBlockerName, 9);
-            celebrationBlocker.GetComponent<Image>()!.Color = Rgba.White.WithAlpha(0f);
-        }
-
-        celebrationBlocker!.SetActive(true);
-    }
-
-    /// <summary>Each block rises and settles in turn, a wave running across the board.</summary>
-    private void Animate(float progress)
-    {
-        for (int i = 0; i < celebrating.Count; i++)
-        {
-            if (celebrating[i].GetComponent<MeshRenderer>() is not { } mesh)
-            {
-                continue;
-            }
-
-            float start = 0.4f * i / Math.Max(1, celebrating.Count);
-            float t = Math.Clamp((progress - start) / 0.6f, 0f, 1f);
-            mesh.Offset = new Vector3(0, 0.35f * MathF.Sin(MathF.PI * t) * (1f - (0.3f * t)), 0);
-        }
-    }
-
-    private void EndCelebration()
-    {
-        celebrationLeft = -1f;
-        celebrated = true;
-        foreach (var block in celebrating)
-        {
-            if (block.GetComponent<MeshRenderer>() is { } mesh)
-            {
-                mesh.Offset = Vector3.Zero;
-            }
-
-            block.FindChild(ParticleChildName)?.GetComponent<ParticleEffect>()?.Stop();
-        }
-
-        celebrating.Clear();
-        celebrationBlocker?.SetActive(false);
-        ShowWinTime();
     }
 
     /// <summary>
@@ -145,7 +74,7 @@ public sealed partial class GameController
         }
 
         // An endless puzzle keeps its time under its own keys, stored as the win came.
-        bool best = IsEndless ? endlessWinWasBest : KeepWinTime(timer);
+        bool best = endless != null ? endless.WinWasBest : KeepWinTime(timer);
         var card = GameOverMenu?.FindChild("GameOverCard");
         if (card == null)
         {
@@ -154,7 +83,7 @@ public sealed partial class GameController
 
         var label = card.FindChild(WinTimeLabelName)?.GetComponent<TextLabel>()
             ?? UiKit.Label(World, WinTimeLabelName, card, new Vector2(0.5f, 0.5f), new Vector2(0, -112), new Vector2(460, 34), "", 24, Palette.CardText);
-        bool first = endlessPuzzle is { } puzzle ? World.Prefs.GetInt(EndlessRecords.SolvedKey(puzzle.Code.Size, puzzle.Code.Grade)) == 1 : winWasFirst;
+        bool first = Endless is { } puzzle ? World.Prefs.GetInt(EndlessRecords.SolvedKey(puzzle.Code.Size, puzzle.Code.Grade)) == 1 : winWasFirst;
         label.Text = "Time " + BestTimes.Format(timer.Seconds) + (best ? "   " + (first ? FirstSolveText : NewBestText) : "");
     }
 }

@@ -22,18 +22,15 @@ public sealed partial class GameController
     /// <summary>Width of a tray card on the 6 x 6 and 7 x 7 boards, in reference pixels.</summary>
     public const float TrayCardWidthOnBigBoards = 84f;
 
-    private EndlessPuzzle? endlessPuzzle;
-    private float endlessSeconds;
-    private bool endlessWinStored;
-    private bool endlessWinWasBest;
+    private EndlessLevel? endless;
 
     /// <summary>The endless puzzle on the board; null for a catalogue level.</summary>
-    public EndlessPuzzle? Endless => endlessPuzzle;
+    public EndlessPuzzle? Endless => endless?.Puzzle;
 
-    public bool IsEndless => endlessPuzzle != null;
+    public bool IsEndless => endless != null;
 
     /// <summary>Scaled seconds spent on the endless puzzle so far; stands still while paused and after the win.</summary>
-    public float EndlessSeconds => endlessSeconds;
+    public float EndlessSeconds => endless?.Seconds ?? 0f;
 
     private bool CanSetUpEndless(EndlessPuzzle puzzle, out string reason)
     {
@@ -51,42 +48,11 @@ public sealed partial class GameController
         return reason.Length == 0;
     }
 
-    /// <summary>
-    /// Binds the endless puzzle into a level record of its own: one level, the same under every
-    /// difficulty index, so the verdict, the jokers and the loss reasons read it like a catalogue level.
-    /// The side numbers are the whole solution's, so the number joker reveals true ones.
-    /// </summary>
-    private void CreateEndlessInformation(EndlessPuzzle puzzle)
+    /// <summary>Binds the endless puzzle into a level record of its own, read like a catalogue level.</summary>
+    private void CreateEndlessInformation(EndlessLevel level)
     {
-        int n = puzzle.Code.Size;
-        var all = PuzzleClues.AllOf(puzzle.Solution);
-        var levels = new List<List<List<int[]>>>();
-        var texts = new List<List<List<int[]>>>();
-        var answers = new List<List<int[,]>>();
-        for (int d = 0; d < 3; d++)
-        {
-            var sides = new List<List<int[]>>();
-            var masks = new List<List<int[]>>();
-            for (int side = 0; side < BoardRules.SideCount; side++)
-            {
-                var numbers = new int[n];
-                var mask = new int[n];
-                for (int i = 0; i < n; i++)
-                {
-                    numbers[i] = all.At(side, i);
-                    mask[i] = puzzle.Clues.At(side, i) != 0 ? 1 : 0;
-                }
-
-                sides.Add([numbers]);
-                masks.Add([mask]);
-            }
-
-            levels.Add(sides);
-            texts.Add(masks);
-            answers.Add([(int[,])puzzle.Solution.Clone()]);
-        }
-
-        var (table, labels, templates) = BoardOfSize(n);
+        var (levels, texts, answers) = level.Tables();
+        var (table, labels, templates) = BoardOfSize(level.Puzzle.Code.Size);
         table!.SetActive(true);
         currentLevel = 0;
         gameInformation = new GameInformation(levels, answers, texts, labels, 0, templates);
@@ -97,7 +63,7 @@ public sealed partial class GameController
         // The line under the title names the board and the grade; the title names the seed.
         if (Level != null)
         {
-            Level.Text = (EndlessPlay.IsDaily ? "Daily #" : "Endless #") + puzzle.Code.Seed.ToString(CultureInfo.InvariantCulture);
+            Level.Text = (endless!.IsDaily ? "Daily #" : "Endless #") + puzzle.Code.Seed.ToString(CultureInfo.InvariantCulture);
         }
 
         if (PuzzleCodeLine != null)
@@ -124,31 +90,15 @@ public sealed partial class GameController
     }
 
     /// <summary>Every frame of an endless puzzle: count the time, and store the win once when it comes.</summary>
-    private void EndlessStep(bool boardWon)
-    {
-        if (endlessPuzzle == null || endlessWinStored)
-        {
-            return;
-        }
-
-        if (boardWon)
-        {
-            // The level clock, where there is one, is the time the win panel shows.
-            endlessWinStored = true;
-            var clock = GameObject.GetComponent<LevelTimer>();
-            endlessWinWasBest = EndlessRecords.StoreWin(World.Prefs, endlessPuzzle.Code, clock != null ? (float)clock.Seconds : endlessSeconds, EndlessPlay.IsDaily);
-            return;
-        }
-
-        endlessSeconds += Time.DeltaTime;
-    }
+    private void EndlessStep(bool boardWon) =>
+        endless?.Step(boardWon, Time.DeltaTime, World.Prefs, GameObject.GetComponent<LevelTimer>()?.Seconds);
 
     /// <summary>"Next puzzle" on the win panel: a new puzzle of the same size and grade.</summary>
     private void NextEndlessPuzzle()
     {
         GameOverMenu?.SetActive(false);
         adsController?.ShowInterstitial();
-        EndlessPlay.Play(World, EndlessPlay.NextCode(World, endlessPuzzle!.Code));
+        EndlessPlay.Play(World, EndlessPlay.NextCode(World, endless!.Puzzle.Code));
     }
 
     private (GameObject? Table, TextLabel[] Labels, GameObject[] Templates) BoardOfSize(int n) => n switch

@@ -1,4 +1,5 @@
 using Highrise.Engine;
+using Highrise.Puzzle;
 
 namespace Highrise.Game;
 
@@ -85,7 +86,7 @@ public sealed partial class GameController
             return false;
         }
 
-        bool won = !CheckRowAndColumn(gameBoard) && CompareTextToGameboard();
+        bool won = Verdict();
         var caption = GameOverMenuText?.GetComponent<TextLabel>();
         if (caption != null)
         {
@@ -189,7 +190,12 @@ public sealed partial class GameController
     }
 
     /// <summary>The board is full and its verdict is a win, as the end-of-level check judges it.</summary>
-    private bool IsBoardWon()
+    private bool IsBoardWon() => IsFull() && Verdict();
+
+    /// <summary>The verdict on a full board: no height twice in a line, and the shown side numbers met.</summary>
+    private bool Verdict() => !CheckRowAndColumn(gameBoard) && CompareTextToGameboard();
+
+    private bool IsFull()
     {
         int n = ApartmentCount;
         for (int i = 0; i < n; i++)
@@ -203,21 +209,9 @@ public sealed partial class GameController
             }
         }
 
-        return !CheckRowAndColumn(gameBoard) && CompareTextToGameboard();
+        return true;
     }
 
-    private string LossReasonText()
-    {
-        var info = gameInformation!;
-        var masks = info.SizeXSizeTexts[difficulty];
-        var sides = new int[4][];
-        var shown = new int[4][];
-        for (int side = 0; side < 4; side++)
-        {
-            sides[side] = SideNumbers(side);
-            shown[side] = masks[side][info.currentLevel];
-        }
-
-        return Highrise.Puzzle.LossReason.Of(gameBoard, sides, shown)?.Describe() ?? "";
-    }
+    // Worked out afresh: the panel opens once, and the masks may have been written since the last change.
+    private string LossReasonText() => BoardAnalysis.Of(gameBoard, Clues).FirstLoss?.Describe() ?? "";
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Highrise.Engine;
+using Highrise.Puzzle;
 
 namespace Highrise.Game;
 
@@ -45,7 +46,8 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
     public int[] BText = [];
     public int[] CText = [];
     public int[] DText = [];
-    internal List<int> ApartmentsInstanceIdArray = [];
+    /// <summary>Ids of the blocks the apartment joker put up (the play session's record of them).</summary>
+    public List<int> ApartmentsInstanceIdArray => Session.JokerBlocks;
 
     /// <summary>The scene's controller, as every game-scene component looks it up when it starts.</summary>
     public static GameController? Find(World world) =>
@@ -56,10 +58,10 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
 
     protected override void Start()
     {
-        endlessPuzzle = EndlessPlay.Current;
+        endless = EndlessPlay.Current(World) is { } chosen ? new EndlessLevel(chosen, EndlessPlay.IsDaily(World)) : null;
         string reason;
         string? notice = null;
-        if (!(endlessPuzzle != null ? CanSetUpEndless(endlessPuzzle, out reason) : CanSetUp(out reason, out notice)))
+        if (!(endless != null ? CanSetUpEndless(endless.Puzzle, out reason) : CanSetUp(out reason, out notice)))
         {
             World.Log.Error($"Cannot start a level: {reason}. Returning to the main menu.");
             if (notice != null)
@@ -100,31 +102,23 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
 
         difficulty = World.Prefs.GetInt(PrefKeys.Difficulty);
         ApartmentCount = World.Prefs.GetInt(PrefKeys.ApartmentCount);
-        if (endlessPuzzle != null)
+        if (endless != null)
         {
-            (ApartmentCount, difficulty) = (endlessPuzzle.Code.Size, endlessPuzzle.Code.Grade);
+            (ApartmentCount, difficulty) = (endless.Puzzle.Code.Size, endless.Puzzle.Code.Grade);
         }
 
         int n = ApartmentCount;
-        gameBoard = new int[n, n];
-        placeHoldersWithObjectID = new int[n, n];
-        countOfApartments = new int[n];
+        StartSession(n);
         for (int i = 0; i < n; i++)
         {
-            countOfApartments[i] = 0;
             ApartmentsButtons[i].SetActive(true);
             SetStockLabel(i, n);
-            for (int j = 0; j < n; j++)
-            {
-                gameBoard[i, j] = 0;
-                placeHoldersWithObjectID[i, j] = 0;
-            }
         }
 
         CreateLists();
-        if (endlessPuzzle != null)
+        if (endless != null)
         {
-            CreateEndlessInformation(endlessPuzzle);
+            CreateEndlessInformation(endless);
         }
         else
         {
@@ -137,13 +131,12 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
             Level.Text = "Level " + (info.currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         }
 
-        if (endlessPuzzle != null)
+        if (endless != null)
         {
-            ShowEndlessTitle(endlessPuzzle);
+            ShowEndlessTitle(endless.Puzzle);
         }
 
         AssignToSideTexts(info.currentLevel);
-        ApartmentsInstanceIdArray = [];
         previousClickedApartment = null;
         lastClickedApartment = null;
         JokerControl();
@@ -191,6 +184,8 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         BText = levels[1][level];
         CText = levels[2][level];
         DText = levels[3][level];
+        var masks = info.SizeXSizeTexts[difficulty];
+        Session.Bind(BoardClues.Over([AText, BText, CText, DText], [masks[0][level], masks[1][level], masks[2][level], masks[3][level]]));
         UpdateTextsOnScene(info.textArray);
     }
 
@@ -210,8 +205,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
     }
 
     /// <summary>
-    /// The number joker can be used exactly when some side label still hides its number, and, like
-    /// the apartment joker, only while a rewarded ad is ready (a level starts before one is).
+    /// The number joker can be used exactly when some side label still hides its number. The ads
+    /// are the per-frame step's business: the apartment joker's button starts interactable, so the
+    /// first frame without a ready rewarded ad switches both jokers off until one is ready.
     /// </summary>
     public void JokerControl()
     {
@@ -227,7 +223,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         var button = World.FindWithTag("Joker2")?.GetComponent<Button>();
         if (button != null)
         {
-            button.Interactable = anyHidden && RewardedAdReady;
+            button.Interactable = anyHidden;
         }
     }
 

@@ -16,8 +16,12 @@ public sealed class LevelTimer : Component
     private TextLabel? label;
     private long shownSeconds = -1;
 
-    /// <summary>Seconds of play so far.</summary>
-    public double Seconds { get; private set; }
+    /// <summary>Seconds of play so far: the play session's clock.</summary>
+    public double Seconds
+    {
+        get => controller?.Session.Seconds ?? 0;
+        private set => controller!.Session.Seconds = value;
+    }
 
     public bool Stopped { get; private set; }
 

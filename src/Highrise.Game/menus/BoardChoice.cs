@@ -1,3 +1,4 @@
+using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 
@@ -50,10 +51,10 @@ public static class BoardChoice
     }
 
     /// <summary>Stores the difficulty; the game scene then plays the catalogue, not an endless puzzle.</summary>
-    public static void ChooseDifficulty(IPreferenceStore prefs, int difficulty)
+    public static void ChooseDifficulty(World world, int difficulty)
     {
-        prefs.SetInt(PrefKeys.Difficulty, difficulty);
-        EndlessPlay.Clear();
+        world.Prefs.SetInt(PrefKeys.Difficulty, difficulty);
+        EndlessPlay.Clear(world);
     }
 }
 

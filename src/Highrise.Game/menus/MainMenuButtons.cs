@@ -97,7 +97,7 @@ public sealed class MainMenuButtons : Component
     /// <summary>A difficulty button: remember it, ask for an interstitial and enter the game.</summary>
     public void SelectDifficulty(int value)
     {
-        BoardChoice.ChooseDifficulty(World.Prefs, value);
+        BoardChoice.ChooseDifficulty(World, value);
         World.Analytics().DifficultySelected(value);
         adsController?.ShowInterstitial();
         World.Scenes.Load(SceneNames.GameScene);

@@ -153,7 +153,9 @@ public static class GameSceneBuilder
     {
         var apartment = UiKit.Button(world, "ApartmentJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, -80), new Vector2(150, 140), null, Palette.Joker, controller.Apartment_Joker_Button, "joker-apartment");
         apartment.Tag = "Joker1";
-        apartment.GetComponent<Button>()!.Interactable = false;
+
+        // Interactable at the start, so the first frame without a ready rewarded ad dims both jokers.
+        apartment.GetComponent<Button>()!.Interactable = true;
         JokerCaption(world, apartment, "Block");
         var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, 80), new Vector2(150, 140), null, Palette.Joker, controller.Number_Joker_Button, "joker-number");
         number.Tag = "Joker2";
@@ -198,7 +200,7 @@ public static class GameSceneBuilder
         }
 
         PlayTools.Build(world, tray, controller);
-        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 96), null, Palette.Danger, controller.DeleteSelected, "delete", "Delete, Backspace");
+        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 96), null, Palette.Danger, controller.DeleteApartment, "delete", "Delete, Backspace");
         return (apartmentButtons, stock);
     }
 

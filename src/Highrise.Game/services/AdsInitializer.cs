@@ -169,7 +169,11 @@ public sealed class AdsInitializer : Component, IRewardedAdListener
     private static void DependencyChecked(Task<DependencyStatus> task, Highrise.Engine.Diagnostics.GameLog log)
     {
         var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
-        if (status != DependencyStatus.Available)
+        if (status == DependencyStatus.Available)
+        {
+            log.Info("All Tallyra dependencies resolved.");
+        }
+        else
         {
             log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Tallyra dependencies: {0}", status));
         }

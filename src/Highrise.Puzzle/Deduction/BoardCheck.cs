@@ -73,7 +73,7 @@ public static class BoardCheck
     public static int[,]? AgreeingSolution(PuzzleClues clues, int[,] board)
     {
         CheckSize(clues, board);
-        return Twice(board) is null ? SolutionCounter.Find(clues, Candidates.FromBoard(board), 1).FirstOrDefault() : null;
+        return Twice(clues, board) is null ? SolutionCounter.Find(clues, Candidates.FromBoard(board), 1).FirstOrDefault() : null;
     }
 
     /// <summary>
@@ -85,7 +85,7 @@ public static class BoardCheck
     {
         CheckSize(clues, board);
         int n = clues.Size;
-        if (Twice(board) is { } twice)
+        if (Twice(clues, board) is { } twice)
         {
             return twice;
         }
@@ -106,9 +106,10 @@ public static class BoardCheck
         return new WrongBlock(cell, height, $"The {height} in {cell} cannot be right: {why}.", [cell]);
     }
 
-    private static WrongBlock? Twice(int[,] board)
+    private static WrongBlock? Twice(PuzzleClues clues, int[,] board)
     {
         int n = board.GetLength(0);
+        var analysis = BoardAnalysis.Of(board, BoardClues.Shown(clues));
         for (int r = 0; r < n; r++)
         {
             for (int c = 0; c < n; c++)
@@ -119,20 +120,14 @@ public static class BoardCheck
                     continue;
                 }
 
-                for (int k = 0; k < c; k++)
+                if (analysis.FirstInRow(r, c) is var k && k < c)
                 {
-                    if (board[r, k] == h)
-                    {
-                        return new WrongBlock(new Cell(r, c), h, $"The {h} in {new Cell(r, c)} cannot be right: row {r + 1} already has a {h}, in column {k + 1}.", [new Cell(r, k), new Cell(r, c)]);
-                    }
+                    return new WrongBlock(new Cell(r, c), h, $"The {h} in {new Cell(r, c)} cannot be right: row {r + 1} already has a {h}, in column {k + 1}.", [new Cell(r, k), new Cell(r, c)]);
                 }
 
-                for (int k = 0; k < r; k++)
+                if (analysis.FirstInColumn(r, c) is var m && m < r)
                 {
-                    if (board[k, c] == h)
-                    {
-                        return new WrongBlock(new Cell(r, c), h, $"The {h} in {new Cell(r, c)} cannot be right: column {c + 1} already has a {h}, in row {k + 1}.", [new Cell(k, c), new Cell(r, c)]);
-                    }
+                    return new WrongBlock(new Cell(r, c), h, $"The {h} in {new Cell(r, c)} cannot be right: column {c + 1} already has a {h}, in row {m + 1}.", [new Cell(m, c), new Cell(r, c)]);
                 }
             }
         }

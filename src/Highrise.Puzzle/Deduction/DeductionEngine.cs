@@ -247,30 +247,11 @@ public static class DeductionEngine
             return DeductionOutcome.Stuck;
         }
 
-        int[,] board = state.ToBoard();
-        if (BoardRules.CheckRowAndColumn(board))
+        // A settled board is full: it is solved when it repeats no height and meets every shown number.
+        var analysis = BoardAnalysis.Of(state.ToBoard(), BoardClues.Shown(clues));
+        if (analysis.HasRepeat || !analysis.AllShownMet)
         {
             return DeductionOutcome.Broken;
-        }
-
-        int n = clues.Size;
-        Span<int> line = stackalloc int[n];
-        for (int s = 0; s < BoardRules.SideCount; s++)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                int clue = clues.At(s, i);
-                if (clue == 0)
-                {
-                    continue;
-                }
-
-                BoardRules.LineOf(board, s, i, line);
-                if (BoardRules.CountOfApartmentsSeen(line) != clue)
-                {
-                    return DeductionOutcome.Broken;
-                }
-            }
         }
 
         return DeductionOutcome.Solved;

@@ -30,6 +30,28 @@ public class ErrorMarkViewTests
     }
 
     [Fact]
+    public void Side_numbers_a_hint_points_at_take_its_colour_and_go_back_to_what_the_board_says_when_it_goes()
+    {
+        var game = GameFixture.InLevel(3);
+        var labels = game.Controller.gameInformation!.textArray;
+        var view = game.Controller.GameObject.GetComponent<HintView>()!;
+        game.Host.Press(HintView.HintButtonName);
+        game.Host.RunFrames();
+        var pointed = Enumerable.Range(0, labels.Length).Where(k => view.IsSideMarked(k / 3, k % 3)).ToList();
+        Assert.NotEmpty(pointed);
+        Assert.All(pointed, k => Assert.Equal(HintView.ReadColor, labels[k].Color));
+
+        // The board changes, so the hint goes; row 0 from the left (a 1) now sees two and is broken.
+        BoardPlay.WithMouse(game, "place 1 0 0");
+        BoardPlay.WithMouse(game, "place 2 0 1");
+        game.Host.RunFrames();
+
+        Assert.DoesNotContain(Enumerable.Range(0, labels.Length), k => view.IsSideMarked(k / 3, k % 3));
+        Assert.Equal(Palette.Warning, labels[0].Color);
+        Assert.All(pointed.Where(k => k != 0), k => Assert.NotEqual(HintView.ReadColor, labels[k].Color));
+    }
+
+    [Fact]
     public void A_full_line_that_meets_its_number_is_greyed()
     {
         var game = GameFixture.InLevel(3);

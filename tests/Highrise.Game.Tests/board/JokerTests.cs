@@ -195,6 +195,39 @@ public class JokerTests
         Assert.False(game.ButtonOf("NumberJokerButton").Interactable);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    public void At_set_up_the_number_joker_follows_the_hidden_numbers_whatever_the_ads(int difficulty, bool anyHidden)
+    {
+        // No rewarded ad is ready: the first frame dimmed both jokers.
+        var game = GameFixture.InLevel(5, difficulty);
+        Assert.Equal(anyHidden, Hidden(game) > 0);
+        Assert.False(game.ButtonOf("NumberJokerButton").Interactable);
+
+        game.Controller.JokerControl();
+        Assert.Equal(anyHidden, game.ButtonOf("NumberJokerButton").Interactable);
+
+        // With the apartment joker already off, the per-frame step leaves the number joker as it is.
+        game.Host.RunFrames(3);
+        Assert.Equal(anyHidden, game.ButtonOf("NumberJokerButton").Interactable);
+        Assert.False(game.ButtonOf("ApartmentJokerButton").Interactable);
+    }
+
+    [Fact]
+    public void When_rewarded_ads_go_away_the_next_frame_switches_both_jokers_off()
+    {
+        var game = WithAdsReady(5, difficulty: 2);
+        Assert.True(game.ButtonOf("ApartmentJokerButton").Interactable);
+        Assert.True(game.ButtonOf("NumberJokerButton").Interactable);
+
+        game.Services.Listener!.OnUnavailable(AdIds.AndroidRewardedId);
+        game.Host.RunFrames();
+
+        Assert.False(game.ButtonOf("ApartmentJokerButton").Interactable);
+        Assert.False(game.ButtonOf("NumberJokerButton").Interactable);
+    }
+
     [Fact]
     public void Every_use_of_the_number_joker_reveals_a_number_until_none_is_hidden_and_then_it_cannot_be_pressed()
     {

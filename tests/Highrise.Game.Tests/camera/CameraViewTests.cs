@@ -13,8 +13,13 @@ public class CameraViewTests
     private static (float Height, float Radius)[] Orbits(GameFixture game) =>
         [.. Rig(game).Orbits.Select(o => (o.Height, o.Radius))];
 
-    private static bool LinesShown(GameFixture game) =>
-        new[] { "_2D3x3Lines", "_2D4x4Lines", "_2D5x5Lines" }.All(n => Views(game).GetType().GetField(n)!.GetValue(Views(game)) is GameObject { ActiveSelf: true });
+    /// <summary>Whether each 2D overlay (3 x 3, 4 x 4, 5 x 5) is shown, so a test sees every one of them.</summary>
+    private static bool[] Overlays(GameFixture game) =>
+        [.. new[] { "_2D3x3Lines", "_2D4x4Lines", "_2D5x5Lines" }.Select(n => Views(game).GetType().GetField(n)!.GetValue(Views(game)) is GameObject { ActiveSelf: true })];
+
+    private static bool LinesShown(GameFixture game) => Overlays(game).All(shown => shown);
+
+    private static bool LinesHidden(GameFixture game) => Overlays(game).All(shown => !shown);
 
     [Fact]
     public void The_level_opens_in_the_3D_orbit_with_the_2D_button_offered()
@@ -25,7 +30,7 @@ public class CameraViewTests
         Assert.Equal(0.4f, Rig(game).YAxis.Value);
         Assert.Equal(0f, Rig(game).YAxis.MinValue);
         Assert.Equal([(30f, 10f), (10f, 25f), (5f, 25f)], Orbits(game));
-        Assert.False(LinesShown(game));
+        Assert.True(LinesHidden(game));
         Assert.True(game.IsShown(CameraViews.Button2D));
         Assert.False(game.IsShown(CameraViews.Button3D));
         Assert.Same(game.World.Find(CameraViews.HolderName), game.World.MainCamera.GameObject.Parent);
@@ -55,7 +60,7 @@ public class CameraViewTests
         Assert.False(camera.Orthographic);
         Assert.Equal([(30f, 10f), (10f, 25f), (5f, 25f)], Orbits(game));
         Assert.Equal((0.4f, 0f), (Rig(game).YAxis.Value, Rig(game).YAxis.MinValue));
-        Assert.False(LinesShown(game));
+        Assert.True(LinesHidden(game));
         Assert.Equal(("Camera_View", "3D"), (game.Services.AnalyticsEvents.Last().Parameters[0].Name, game.Services.AnalyticsEvents.Last().Parameters[0].Text));
 
         // The board is framed again as it was, not left where the flat view had moved it.
@@ -74,7 +79,7 @@ public class CameraViewTests
 
         Assert.False(game.World.MainCamera!.Orthographic);
         Assert.All(Orbits(game), o => Assert.Equal((20f, 0.01f), o));
-        Assert.False(LinesShown(game));
+        Assert.True(LinesHidden(game));
     }
 
     /// <summary>Frames of pointer state (held or not) and their length; then where the gate and its timer stand.</summary>

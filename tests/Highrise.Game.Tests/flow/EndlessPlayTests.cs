@@ -95,7 +95,7 @@ public class EndlessPlayTests
         game.Host.RunFrames(2);
         BoardChoice.ChooseBoardSize(game.Prefs, 4);
         game.Prefs.SetInt(PrefKeys.Progress(4, 1)!, 3);
-        BoardChoice.ChooseDifficulty(game.Prefs, 1);
+        BoardChoice.ChooseDifficulty(game.World, 1);
         game.Host.Load(SceneNames.GameScene);
         game.Host.RunFrames();
 

@@ -270,7 +270,7 @@ public class LevelFlowTests
     {
         var game = new GameFixture();
         BoardChoice.ChooseBoardSize(game.Prefs, 3);
-        BoardChoice.ChooseDifficulty(game.Prefs, 0);
+        BoardChoice.ChooseDifficulty(game.World, 0);
         spoil(game.Prefs);
 
         game.Host.Load(SceneNames.GameScene);

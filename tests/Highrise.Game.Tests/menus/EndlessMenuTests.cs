@@ -104,7 +104,7 @@ public class EndlessMenuTests
         UntilPlaying(game);
         var code = game.Controller.Endless!.Code;
         Assert.Equal((size, grade < 0 ? PuzzleCode.Daily(size, DateTimeOffset.UtcNow).Grade : grade), (code.Size, code.Grade));
-        Assert.Equal(grade < 0, EndlessPlay.IsDaily);
+        Assert.Equal(grade < 0, EndlessPlay.IsDaily(game.World));
     }
 
     [Fact]

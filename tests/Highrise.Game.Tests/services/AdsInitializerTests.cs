@@ -101,9 +101,14 @@ public class AdsInitializerTests
         var game = InMainMenu();
         game.Services.BringUp();
         game.Host.RunFrames();
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Text.Contains("Tallyra dependencies", StringComparison.Ordinal));
         game.Services.FinishDependencyCheck(status);
 
         Assert.Equal(logged, game.Host.Log.Contains("Could not resolve all Tallyra dependencies: " + status));
+
+        // The answer is handled exactly once, and a good one says so: a check whose answer is never read fails here too.
+        var said = Assert.Single(game.Host.Log.Lines, l => l.Text.Contains("Tallyra dependencies", StringComparison.Ordinal));
+        Assert.Equal(logged ? Engine.Diagnostics.LogLevel.Error : Engine.Diagnostics.LogLevel.Info, said.Level);
     }
 
     [Fact]

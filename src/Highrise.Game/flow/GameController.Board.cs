@@ -4,17 +4,18 @@ namespace Highrise.Game;
 
 public sealed partial class GameController
 {
-    private int[,] gameBoard = new int[0, 0];
-    private int[,] placeHoldersWithObjectID = new int[0, 0];
+    // The grids are the play session's; the scene's cell volumes write them through the accessors.
+    private int[,] gameBoard => Session.Heights;
+
+    private int[,] placeHoldersWithObjectID => Session.Occupants;
+
     // Scratch for the verdict, which runs every frame on a full board.
     private readonly int[] lineBuffer = new int[Highrise.Puzzle.Deduction.PuzzleClues.MaxSize];
-    private readonly int[][] sideScratch = new int[4][];
-    private readonly int[][] maskScratch = new int[4][];
 
     public void FillGameBoard(int i, int j, int value)
     {
         CheckCell(i, j);
-        gameBoard[i, j] = value;
+        Session.Fill(i, j, value);
     }
 
     public int GetValueGameBoardIJ(int i, int j)
@@ -26,7 +27,7 @@ public sealed partial class GameController
     public void FillPlaceHolders(int i, int j, int id)
     {
         CheckCell(i, j);
-        placeHoldersWithObjectID[i, j] = id;
+        Session.Hold(i, j, id);
     }
 
     public int GetValuePlaceHoldersIJ(int i, int j)
@@ -44,16 +45,8 @@ public sealed partial class GameController
     /// <summary>True when at least one side number of the level is shown and every shown one is met by the board.</summary>
     public bool CompareTextToGameboard()
     {
-        var info = gameInformation!;
-        var masks = info.SizeXSizeTexts[difficulty];
-        int level = info.currentLevel;
-        for (int side = 0; side < 4; side++)
-        {
-            sideScratch[side] = SideNumbers(side);
-            maskScratch[side] = masks[side][level];
-        }
-
-        return BoardRules.CompareTextToGameboard(gameBoard, sideScratch, maskScratch, lineBuffer.AsSpan(0, ApartmentCount));
+        var clues = Clues;
+        return BoardRules.CompareTextToGameboard(gameBoard, clues.AllSideNumbers, clues.Masks, lineBuffer.AsSpan(0, ApartmentCount));
     }
 
     private void CheckCell(int i, int j)

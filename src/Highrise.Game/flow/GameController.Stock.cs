@@ -8,7 +8,7 @@ public sealed partial class GameController
     public const float DimmedIconAlpha = 0.4f;
 
     /// <summary>Blocks of each height (index h − 1) created and not deleted since the level started.</summary>
-    internal int[] countOfApartments = [];
+    internal int[] countOfApartments => Session.Used;
 
     /// <summary>Counts one more block of height value + 1 out; an exhausted height's button stops reacting.</summary>
     public void SetActiveFalse(int value)

@@ -97,26 +97,13 @@ public sealed partial class GameController
     /// </summary>
     public void AddTextToScene()
     {
-        var info = gameInformation!;
-        int n = ApartmentCount;
-        var masks = info.SizeXSizeTexts[difficulty];
-        int hidden = CountHidden(masks, info.currentLevel, n);
+        var clues = Clues;
+        int hidden = clues.HiddenCount;
         if (hidden > 0)
         {
-            int pick = World.Random.Range(0, hidden);
-            for (int s = 0; s < 4; s++)
-            {
-                var mask = masks[s][info.currentLevel];
-                for (int i = 0; i < n; i++)
-                {
-                    if (mask[i] == 0 && pick-- == 0)
-                    {
-                        mask[i] = 1;
-                        info.textArray[(s * n) + i].Text = info.SizeXSizeLevels[difficulty][s][info.currentLevel][i].ToString(CultureInfo.InvariantCulture);
-                    }
-                }
-            }
-
+            // Revealed in the level table too, so it counts in the verdict from now on.
+            var (side, index) = clues.Hidden(World.Random.Range(0, hidden))!.Value;
+            Session.Reveal(side, index);
             if (hidden == 1 && NumberJoker?.GetComponent<Button>() is { } button)
             {
                 button.Interactable = false;
@@ -137,7 +124,7 @@ public sealed partial class GameController
         }
 
         var block = InstantiateApartment(h.ToString(CultureInfo.InvariantCulture), template, cell);
-        ApartmentsInstanceIdArray.Add(block.InstanceId);
+        Session.NoteJokerBlock(block.InstanceId);
     }
 
     private bool HasStock(int height) => countOfApartments[height - 1] != ApartmentCount;
@@ -162,22 +149,5 @@ public sealed partial class GameController
         }
 
         return false;
-    }
-
-    private static int CountHidden(List<List<int[]>> masks, int level, int n)
-    {
-        int hidden = 0;
-        for (int s = 0; s < 4; s++)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                if (masks[s][level][i] == 0)
-                {
-                    hidden++;
-                }
-            }
-        }
-
-        return hidden;
     }
 }

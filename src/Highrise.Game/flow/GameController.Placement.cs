@@ -39,11 +39,14 @@ public sealed partial class GameController
             return;
         }
 
-        Vector3 previousAt = previous.Position, lastAt = last.Position;
-        previous.Position = new Vector3(lastAt.X, previousAt.Y, lastAt.Z);
-        last.Position = new Vector3(previousAt.X, lastAt.Y, previousAt.Z);
-        NotePlacedByPlayer(previous);
-        NotePlacedByPlayer(last);
+        var a = FindCell(previous.InstanceId)!;
+        var b = FindCell(last.InstanceId)!;
+        if (Session.Swap(a[0], a[1], b[0], b[1]) == null)
+        {
+            // The same block tapped twice stays where it is, as the player's latest.
+            Session.NotePlacedByPlayer(last.InstanceId);
+        }
+
         ParticleEffects(true);
         SetValueApartment(null);
         SetValueApartment(null);
@@ -119,15 +122,7 @@ public sealed partial class GameController
             return false;
         }
 
-        foreach (var id in ApartmentsInstanceIdArray)
-        {
-            if (obj!.InstanceId == id)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return Session.IsFixed(obj!.InstanceId);
     }
 
     /// <summary>The delete button: removes the selected block from the board and gives it back to the stock.</summary>
@@ -139,31 +134,12 @@ public sealed partial class GameController
             return;
         }
 
-        TakeBackBlock(block);
+        var cell = FindCell(block.InstanceId)!;
+        Session.TakeBack(cell[0], cell[1]);
         SetValueApartment(null);
     }
 
-    private int[]? FindCell(int id)
-    {
-        int n = ApartmentCount;
-        if (n < 1 || placeHoldersWithObjectID.Length == 0)
-        {
-            return null;
-        }
-
-        for (int r = 0; r < n; r++)
-        {
-            for (int c = 0; c < n; c++)
-            {
-                if (placeHoldersWithObjectID[r, c] == id)
-                {
-                    return [r, c];
-                }
-            }
-        }
-
-        return null;
-    }
+    private int[]? FindCell(int id) => Session.CellOf(id) is { } cell ? [cell.Row, cell.Column] : null;
 
     private static ParticleEffect ParticlesOf(GameObject obj) =>
         obj.FindChild(ParticleChildName)?.GetComponent<ParticleEffect>()

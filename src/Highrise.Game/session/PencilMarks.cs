@@ -10,6 +10,9 @@ public sealed class PencilMarks(int size)
 
     public int Size { get; } = size;
 
+    /// <summary>Counts every change of the marks, so a view can tell it has something new to draw.</summary>
+    public int Changes { get; private set; }
+
     public bool Has(int row, int column, int height) =>
         InRange(row, column, height) && (bits[(row * Size) + column] & (1 << (height - 1))) != 0;
 
@@ -37,14 +40,16 @@ public sealed class PencilMarks(int size)
         if (InRange(row, column, height))
         {
             bits[(row * Size) + column] ^= 1 << (height - 1);
+            Changes++;
         }
     }
 
     public void ClearCell(int row, int column)
     {
-        if (InRange(row, column, 1))
+        if (InRange(row, column, 1) && bits[(row * Size) + column] != 0)
         {
             bits[(row * Size) + column] = 0;
+            Changes++;
         }
     }
 
@@ -62,6 +67,8 @@ public sealed class PencilMarks(int size)
             bits[(row * Size) + k] &= keep;
             bits[(k * Size) + column] &= keep;
         }
+
+        Changes++;
     }
 
     public int[] Snapshot() => (int[])bits.Clone();
@@ -71,6 +78,7 @@ public sealed class PencilMarks(int size)
         if (snapshot.Length == bits.Length)
         {
             bits = (int[])snapshot.Clone();
+            Changes++;
         }
     }
 

@@ -47,6 +47,27 @@ public sealed class BoardHistory
         redo.Clear();
     }
 
+    /// <summary>The steps that can be undone, oldest first.</summary>
+    public BoardStep[] UndoSteps() => [.. undo.Reverse()];
+
+    /// <summary>The steps that can be redone, the next to redo last.</summary>
+    public BoardStep[] RedoSteps() => [.. redo.Reverse()];
+
+    /// <summary>Replaces both stacks, in the order <see cref="UndoSteps"/> and <see cref="RedoSteps"/> give them.</summary>
+    public void Load(IEnumerable<BoardStep> undoSteps, IEnumerable<BoardStep> redoSteps)
+    {
+        Clear();
+        foreach (var step in undoSteps)
+        {
+            undo.Push(step);
+        }
+
+        foreach (var step in redoSteps)
+        {
+            redo.Push(step);
+        }
+    }
+
     /// <summary>
     /// Takes back the newest step that <paramref name="apply"/> can take back; a step it refuses
     /// (one that would touch a joker's block) is dropped for good.

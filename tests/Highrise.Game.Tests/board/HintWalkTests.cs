@@ -1,0 +1,62 @@
+using Highrise.Puzzle;
+using Highrise.Puzzle.Deduction;
+
+namespace Highrise.Game.Tests.Board;
+
+public class HintWalkTests
+{
+    [Fact]
+    public void A_walk_names_a_step_then_shows_what_it_leads_to_then_goes_on_and_a_new_board_starts_it_over()
+    {
+        var level = LevelCatalogue.Levels(4, 1)[0];
+        var clues = PuzzleClues.Of(level);
+        var board = new int[4, 4];
+        var first = DeductionEngine.Next(clues, Candidates.FromBoard(board))!;
+        var walk = new HintWalk();
+
+        walk.Hint(clues, board, version: 7);
+        Assert.Equal((true, 7L, Techniques.Name(first.Technique), first.Sentence), (walk.IsOpen, walk.AskedOn, walk.Heading, walk.Sentence));
+        Assert.All(first.CellsRead.Except(first.Changes.Select(c => c.Cell)), cell => Assert.Equal(BoardMark.Read, walk.MarkOn(cell)));
+        Assert.All(first.SidesRead, side => Assert.True(walk.IsSideMarked(side)));
+        Assert.Empty(walk.Results);
+
+        walk.Hint(clues, board, version: 7);
+        Assert.Equal(first.Changes.Select(c => c.Cell), walk.Results.Select(r => r.Cell));
+        Assert.All(first.Changes, change => Assert.Equal(BoardMark.Result, walk.MarkOn(change.Cell)));
+        Assert.StartsWith(first.Sentence + " So ", walk.Sentence);
+
+        var state = Candidates.FromBoard(board);
+        state.Apply(first.Changes);
+        var second = DeductionEngine.Next(clues, state)!;
+        walk.Hint(clues, board, version: 7);
+        Assert.Equal(second.Sentence, walk.Sentence);
+        Assert.Empty(walk.Results);
+
+        // Asked on another version of the board, the walk starts from the board again.
+        walk.Hint(clues, board, version: 8);
+        Assert.Equal((first.Sentence, 8L), (walk.Sentence, walk.AskedOn));
+
+        int changes = walk.Changes;
+        walk.PutAway();
+        Assert.Equal((false, -1L, 0), (walk.IsOpen, walk.AskedOn, walk.MarkedCells.Count()));
+        Assert.NotEqual(changes, walk.Changes);
+    }
+
+    [Fact]
+    public void The_check_marks_the_blocks_no_solution_agrees_with_and_a_wrong_mark_is_never_outranked()
+    {
+        var level = LevelCatalogue.Levels(3, 0)[0];
+        var clues = PuzzleClues.Of(level);
+        var board = new int[3, 3];
+        board[0, 0] = level.SolutionAt(0, 0) % 3 + 1;
+        var walk = new HintWalk();
+
+        walk.Check(clues, board, version: 1);
+        Assert.Equal("Check", walk.Heading);
+        Assert.Equal(BoardMark.Wrong, walk.MarkOn(new Cell(0, 0)));
+
+        walk.Hint(clues, board, version: 1);
+        Assert.Equal(BoardMark.Wrong, walk.MarkOn(new Cell(0, 0)));
+        Assert.Contains("cannot be right", walk.Sentence, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,265 @@
+using Highrise.Puzzle;
+
+namespace Highrise.Game.Tests.Session;
+
+public class PlaySessionTests
+{
+    // 3x3 "Easy" level 0: side numbers, with only row 0 from the left shown.
+    private static BoardClues Clues() => BoardClues.Over(
+        [[1, 2, 2], [3, 2, 1], [1, 2, 3], [2, 2, 1]],
+        [[1, 0, 0], [0, 0, 0], [0, 0, 0], [0, 0, 0]]);
+
+    /// <summary>A scene whose cells record a block the moment it stands on them, as the cell volumes do a frame later.</summary>
+    private sealed class Scene : IPlayScene
+    {
+        private readonly Dictionary<int, (int Height, int Row, int Column)> blocks = [];
+        private int nextId = 100;
+
+        public PlaySession Session { get; }
+
+        public List<(int Side, int Index)> NumbersShown { get; } = [];
+
+        public Scene(int size = 3)
+        {
+            Session = new PlaySession(size, this);
+            Session.Bind(Clues());
+        }
+
+        public int PutUp(int height, int row, int column)
+        {
+            int id = nextId++;
+            blocks[id] = (height, row, column);
+            Session.Used[height - 1]++;
+            Settle(id);
+            return id;
+        }
+
+        public void TakeOff(int block)
+        {
+            var (height, row, column) = blocks[block];
+            blocks.Remove(block);
+            Session.Used[height - 1]--;
+            Session.Fill(row, column, 0);
+            Session.Hold(row, column, 0);
+        }
+
+        public bool MoveTo(int block, int row, int column)
+        {
+            var (height, fromRow, fromColumn) = blocks[block];
+            Session.Fill(fromRow, fromColumn, 0);
+            Session.Hold(fromRow, fromColumn, 0);
+            blocks[block] = (height, row, column);
+            Settle(block);
+            return true;
+        }
+
+        public void Exchange(int first, int second)
+        {
+            var (a, b) = (blocks[first], blocks[second]);
+            blocks[first] = a with { Row = b.Row, Column = b.Column };
+            blocks[second] = b with { Row = a.Row, Column = a.Column };
+            Settle(first);
+            Settle(second);
+        }
+
+        public int HeightOf(int block) => blocks.TryGetValue(block, out var b) ? b.Height : 0;
+
+        public void ShowNumber(int side, int index) => NumbersShown.Add((side, index));
+
+        /// <summary>The board as rows of heights, "3 2 1 / 0 0 0 / 0 0 0".</summary>
+        public string Board() => string.Join(" / ", Enumerable.Range(0, Session.Size)
+            .Select(r => string.Join(' ', Enumerable.Range(0, Session.Size).Select(c => Session.Heights[r, c]))));
+
+        private void Settle(int id)
+        {
+            var (height, row, column) = blocks[id];
+            Session.Fill(row, column, height);
+            Session.Hold(row, column, id);
+        }
+    }
+
+    [Fact]
+    public void Each_action_is_one_operation_that_returns_the_step_it_did_and_undo_redo_walk_them()
+    {
+        var scene = new Scene();
+        var s = scene.Session;
+
+        Assert.Equal(StepKind.Place, s.Place(3, 0, 0)?.Kind);
+        Assert.Equal(StepKind.Place, s.Place(2, 0, 1)?.Kind);
+        Assert.Equal(StepKind.Mark, s.Mark(1, 1, 2)?.Kind);
+        Assert.Equal(StepKind.Move, s.Move(0, 1, 1, 1)?.Kind); // onto the marked cell: its marks go
+        Assert.Equal(StepKind.Swap, s.Swap(0, 0, 1, 1)?.Kind);
+        Assert.Equal(StepKind.Delete, s.TakeBack(1, 1)?.Kind);
+        Assert.Equal("2 0 0 / 0 0 0 / 0 0 0", scene.Board());
+        Assert.Equal(0, s.Marks.On(1, 1));
+
+        Assert.Equal(StepKind.Delete, s.Undo()?.Kind);
+        Assert.Equal(StepKind.Swap, s.Undo()?.Kind);
+        Assert.Equal(StepKind.Move, s.Undo()?.Kind);
+        Assert.Equal("3 2 0 / 0 0 0 / 0 0 0", scene.Board());
+        Assert.True(s.Marks.Has(1, 1, 2));
+        Assert.Equal(StepKind.Move, s.Redo()?.Kind);
+        Assert.Equal("3 0 0 / 0 2 0 / 0 0 0", scene.Board());
+    }
+
+    [Theory]
+    [InlineData("place on a held cell")]
+    [InlineData("place a height with no stock left")]
+    [InlineData("move onto a held cell")]
+    [InlineData("swap a block with itself")]
+    [InlineData("mark a held cell")]
+    [InlineData("take back an empty cell")]
+    public void A_refused_action_returns_nothing_and_changes_nothing(string action)
+    {
+        var scene = new Scene();
+        var s = scene.Session;
+        s.Place(1, 0, 0);
+        s.Place(2, 0, 1);
+        s.Place(3, 1, 0);
+        s.Place(3, 2, 1);
+        s.Place(3, 0, 2);
+        var before = (scene.Board(), s.Version, s.CanRedo);
+
+        var step = action switch
+        {
+            "place on a held cell" => s.Place(2, 0, 0),
+            "place a height with no stock left" => s.Place(3, 2, 2),
+            "move onto a held cell" => s.Move(0, 0, 0, 1),
+            "swap a block with itself" => s.Swap(0, 0, 0, 0),
+            "mark a held cell" => s.Mark(0, 0, 1),
+            _ => s.TakeBack(2, 2),
+        };
+
+        Assert.Null(step);
+        Assert.Equal(before, (scene.Board(), s.Version, s.CanRedo));
+    }
+
+    [Theory]
+    [InlineData(BlockOwner.Joker)]
+    [InlineData(BlockOwner.Given)]
+    public void A_joker_s_or_a_given_block_cannot_be_moved_swapped_taken_back_or_undone(BlockOwner owner)
+    {
+        var scene = new Scene();
+        var s = scene.Session;
+        s.Place(1, 0, 0);
+        s.TakeBack(0, 0);
+        int fixedBlock = owner == BlockOwner.Joker ? scene.PutUp(3, 0, 0) : s.Give(3, 0, 0);
+        if (owner == BlockOwner.Joker)
+        {
+            s.NoteJokerBlock(fixedBlock);
+        }
+
+        s.Place(2, 1, 1);
+
+        Assert.Equal(owner, s.OwnerOf(fixedBlock));
+        Assert.Null(s.Move(0, 0, 2, 2));
+        Assert.Null(s.Swap(0, 0, 1, 1));
+        Assert.Null(s.TakeBack(0, 0));
+        Assert.Equal(StepKind.Delete, s.KeepTrying()?.Kind); // the player's 2, never the fixed 3
+        Assert.Null(s.KeepTrying());
+
+        // Undo takes the 2 back up, then cannot put the first 1 back on the cell the fixed block holds.
+        Assert.Equal(StepKind.Delete, s.Undo()?.Kind);
+        Assert.Equal(StepKind.Place, s.Undo()?.Kind);
+        Assert.Null(s.Undo());
+        Assert.Equal("3 0 0 / 0 0 0 / 0 0 0", scene.Board());
+    }
+
+    [Fact]
+    public void A_captured_session_restores_into_a_fresh_one_that_plays_on_the_same()
+    {
+        var scene = new Scene();
+        var s = scene.Session;
+        s.Place(3, 0, 0);
+        s.Place(1, 1, 2);
+        s.Give(2, 2, 2);
+        int joker = scene.PutUp(2, 1, 0);
+        s.NoteJokerBlock(joker);
+        s.Mark(2, 0, 1);
+        s.Place(2, 0, 1);
+        s.Swap(0, 1, 0, 0);
+        s.Undo();
+        Assert.True(s.Reveal(1, 0));
+        s.Seconds = 42.5;
+
+        var snapshot = s.Capture();
+        var again = new Scene();
+        Assert.Null(again.Session.Restore(snapshot));
+
+        Assert.Equal(scene.Board(), again.Board());
+        Assert.Equivalent(snapshot, again.Session.Capture(), strict: true);
+        Assert.Equal([(1, 0)], again.NumbersShown);
+        Assert.True(again.Session.Clues!.IsShown(1, 0));
+        Assert.Equal(s.Used, again.Session.Used);
+
+        // Both go on alike: redo the swap, then "Keep trying" takes the same cell's block.
+        foreach (var session in new[] { s, again.Session })
+        {
+            Assert.Equal(StepKind.Swap, session.Redo()?.Kind);
+            var kept = session.KeepTrying()!;
+            Assert.Equal((0, 1), (kept.RowA, kept.ColumnA));
+        }
+
+        Assert.Equal(scene.Board(), again.Board());
+    }
+
+    [Theory]
+    [InlineData("an older format")]
+    [InlineData("another size")]
+    [InlineData("four blocks of one height")]
+    [InlineData("an unknown owner")]
+    [InlineData("an order naming an empty cell")]
+    [InlineData("a negative clock")]
+    [InlineData("a step off the board")]
+    [InlineData("other side numbers")]
+    public void A_snapshot_that_does_not_fit_is_refused_before_anything_changes(string fault)
+    {
+        var played = new Scene();
+        played.Session.Place(3, 0, 0);
+        played.Session.Place(1, 0, 1);
+        var good = played.Session.Capture();
+        int[] heights = [.. good.Heights];
+        heights[4] = heights[5] = heights[8] = 3;
+        var bad = fault switch
+        {
+            "an older format" => good with { Format = 0 },
+            "another size" => good with { Size = 4 },
+            "four blocks of one height" => good with { Heights = heights },
+            "an unknown owner" => good with { Owners = [(BlockOwner)7, .. good.Owners[1..]] },
+            "an order naming an empty cell" => good with { PlayerOrder = [8] },
+            "a negative clock" => good with { Seconds = -1 },
+            "a step off the board" => good with { Undo = [good.Undo[0] with { RowA = 3 }] },
+            _ => good with { Numbers = [.. good.Numbers.Select(number => 4 - number)] },
+        };
+
+        var fresh = new Scene();
+        Assert.NotNull(fresh.Session.Restore(bad));
+
+        Assert.Equal("0 0 0 / 0 0 0 / 0 0 0", fresh.Board());
+        Assert.Equal((0, false), (fresh.Session.Used.Sum(), fresh.Session.CanUndo));
+    }
+
+    [Fact]
+    public void The_version_moves_with_the_board_and_the_side_numbers_and_the_analysis_follows_it()
+    {
+        var scene = new Scene();
+        var s = scene.Session;
+        var seen = new List<int> { s.Version };
+        s.Place(1, 0, 0);
+        seen.Add(s.Version);
+        s.Reveal(2, 0);
+        seen.Add(s.Version);
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+
+        // A mark leaves the board's version alone and moves the marks' own count.
+        int marks = s.Marks.Changes;
+        s.Mark(1, 1, 3);
+        s.Undo();
+        Assert.Equal((seen[^1], marks + 2), (s.Version, s.Marks.Changes));
+
+        Assert.Equal(ClueState.Open, s.Analysis.StateOf(0, 0));
+        s.Place(2, 0, 1);
+        s.Place(3, 0, 2);
+        Assert.Equal(ClueState.Broken, s.Analysis.StateOf(0, 0)); // 1 2 3 sees 3, not 1
+    }
+}
