@@ -131,7 +131,7 @@ public class HintAndCheckTests
         game.Host.Press(HintView.CheckButtonName);
         game.Host.RunFrames();
         var view = View(game);
-        Assert.Equal($"No solution agrees with the {(solution[3, 4] % 5) + 1} in row 4, column 5.", view.Sentence);
+        Assert.Equal($"No solution agrees with the {(solution[3, 4] % 5) + 1} in row 4, column E.", view.Sentence);
         Assert.Equal(BoardMark.Wrong, view.MarkOn(3, 4));
         Assert.True(Framed(game, new Cell(3, 4)));
         Assert.All(Enumerable.Range(0, 5), c => Assert.Equal(BoardMark.None, view.MarkOn(1, c)));
