@@ -18,7 +18,7 @@ public enum LossKind
 /// <summary>
 /// Why a full board lost, found the way the verdict judges it: repeated heights first (rows, then
 /// columns), then the shown side numbers side by side (0 to 3) and line by line. Lines are counted
-/// from 0 here; <see cref="Describe"/> counts them from 1, as the player does.
+/// from 0 here; <see cref="Describe"/> names them as the board does (<see cref="LineNames"/>).
 /// </summary>
 /// <param name="Kind">What is wrong.</param>
 /// <param name="InRow">For a repeated height: true in a row, false in a column.</param>
@@ -40,14 +40,14 @@ public sealed record LossReason(LossKind Kind, bool InRow = false, int Line = 0,
     public static LossReason? Of(int[,] board, IReadOnlyList<int[]> sideNumbers, IReadOnlyList<int[]> masks) =>
         BoardAnalysis.Of(board, BoardClues.Over(sideNumbers, masks)).FirstLoss;
 
-    /// <summary>One line for the player, for example "Two 3s in row 2" or "Row 2 from the left sees 3, not 2".</summary>
+    /// <summary>One line for the player, for example "Two 3s in column B" or "Row 2 from the left sees 3, not 2".</summary>
     public string Describe()
     {
         var culture = CultureInfo.InvariantCulture;
         return Kind switch
         {
-            LossKind.RepeatedHeight => string.Create(culture, $"{(Count < Counts.Length ? Counts[Count] : Count.ToString(culture))} {Height}s in {(InRow ? "row" : "column")} {Line + 1}"),
-            LossKind.UnmetSideNumber => string.Create(culture, $"{(Side < 2 ? "Row" : "Column")} {Line + 1} from the {SideNames[Side]} sees {Seen}, not {Shown}"),
+            LossKind.RepeatedHeight => string.Create(culture, $"{(Count < Counts.Length ? Counts[Count] : Count.ToString(culture))} {Height}s in {(InRow ? "row " + LineNames.Row(Line) : "column " + LineNames.Column(Line))}"),
+            LossKind.UnmetSideNumber => string.Create(culture, $"{(Side < 2 ? "Row " + LineNames.Row(Line) : "Column " + LineNames.Column(Line))} from the {SideNames[Side]} sees {Seen}, not {Shown}"),
             _ => "No side number is shown",
         };
     }

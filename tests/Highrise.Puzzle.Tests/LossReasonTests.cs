@@ -9,12 +9,12 @@ public class LossReasonTests
     [Theory]
     [InlineData("3 2 1 / 1 3 2 / 2 1 3", AllShown, null)]
     [InlineData("3 2 1 / 1 1 2 / 2 3 3", AllShown, "Two 1s in row 2")] // the first line with a repeat, rows before columns
-    [InlineData("3 2 1 / 3 1 2 / 1 2 3", AllShown, "Two 3s in column 1")] // rows fine
+    [InlineData("3 2 1 / 3 1 2 / 1 2 3", AllShown, "Two 3s in column A")] // rows fine
     [InlineData("2 2 2 / 1 3 1 / 3 1 3", AllShown, "Three 2s in row 1")]
     [InlineData("2 3 1 / 3 1 2 / 1 2 3", AllShown, "Row 1 from the left sees 2, not 1")] // Latin, first two columns swapped
     [InlineData("2 3 1 / 3 1 2 / 1 2 3", "0 0 0 / 1 1 0 / 0 0 0 / 0 0 0", "Row 1 from the right sees 2, not 3")]
-    [InlineData("3 2 1 / 2 1 3 / 1 3 2", "0 0 0 / 0 0 0 / 1 1 1 / 0 0 0", "Column 3 from the top sees 2, not 3")] // the first two are met
-    [InlineData("1 3 2 / 2 1 3 / 3 2 1", "0 0 0 / 0 0 0 / 0 0 0 / 1 0 0", "Column 1 from the bottom sees 1, not 2")]
+    [InlineData("3 2 1 / 2 1 3 / 1 3 2", "0 0 0 / 0 0 0 / 1 1 1 / 0 0 0", "Column C from the top sees 2, not 3")] // the first two are met
+    [InlineData("1 3 2 / 2 1 3 / 3 2 1", "0 0 0 / 0 0 0 / 0 0 0 / 1 0 0", "Column A from the bottom sees 1, not 2")]
     [InlineData("3 2 1 / 1 3 2 / 2 1 3", "0 0 0 / 0 0 0 / 0 0 0 / 0 0 0", "No side number is shown")]
     public void The_first_fault_is_told_as_the_player_counts(string board, string masks, string? expected)
     {

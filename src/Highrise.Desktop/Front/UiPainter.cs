@@ -46,13 +46,20 @@ internal sealed class UiPainter(FontBackend font, DrawFailures failures)
     /// </summary>
     public void DrawWorldLabels(World world, Highrise.Engine.Camera camera, BuildingOcclusion occlusion)
     {
+        // Struck labels last, so a stroke shows over a label standing in the same place.
+        DrawWorldLabels(world, camera, occlusion, struck: false);
+        DrawWorldLabels(world, camera, occlusion, struck: true);
+    }
+
+    private void DrawWorldLabels(World world, Highrise.Engine.Camera camera, BuildingOcclusion occlusion, bool struck)
+    {
         var objects = world.Objects;
         var screen = world.Screen;
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
             if (obj.GetComponent<TextLabel>() is not { WorldAnchored: true, Enabled: true } label || obj.IsTemplate
-                || label.Text.Length == 0 || !obj.ActiveInHierarchy)
+                || label.Text.Length == 0 || label.Struck != struck || !obj.ActiveInHierarchy)
             {
                 continue;
             }
@@ -85,19 +92,29 @@ internal sealed class UiPainter(FontBackend font, DrawFailures failures)
         var layout = layouts.Get(obj.InstanceId, label.Text, 0, size);
         var color = label.Color.ToColor();
         float height = layout.Lines.Count * size * LineSpacing;
-        float radius = (MathF.Max(layout.Widest, size) * 0.62f) + (size * 0.12f);
+        float radius = label.Badge ? (MathF.Max(layout.Widest, size) * 0.62f) + (size * 0.12f) : MathF.Max(layout.Widest, height) * 0.5f;
         if (label.HiddenBehindBuildings && occlusion.Covers(camera, screen, obj.Position, point, radius))
         {
             return;
         }
 
-        // A badge behind the number, so it reads on any ground: dark behind light text, light behind dark.
-        bool lightText = Colors.Luminance(color) > 0.55f;
-        var badge = lightText ? new Color(16, 20, 32, 150) : new Color(255, 255, 255, 190);
-        Raylib.DrawCircleV(point, radius, badge);
-        Raylib.DrawRing(point, radius - MathF.Max(1f, size * 0.06f), radius, 0, 360, 28, Colors.WithAlpha(color, 0.35f));
-        WarningBadge.Draw(label, point, radius, size, color);
+        if (label.Badge)
+        {
+            // A badge behind the number, so it reads on any ground: dark behind light text, light behind dark.
+            bool lightText = Colors.Luminance(color) > 0.55f;
+            var badge = lightText ? new Color(16, 20, 32, 150) : new Color(255, 255, 255, 190);
+            Raylib.DrawCircleV(point, radius, badge);
+            Raylib.DrawRing(point, radius - MathF.Max(1f, size * 0.06f), radius, 0, 360, 28, Colors.WithAlpha(color, 0.35f));
+            WarningBadge.Draw(label, point, radius, size, color);
+        }
+
         DrawLines(label.Text, layout, point.X, point.Y - (height / 2f), TextAlign.Center, size, color, shadow: false);
+        if (label.Struck)
+        {
+            // Corner to corner over the glyphs' box, as a pen strikes a note out.
+            float halfWide = (layout.Widest * 0.5f) + (size * 0.12f), halfHigh = size * 0.42f;
+            Raylib.DrawLineEx(new Vector2(point.X - halfWide, point.Y + halfHigh), new Vector2(point.X + halfWide, point.Y - halfHigh), MathF.Max(2f, size * 0.12f), color);
+        }
     }
 
     /// <summary>The screen-space UI: panels, buttons, pictures and labels, back to front.</summary>

@@ -137,6 +137,12 @@ public sealed class TextLabel : Component
     /// on the ground), instead of drawn over everything (a number kept clear of the buildings).
     /// </summary>
     public bool HiddenBehindBuildings { get; set; }
+
+    /// <summary>A world-anchored label drawn on a round badge (true), or as bare text on what lies under it (false).</summary>
+    public bool Badge { get; set; } = true;
+
+    /// <summary>Drawn with a stroke through it: a value ruled out. Struck labels are drawn after the others, so the stroke shows over a label in their place.</summary>
+    public bool Struck { get; set; }
 }
 
 /// <summary>Boolean animation parameters the front end turns into motion.</summary>

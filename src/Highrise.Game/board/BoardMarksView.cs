@@ -96,11 +96,12 @@ public sealed class BoardMarksView : Component
         }
 
         var mark = World.CreateObject("Mark " + CellName.Of(r, c) + " " + h.ToString(CultureInfo.InvariantCulture), game.CellAt(r, c));
-        mark.LocalPosition = MarkSpot(size, h);
+        mark.LocalPosition = MarkSlots.Spot(size, h);
         var label = mark.AddComponent<TextLabel>();
         label.WorldAnchored = true;
         label.HiddenBehindBuildings = true;
-        label.FontSize = size == 5 ? 15 : 18;
+        label.Badge = false;
+        label.FontSize = MarkSlots.FontSize(size);
         label.Color = Palette.Mark;
         return markLabels[r, c, h - 1] = label;
     }
@@ -249,14 +250,6 @@ public sealed class BoardMarksView : Component
         {
             pencil.Color = game.PencilMode ? Palette.Button : Palette.Secondary;
         }
-    }
-
-    private static Vector3 MarkSpot(int size, int height)
-    {
-        int column = (height - 1) % 3, row = (height - 1) / 3;
-        float step = 0.27f;
-        float z = size == 3 ? 0f : (row - 0.5f) * step;
-        return new Vector3((column - 1) * step, 0.03f, z);
     }
 
     private static GameObject Flat(World world, string name, Vector3 at, float width, Rgba color)

@@ -26,6 +26,9 @@ public sealed class HintView : Component
     public const string ResultPrefix = "Hint Result ";
     public const string PlatePrefix = "Hint Plate ";
 
+    /// <summary>Names the struck note of a height a step rules out: the prefix, the cell, a space, the height.</summary>
+    public const string RuledOutPrefix = "Hint Ruled Out ";
+
     /// <summary>What a hint reads: its frames and plates, and the side numbers it points at (coloured by the board's marks view).</summary>
     internal static readonly Rgba ReadColor = Rgba.FromBytes(255, 196, 36);
     private static readonly Rgba ResultColor = Rgba.FromBytes(70, 214, 120);
@@ -39,6 +42,7 @@ public sealed class HintView : Component
     private int size;
     private GameObject[,] frames = new GameObject[0, 0];
     private TextLabel[,] results = new TextLabel[0, 0];
+    private TextLabel?[,,] ruledOut = new TextLabel?[0, 0, 0];
     private GameObject[] plates = [];
     private TextLabel[] sideLabels = [];
     private bool[] sideMarks = [];
@@ -149,10 +153,20 @@ public sealed class HintView : Component
             if ((uint)result.Cell.Row < (uint)size && (uint)result.Cell.Column < (uint)size)
             {
                 var label = results[result.Cell.Row, result.Cell.Column];
-                label.Text = result.Text;
 
-                // The cells of a 6 x 6 or 7 x 7 board are narrower still.
-                label.FontSize = (result.Gives ? 30 : 15) * (size > 5 ? 0.8f : 1f);
+                // A given height in a badge of its own; heights ruled out struck through, each in its
+                // note's slot, as large as the pencil marks.
+                label.Text = result.Gives ? result.Text : "";
+                label.FontSize = 30 * (size > 5 ? 0.8f : 1f);
+                for (int h = 1; h <= size; h++)
+                {
+                    bool isOut = (result.RuledOut & (1 << (h - 1))) != 0;
+                    if (isOut || ruledOut[result.Cell.Row, result.Cell.Column, h - 1] != null)
+                    {
+                        RuledOut(result.Cell, h).Text = isOut ? h.ToString(CultureInfo.InvariantCulture) : "";
+                    }
+                }
+
                 label.GameObject.SetActive(true);
             }
         }
@@ -250,6 +264,7 @@ public sealed class HintView : Component
         size = game.ApartmentCount;
         frames = new GameObject[size, size];
         results = new TextLabel[size, size];
+        ruledOut = new TextLabel?[size, size, size];
         var table = game.gameInformation!.textArray[0].GameObject.Parent;
         for (int r = 0; r < size; r++)
         {
@@ -282,6 +297,27 @@ public sealed class HintView : Component
             plates[k] = plate;
             plate.SetActive(false);
         }
+    }
+
+    /// <summary>The struck note of a height ruled out on a cell, made the first time it is needed.</summary>
+    private TextLabel RuledOut(Cell cell, int height)
+    {
+        if (ruledOut[cell.Row, cell.Column, height - 1] is { } made)
+        {
+            return made;
+        }
+
+        var holder = results[cell.Row, cell.Column].GameObject;
+        var note = World.CreateObject(RuledOutPrefix + CellName.Of(cell.Row, cell.Column) + " " + height.ToString(CultureInfo.InvariantCulture), holder);
+        note.LocalPosition = MarkSlots.Spot(size, height, lift: 0.035f) - holder.LocalPosition;
+        var label = note.AddComponent<TextLabel>();
+        label.WorldAnchored = true;
+        label.HiddenBehindBuildings = true;
+        label.Badge = false;
+        label.Struck = true;
+        label.FontSize = MarkSlots.FontSize(size);
+        label.Color = Palette.Mark;
+        return ruledOut[cell.Row, cell.Column, height - 1] = label;
     }
 
     private GameObject Frame(GameObject cell, int row, int column)

@@ -21,7 +21,8 @@ public enum BoardMark
 
 /// <summary>What a hint shows on one cell after its deduction: the height it gives, or the heights it rules out.</summary>
 /// <param name="Gives">True for one settled height; false when <see cref="Text"/> names heights ruled out.</param>
-public sealed record HintResult(Cell Cell, string Text, bool Gives);
+/// <param name="RuledOut">The heights ruled out (bit h - 1 = height h); 0 when it gives one.</param>
+public sealed record HintResult(Cell Cell, string Text, bool Gives, int RuledOut = 0);
 
 /// <summary>
 /// The hint and the check as plain data: the steps of a walk through the deductions on the board it
@@ -159,8 +160,8 @@ public sealed class HintWalk
             Mark(change.Cell, BoardMark.Result);
             bool one = settled.Exists(s => s.Cell == change.Cell);
 
-            // "not" above the heights keeps the badge narrow, so badges of neighbouring cells do not run into each other.
-            results.Add(new HintResult(change.Cell, one ? Heights(change.After) : "not\n" + Heights(change.Before & ~change.After), one));
+            int ruledOut = one ? 0 : change.Before & ~change.After;
+            results.Add(new HintResult(change.Cell, one ? Heights(change.After) : "not\n" + Heights(ruledOut), one, ruledOut));
         }
 
         Sentence = shown.Sentence + " " + LeadsTo(shown, settled);

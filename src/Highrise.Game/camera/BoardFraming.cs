@@ -26,6 +26,7 @@ public sealed class BoardFraming : Component
     private bool? wasFlat;
     private readonly List<ScreenBox> boxes = [];
     private readonly List<Vector3> anchors = [];
+    private readonly List<ScreenBox> names = [];
     private readonly List<Vector2> numbers = [];
     private readonly List<float> halves = [];
 
@@ -231,7 +232,17 @@ public sealed class BoardFraming : Component
             anchors.Add(BoardGeometry.SideLabel(size, k / size, k % size));
         }
 
-        SideNumberLayout.Layout(camera, World.Screen, World.UiScale, size, Vector3.Zero, anchors, null, boxes, numbers, halves);
+        // The side numbers stand clear of the row and column names, so the names take room too.
+        if (new PlaySettings(World.Prefs).LineNames)
+        {
+            LineNamesView.Boxes(camera, World.Screen, World.UiScale, size, Vector3.Zero, names);
+        }
+        else
+        {
+            names.Clear();
+        }
+
+        SideNumberLayout.Layout(camera, World.Screen, World.UiScale, size, Vector3.Zero, anchors, null, boxes, numbers, halves, keepClearOf: names);
         var extent = ScreenBox.Empty;
         foreach (var box in boxes)
         {

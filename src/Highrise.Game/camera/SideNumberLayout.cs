@@ -18,12 +18,15 @@ public sealed class SideNumberLayout : Component
 
     private readonly List<TextLabel> labels = [];
     private readonly List<ScreenBox> obstacles = [];
+    private readonly List<ScreenBox> names = [];
     private GameController? controller;
+    private LineNamesView? lineNames;
     private int[,] standing = new int[0, 0];
 
     protected override void Start()
     {
         controller = GameController.Find(World);
+        lineNames = GameObject.GetComponent<LineNamesView>();
         foreach (var child in GameObject.Children)
         {
             if (child.GetComponent<TextLabel>() is { WorldAnchored: true } label)
@@ -51,7 +54,13 @@ public sealed class SideNumberLayout : Component
         }
 
         int size = labels.Count / 4;
-        Layout(camera, World.Screen, World.UiScale, size, GameObject.Position, anchors, BoardFraming.Band(World.Screen, World.UiScale), obstacles, placed, halves, Standing(size));
+        bool named = lineNames?.Shown == true;
+        if (named)
+        {
+            LineNamesView.Boxes(camera, World.Screen, World.UiScale, size, GameObject.Position, names);
+        }
+
+        Layout(camera, World.Screen, World.UiScale, size, GameObject.Position, anchors, BoardFraming.Band(World.Screen, World.UiScale), obstacles, placed, halves, Standing(size), named ? names : null);
         for (int i = 0; i < labels.Count; i++)
         {
             labels[i].ScreenOffset = camera.WorldToScreen(anchors[i], World.Screen) is { } anchor ? placed[i] - anchor : Vector2.Zero;
@@ -87,15 +96,24 @@ public sealed class SideNumberLayout : Component
     /// Where the side numbers at these world points (side by side, each side's in line order) go on
     /// the screen, and how big their badges are: each badge clear of every block the board could hold
     /// and of the other sides' numbers, never on its neighbours on its own side, and kept in the band
-    /// when one is given. Where a side's lines crowd on the screen (a low orbit shows the far ends
+    /// when one is given, and clear of the boxes to keep clear of (the row and column names). Where a side's lines crowd on the screen (a low orbit shows the far ends
     /// close together) its badges shrink a little, then spread along the side instead of shrinking
     /// until they cannot be read.
     /// </summary>
-    public static void Layout(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, List<Vector3> anchors, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves, int[,]? standing = null)
+    public static void Layout(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, List<Vector3> anchors, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves, int[,]? standing = null, IReadOnlyList<ScreenBox>? keepClearOf = null)
     {
         into.Clear();
         halves.Clear();
         BlockBoxes(camera, screen, size, origin, obstacles, standing);
+        if (keepClearOf != null)
+        {
+            // The names' boxes hold their ink tightly: a pixel of air is enough.
+            foreach (var box in keepClearOf)
+            {
+                obstacles.Add(box.Grow(1f));
+            }
+        }
+
         if (size <= 0)
         {
             return;

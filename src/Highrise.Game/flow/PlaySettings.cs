@@ -11,6 +11,7 @@ public sealed class PlaySettings(IPreferenceStore prefs)
     public const string ErrorMarksKey = "Setting_ErrorMarks";
     public const string AutoClearMarksKey = "Setting_AutoClearMarks";
     public const string KeepHeightKey = "Setting_KeepHeight";
+    public const string LineNamesKey = "Setting_LineNames";
     public const string MusicVolumeKey = "Setting_MusicVolume";
     public const string EffectsVolumeKey = "Setting_EffectsVolume";
 
@@ -33,6 +34,13 @@ public sealed class PlaySettings(IPreferenceStore prefs)
     {
         get => Flag(KeepHeightKey, false);
         set => prefs.SetInt(KeepHeightKey, value ? 1 : 0);
+    }
+
+    /// <summary>The rows' numbers and the columns' letters are printed along two edges of the board.</summary>
+    public bool LineNames
+    {
+        get => Flag(LineNamesKey, true);
+        set => prefs.SetInt(LineNamesKey, value ? 1 : 0);
     }
 
     /// <summary>Music volume in percent, 0..100.</summary>

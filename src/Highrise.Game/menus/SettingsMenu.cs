@@ -6,7 +6,7 @@ namespace Highrise.Game;
 
 /// <summary>
 /// The settings panel, opened from the pause menu (and the main menu): the play toggles, the
-/// music and effects volumes and the fullscreen window. Every change is stored and applied at once.
+/// music and effects volumes, the fullscreen window and the names of rows and columns. Every change is stored and applied at once.
 /// </summary>
 public sealed class SettingsMenu : Component
 {
@@ -17,6 +17,7 @@ public sealed class SettingsMenu : Component
     public const string MusicLabelName = "SettingMusicVolume";
     public const string EffectsLabelName = "SettingEffectsVolume";
     public const string FullscreenButtonName = "SettingFullscreen";
+    public const string LineNamesButtonName = "SettingLineNames";
 
     /// <summary>The music's volume at 100 %, as the scenes set it.</summary>
     public const float MusicBaseVolume = 0.5f;
@@ -34,16 +35,17 @@ public sealed class SettingsMenu : Component
     {
         var panel = UiKit.Overlay(world, PanelName, 13);
         var menu = panel.AddComponent<SettingsMenu>();
-        var card = UiKit.Card(world, "SettingsCard", panel, new Vector2(560, 630));
-        UiKit.Label(world, "SettingsTitle", card, Center, new Vector2(0, -255), new Vector2(500, 56), "OPTIONS", 40, Palette.CardText);
-        Toggle(world, card, ErrorMarksButtonName, -175, () => menu.Settings.ErrorMarks = !menu.Settings.ErrorMarks, menu);
-        Toggle(world, card, AutoClearButtonName, -105, () => menu.Settings.AutoClearMarks = !menu.Settings.AutoClearMarks, menu);
-        Toggle(world, card, KeepHeightButtonName, -35, () => menu.Settings.KeepHeight = !menu.Settings.KeepHeight, menu);
-        Volume(world, card, MusicLabelName, 40, d => menu.Settings.MusicVolume += d, menu);
-        Volume(world, card, EffectsLabelName, 110, d => menu.Settings.EffectsVolume += d, menu);
+        var card = UiKit.Card(world, "SettingsCard", panel, new Vector2(560, 700));
+        UiKit.Label(world, "SettingsTitle", card, Center, new Vector2(0, -290), new Vector2(500, 56), "OPTIONS", 40, Palette.CardText);
+        Toggle(world, card, ErrorMarksButtonName, -210, () => menu.Settings.ErrorMarks = !menu.Settings.ErrorMarks, menu);
+        Toggle(world, card, AutoClearButtonName, -145, () => menu.Settings.AutoClearMarks = !menu.Settings.AutoClearMarks, menu);
+        Toggle(world, card, KeepHeightButtonName, -80, () => menu.Settings.KeepHeight = !menu.Settings.KeepHeight, menu);
+        Volume(world, card, MusicLabelName, -10, d => menu.Settings.MusicVolume += d, menu);
+        Volume(world, card, EffectsLabelName, 55, d => menu.Settings.EffectsVolume += d, menu);
         // Only the wish is stored here; the window itself is the front end's to switch.
-        Toggle(world, card, FullscreenButtonName, 185, () => WindowPreference.SetFullscreen(world.Prefs, !WindowPreference.Fullscreen(world.Prefs)), menu);
-        UiKit.Button(world, "SettingsDoneButton", card, Center, new Vector2(0, 262), new Vector2(300, 62), "Done", Palette.Success, menu.Close, shortcut: "Escape, Enter");
+        Toggle(world, card, FullscreenButtonName, 125, () => WindowPreference.SetFullscreen(world.Prefs, !WindowPreference.Fullscreen(world.Prefs)), menu);
+        Toggle(world, card, LineNamesButtonName, 190, () => menu.Settings.LineNames = !menu.Settings.LineNames, menu);
+        UiKit.Button(world, "SettingsDoneButton", card, Center, new Vector2(0, 282), new Vector2(300, 62), "Done", Palette.Success, menu.Close, shortcut: "Escape, Enter");
         // Every toggle and volume step from the keyboard too.
         panel.AddComponent<PanelKeys>();
         panel.SetActive(false);
@@ -99,6 +101,8 @@ public sealed class SettingsMenu : Component
         ShowState(ErrorMarksButtonName, s.ErrorMarks);
         ShowState(AutoClearButtonName, s.AutoClearMarks);
         ShowState(KeepHeightButtonName, s.KeepHeight);
+        SetText(LineNamesButtonName, "Row and column names: " + OnOff(s.LineNames));
+        ShowState(LineNamesButtonName, s.LineNames);
 
         // With the sound switched off nothing plays whatever the volumes say: they read as muted.
         bool soundOn = World.Prefs.GetInt(PrefKeys.SoundOn) != 0;

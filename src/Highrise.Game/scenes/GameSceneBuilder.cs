@@ -109,6 +109,7 @@ public static class GameSceneBuilder
             labels[k] = label;
         }
 
+        BuildLineNames(world, table, size);
         table.AddComponent<SideNumberLayout>();
         var templates = new GameObject[size];
         for (int h = 1; h <= size; h++)
@@ -118,6 +119,28 @@ public static class GameSceneBuilder
 
         table.SetActive(false);
         return (table, labels, templates);
+    }
+
+    /// <summary>The rows' numbers down the left edge and the columns' letters along the near one, on the board's frame.</summary>
+    private static void BuildLineNames(World world, GameObject table, int size)
+    {
+        var names = world.CreateObject(LineNamesView.ObjectName, table);
+        for (int k = 0; k < 2 * size; k++)
+        {
+            bool row = k < size;
+            int i = k % size;
+            var nameObject = world.CreateObject((row ? "Row Name " : "Column Name ") + i.ToString(CultureInfo.InvariantCulture), names);
+            nameObject.LocalPosition = row ? BoardGeometry.RowName(size, i) : BoardGeometry.ColumnName(size, i);
+            var label = nameObject.AddComponent<TextLabel>();
+            label.WorldAnchored = true;
+            label.Badge = false;
+            label.HiddenBehindBuildings = true;
+            label.Text = row ? Highrise.Puzzle.LineNames.Row(i) : Highrise.Puzzle.LineNames.Column(i);
+            label.FontSize = LineNamesView.FontSize(size);
+            label.Color = Palette.LineName;
+        }
+
+        table.AddComponent<LineNamesView>();
     }
 
     private static GameObject BuildTemplate(World world, int size, int height)

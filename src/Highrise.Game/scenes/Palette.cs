@@ -30,6 +30,9 @@ public static class Palette
     public static readonly Rgba Chosen = Rgba.FromBytes(255, 214, 64);
     public static readonly Rgba GridLine = Rgba.FromBytes(36, 42, 60);
 
+    /// <summary>Row and column names on the board's frame: bare, pale blue text, unlike the side numbers' cream on dark badges.</summary>
+    public static readonly Rgba LineName = Rgba.FromBytes(176, 200, 236);
+
     /// <summary>One colour per height, 1 to 7, easy to tell apart.</summary>
     public static Rgba Height(int height) => height switch
     {

@@ -122,12 +122,12 @@ public static class BoardCheck
 
                 if (analysis.FirstInRow(r, c) is var k && k < c)
                 {
-                    return new WrongBlock(new Cell(r, c), h, $"The {h} in {new Cell(r, c)} cannot be right: row {r + 1} already has a {h}, in column {k + 1}.", [new Cell(r, k), new Cell(r, c)]);
+                    return new WrongBlock(new Cell(r, c), h, $"The {h} in {new Cell(r, c)} cannot be right: row {LineNames.Row(r)} already has a {h}, in column {LineNames.Column(k)}.", [new Cell(r, k), new Cell(r, c)]);
                 }
 
                 if (analysis.FirstInColumn(r, c) is var m && m < r)
                 {
-                    return new WrongBlock(new Cell(r, c), h, $"The {h} in {new Cell(r, c)} cannot be right: column {c + 1} already has a {h}, in row {m + 1}.", [new Cell(m, c), new Cell(r, c)]);
+                    return new WrongBlock(new Cell(r, c), h, $"The {h} in {new Cell(r, c)} cannot be right: column {LineNames.Column(c)} already has a {h}, in row {LineNames.Row(m)}.", [new Cell(m, c), new Cell(r, c)]);
                 }
             }
         }

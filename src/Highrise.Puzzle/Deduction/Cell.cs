@@ -3,10 +3,10 @@ namespace Highrise.Puzzle.Deduction;
 /// <summary>A cell of the board, counted from 0 in code; players read it counted from 1.</summary>
 public readonly record struct Cell(int Row, int Column)
 {
-    /// <summary>"row 2, column 3": the cell as a player reads it.</summary>
+    /// <summary>"row 2, column C": the cell as a player reads it.</summary>
     public override string ToString()
     {
-        return $"row {Row + 1}, column {Column + 1}";
+        return $"row {LineNames.Row(Row)}, column {LineNames.Column(Column)}";
     }
 }
 

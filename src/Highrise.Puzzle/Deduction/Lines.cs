@@ -40,10 +40,16 @@ internal static class Lines
         return line < size ? new SideRef(1, line) : new SideRef(3, line - size);
     }
 
-    /// <summary>"row 3" or "column 2".</summary>
+    /// <summary>"row 3" or "column B".</summary>
     public static string Name(int size, int line)
     {
-        return line < size ? $"row {line + 1}" : $"column {line - size + 1}";
+        return line < size ? $"row {LineNames.Row(line)}" : $"column {LineNames.Column(line - size)}";
+    }
+
+    /// <summary>The name of a position across the line: a row's cells are lettered columns, a column's numbered rows.</summary>
+    public static string CrossLabel(int size, int line, int position)
+    {
+        return line < size ? LineNames.Column(position) : LineNames.Row(position);
     }
 
     /// <summary>The word for a position across the line: a row's cells are columns, a column's are rows.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Highrise.Engine;
 using Highrise.Puzzle;
 using Highrise.Puzzle.Deduction;
@@ -130,7 +131,7 @@ public class HintAndCheckTests
         game.Host.Press(HintView.CheckButtonName);
         game.Host.RunFrames();
         var view = View(game);
-        Assert.Equal($"No solution agrees with the {(solution[3, 4] % 5) + 1} in row 4, column 5.", view.Sentence);
+        Assert.Equal($"No solution agrees with the {(solution[3, 4] % 5) + 1} in row 4, column E.", view.Sentence);
         Assert.Equal(BoardMark.Wrong, view.MarkOn(3, 4));
         Assert.True(Framed(game, new Cell(3, 4)));
         Assert.All(Enumerable.Range(0, 5), c => Assert.Equal(BoardMark.None, view.MarkOn(1, c)));
@@ -164,23 +165,47 @@ public class HintAndCheckTests
         Assert.Equal(1, TextFit.LinesAt(title.Text, titleBox.X, title.FontSize));
     }
 
+    /// <summary>
+    /// What a step rules out is written on its cell as the heights themselves, each struck through in
+    /// its note's slot and as large as a pencil mark, dark on the light tile, without the badge of a
+    /// given height.
+    /// </summary>
     [Theory]
-    [InlineData("5x5:hard:123456", 15f)]
-    [InlineData("7x7:hard:1", 12f)]
-    public void Heights_a_step_rules_out_are_written_in_a_narrow_badge_that_fits_the_cells_of_the_board(string code, float fontSize)
+    [InlineData("5x5:hard:123456", 5)]
+    [InlineData("7x7:hard:1", 7)]
+    public void Heights_a_step_rules_out_are_struck_through_in_their_slots_at_the_size_of_a_pencil_mark(string code, int size)
     {
         var game = GameFixture.InEndless(Highrise.Puzzle.Endless.PuzzleCode.Parse(code));
-        var ruledOut = new List<TextLabel>();
-        for (int press = 0; press < 12 && ruledOut.Count == 0; press++)
+        var view = View(game);
+        var results = new List<HintResult>();
+        for (int press = 0; press < 12 && results.Count == 0; press++)
         {
             game.Host.Press(HintView.HintButtonName);
             game.Host.RunFrames();
-            ruledOut = [.. game.World.Objects.Where(o => o.Name.StartsWith(HintView.ResultPrefix, StringComparison.Ordinal) && o.ActiveInHierarchy)
-                .Select(o => o.GetComponent<TextLabel>()!).Where(l => l.Text.StartsWith("not", StringComparison.Ordinal))];
+            results = [.. view.Walk.Results.Where(r => !r.Gives)];
         }
 
-        Assert.NotEmpty(ruledOut);
-        Assert.All(ruledOut, l => Assert.StartsWith("not\n", l.Text, StringComparison.Ordinal));
-        Assert.All(ruledOut, l => Assert.Equal(fontSize, l.FontSize));
+        Assert.NotEmpty(results);
+        foreach (var result in results)
+        {
+            string cell = CellName.Of(result.Cell.Row, result.Cell.Column);
+            Assert.StartsWith("not\n", result.Text, StringComparison.Ordinal);
+            Assert.Equal("", game.Text(HintView.ResultPrefix + cell));
+            for (int h = 1; h <= size; h++)
+            {
+                var note = game.World.Find(HintView.RuledOutPrefix + cell + " " + h.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                bool ruledOut = (result.RuledOut & (1 << (h - 1))) != 0;
+                Assert.Equal(ruledOut, note is { } && note.GetComponent<TextLabel>()!.Text.Length > 0);
+                if (note is { } && ruledOut)
+                {
+                    var label = note.GetComponent<TextLabel>()!;
+                    Assert.True(label.Struck && !label.Badge, $"{note.Name} is not a struck note");
+                    Assert.Equal(MarkSlots.FontSize(size), label.FontSize);
+                    Assert.Equal(Palette.Mark, label.Color);
+                    var slot = game.World.Find(CellName.Of(result.Cell.Row, result.Cell.Column))!.Position + MarkSlots.Spot(size, h);
+                    Assert.True(Vector3.Distance(slot with { Y = 0 }, note.Position with { Y = 0 }) < 1e-4f, $"{note.Name} is not in its slot");
+                }
+            }
+        }
     }
 }

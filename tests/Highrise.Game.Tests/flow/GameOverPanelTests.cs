@@ -4,7 +4,7 @@ public class GameOverPanelTests
 {
     [Theory]
     [InlineData("Row 1 from the left sees 2, not 1", new[] { 2, 3, 1, 3, 1, 2, 1, 2, 3 })] // Latin, first two columns swapped
-    [InlineData("Two 1s in column 1", new[] { 3, 2, 1, 1, 3, 2, 1, 2, 3 })]
+    [InlineData("Two 1s in column A", new[] { 3, 2, 1, 1, 3, 2, 1, 2, 3 })]
     public void A_lost_board_says_why_under_its_caption(string why, int[] cells)
     {
         var game = GameFixture.InLevel(3);

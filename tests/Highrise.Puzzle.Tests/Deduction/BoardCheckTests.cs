@@ -47,9 +47,9 @@ public class BoardCheckTests
 
     [Theory]
     [InlineData("3 0 0 / 0 0 0 / 0 0 0", null)]
-    [InlineData("3 0 0 / 0 0 0 / 0 1 0", "The 1 in row 3, column 2 cannot be right: no solution has it there.")]
-    [InlineData("3 1 0 / 0 0 0 / 0 1 0", "The 1 in row 3, column 2 cannot be right: column 2 already has a 1, in row 1.")]
-    [InlineData("2 0 2 / 0 0 0 / 0 0 0", "The 2 in row 1, column 3 cannot be right: row 1 already has a 2, in column 1.")]
+    [InlineData("3 0 0 / 0 0 0 / 0 1 0", "The 1 in row 3, column B cannot be right: no solution has it there.")]
+    [InlineData("3 1 0 / 0 0 0 / 0 1 0", "The 1 in row 3, column B cannot be right: column B already has a 1, in row 1.")]
+    [InlineData("2 0 2 / 0 0 0 / 0 0 0", "The 2 in row 1, column C cannot be right: row 1 already has a 2, in column A.")]
     public void The_first_wrong_thing_names_the_block(string board, string? sentence)
     {
         Assert.Equal(sentence, BoardCheck.FirstWrong(Unique3(), Boards.Grid(board))?.Sentence);
@@ -59,7 +59,7 @@ public class BoardCheckTests
     public void A_hint_on_a_wrong_board_names_the_wrong_block_instead_of_deducing()
     {
         Hint hint = Hint.For(Unique3(), Boards.Grid("3 0 0 / 0 3 0 / 0 0 0"));
-        Assert.Equal("The 3 in row 2, column 2 cannot be right: no solution has it there.", hint.Sentence);
+        Assert.Equal("The 3 in row 2, column B cannot be right: no solution has it there.", hint.Sentence);
         Assert.Equal(new Cell(1, 1), hint.Wrong?.Cell);
         Assert.Null(hint.Step);
     }

@@ -16,47 +16,47 @@ public class TechniqueTests
         {
             Technique.TallestFirst, "1 0 0 0 / 0 0 0 0 / 0 0 0 0 / 0 0 0 0", Full4,
             "4 123 123 123 / 123 1234 1234 1234 / 123 1234 1234 1234 / 123 1234 1234 1234",
-            "Row 1 shows 1 block from the left: the first block hides all the others, so it is the tallest, height 4, in row 1, column 1."
+            "Row 1 shows 1 block from the left: the first block hides all the others, so it is the tallest, height 4, in row 1, column A."
         },
         {
             Technique.RisingLine, "0 0 0 0 / 0 0 0 0 / 0 0 0 0 / 0 4 0 0", Full4,
             "123 4 123 123 / 124 3 124 124 / 134 2 134 134 / 234 1 234 234",
-            "Column 2 shows 4 blocks from the bottom: every block must be taller than the ones before it, so they rise 1, 2, 3 and 4 from the bottom."
+            "Column B shows 4 blocks from the bottom: every block must be taller than the ones before it, so they rise 1, 2, 3 and 4 from the bottom."
         },
         {
             Technique.Distance, "0 0 0 0 / 0 3 0 0 / 0 0 0 0 / 0 0 0 0", Full4,
             "1234 1234 1234 1234 / 1234 1234 123 12 / 1234 1234 1234 1234 / 1234 1234 1234 1234",
-            "Row 2 shows 3 blocks from the right, so the blocks near that end cannot be too tall: column 4 holds at most height 2 and column 3 at most height 3."
+            "Row 2 shows 3 blocks from the right, so the blocks near that end cannot be too tall: column D holds at most height 2 and column C at most height 3."
         },
         {
             // The cap leaves one height: the cell is settled, and its height leaves its row and column.
             Technique.Distance, "0 0 0 / 0 0 0 / 0 0 2 / 0 0 0", "123 123 13 / 123 123 123 / 123 123 123",
             "23 23 1 / 123 123 23 / 123 123 23",
-            "Column 3 shows 2 blocks from the top, so the blocks near that end cannot be too tall: row 1 holds at most height 2."
+            "Column C shows 2 blocks from the top, so the blocks near that end cannot be too tall: row 1 holds at most height 2."
         },
         {
             Technique.SingleCandidate, None3, "3 123 123 / 123 123 123 / 123 123 123",
             "3 12 12 / 12 123 123 / 12 123 123",
-            "Row 1, column 1 can only hold height 3, so no other cell in row 1 or column 1 can."
+            "Row 1, column A can only hold height 3, so no other cell in row 1 or column A can."
         },
         {
             Technique.SinglePlace, None3, "12 12 123 / 123 123 123 / 123 123 123",
             "12 12 3 / 123 123 12 / 123 123 12",
-            "In row 1, only column 3 can hold height 3."
+            "In row 1, only column C can hold height 3."
         },
         {
             // Seen as 2 from the left, a 3 in the second cell would be followed by the 4: three seen.
             Technique.LineAnalysis, "2 0 0 0 / 0 0 0 0 / 0 0 0 0 / 0 0 0 0",
             "123 1234 1234 1234 / 1234 1234 1234 1234 / 1234 1234 1234 1234 / 1234 1234 1234 1234",
             "123 124 1234 1234 / 1234 1234 1234 1234 / 1234 1234 1234 1234 / 1234 1234 1234 1234",
-            "Every way to fill row 1 that shows 2 blocks from the left puts height 3 in column 1, 3 or 4."
+            "Every way to fill row 1 that shows 2 blocks from the left puts height 3 in column A, C or D."
         },
         {
             // Without side numbers, 1 and 2 take the first two cells: a pair, which line analysis would see too.
             Technique.CellSubset, None4,
             "12 12 1234 1234 / 1234 1234 1234 1234 / 1234 1234 1234 1234 / 1234 1234 1234 1234",
             "12 12 34 34 / 1234 1234 1234 1234 / 1234 1234 1234 1234 / 1234 1234 1234 1234",
-            "In row 1, columns 1 and 2 can between them hold only heights 1 and 2: those 2 heights stand in those 2 cells, so no other cell of row 1 holds one of them."
+            "In row 1, columns A and B can between them hold only heights 1 and 2: those 2 heights stand in those 2 cells, so no other cell of row 1 holds one of them."
         },
         {
             // Heights 1 and 2 can go only in columns 3 and 4: those cells hold nothing else. (The
@@ -64,20 +64,20 @@ public class TechniqueTests
             Technique.HeightSubset, "0 0 0 0 0 / 0 0 0 0 0 / 0 0 0 0 0 / 0 0 0 0 0",
             "345 345 12345 12345 345 / 12345 12345 12345 12345 12345 / 12345 12345 12345 12345 12345 / 12345 12345 12345 12345 12345 / 12345 12345 12345 12345 12345",
             "345 345 12 12 345 / 12345 12345 12345 12345 12345 / 12345 12345 12345 12345 12345 / 12345 12345 12345 12345 12345 / 12345 12345 12345 12345 12345",
-            "In row 1, heights 1 and 2 can stand only in columns 3 and 4: those 2 cells hold those 2 heights, so they hold no other height."
+            "In row 1, heights 1 and 2 can stand only in columns C and D: those 2 cells hold those 2 heights, so they hold no other height."
         },
         {
             // Row 1 (left 2, right 3) on a 4x4: 2 + 3 = 5, the 4 stands second from the left.
             Technique.FacingSum, "2 0 0 0 / 3 0 0 0 / 0 0 0 0 / 0 0 0 0", Full4,
             "123 4 123 123 / 1234 123 1234 1234 / 1234 123 1234 1234 / 1234 123 1234 1234",
-            "Row 1 shows 2 blocks from the left and 3 from the right, 5 in all, one more than the 4 cells: the blocks rise from both ends to the tallest, so height 4 stands where the two runs meet, in row 1, column 2."
+            "Row 1 shows 2 blocks from the left and 3 from the right, 5 in all, one more than the 4 cells: the blocks rise from both ends to the tallest, so height 4 stands where the two runs meet, in row 1, column B."
         },
         {
             // Height 1 in rows 1 and 2 only in columns 1 and 2: rows 3 to 5 cannot have it there.
             Technique.HeightAcrossLines, "0 0 0 0 0 / 0 0 0 0 0 / 0 0 0 0 0 / 0 0 0 0 0",
             "12 13 345 2345 2345 / 13 12 2345 345 2345 / 12345 12345 12345 12345 12345 / 12345 12345 12345 12345 12345 / 12345 12345 12345 12345 12345",
             "12 13 345 2345 2345 / 13 12 2345 345 2345 / 2345 2345 12345 12345 12345 / 2345 2345 12345 12345 12345 / 2345 2345 12345 12345 12345",
-            "In rows 1 and 2, height 1 can stand only in columns 1 and 2: those 2 rows take it in those 2 columns, so no other row holds it there."
+            "In rows 1 and 2, height 1 can stand only in columns A and B: those 2 rows take it in those 2 columns, so no other row holds it there."
         },
     };
 

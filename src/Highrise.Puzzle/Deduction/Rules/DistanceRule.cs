@@ -54,7 +54,7 @@ internal sealed class DistanceRule : IDeductionRule
                     {
                         Cell cell = new(index / n, index % n);
                         capped.Add(cell);
-                        string where = line < n ? $"column {cell.Column + 1}" : $"row {cell.Row + 1}";
+                        string where = line < n ? $"column {LineNames.Column(cell.Column)}" : $"row {LineNames.Row(cell.Row)}";
                         caps.Add(caps.Count == 0 ? $"{where} holds at most {Rule.Height(cap)}" : $"{where} at most {Rule.Height(cap)}");
                     }
                 }

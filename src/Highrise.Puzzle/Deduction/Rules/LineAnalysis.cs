@@ -133,12 +133,12 @@ internal sealed class LineAnalysis : IDeductionRule
             }
         }
 
-        List<int> places = [];
+        List<string> places = [];
         for (int k = 0; k < n; k++)
         {
             if ((after[k] & Candidates.Bit(bestHeight)) != 0)
             {
-                places.Add(k + 1);
+                places.Add(Lines.CrossLabel(n, line, k));
             }
         }
 
@@ -150,6 +150,6 @@ internal sealed class LineAnalysis : IDeductionRule
 
         int others = removed - bestRemoved;
         string rest = others == 0 ? "" : $", and rules out {others} more {(others == 1 ? "height" : "heights")} in its cells";
-        return $"Every way to fill {name} {fits} puts height {bestHeight} in {Lines.CrossName(n, line)} {Lines.OrList(places)}{rest}.";
+        return $"Every way to fill {name} {fits} puts height {bestHeight} in {Lines.CrossName(n, line)} {Lines.JoinList(places, "or")}{rest}.";
     }
 }

@@ -32,7 +32,7 @@ internal sealed class SingleCandidate : IDeductionRule
             }
 
             Cell cell = new(index / n, index % n);
-            string sentence = $"{Lines.Capital(cell.ToString())} can only hold {Rule.Height(height)}, so no other cell in row {cell.Row + 1} or column {cell.Column + 1} can.";
+            string sentence = $"{Lines.Capital(cell.ToString())} can only hold {Rule.Height(height)}, so no other cell in row {LineNames.Row(cell.Row)} or column {LineNames.Column(cell.Column)} can.";
             return new DeductionStep(Technique, sentence, [], [cell], step.Changes());
         }
 

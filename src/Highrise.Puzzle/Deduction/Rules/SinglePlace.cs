@@ -43,7 +43,7 @@ internal sealed class SinglePlace : IDeductionRule
                 }
 
                 List<Cell> cells = [.. Enumerable.Range(0, n).Select(k => Lines.CellOf(n, line, k))];
-                string sentence = $"In {Lines.Name(n, line)}, only {Lines.CrossName(n, line)} {only + 1} can hold {Rule.Height(height)}.";
+                string sentence = $"In {Lines.Name(n, line)}, only {Lines.CrossName(n, line)} {Lines.CrossLabel(n, line, only)} can hold {Rule.Height(height)}.";
                 return new DeductionStep(Technique, sentence, [], cells, step.Changes());
             }
         }

@@ -68,7 +68,7 @@ internal sealed class CellSubset : IDeductionRule
                         return Rule.Made;
                     }
 
-                    List<string> places = [.. Subsets.Positions(set).Select(p => (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))];
+                    List<string> places = [.. Subsets.Positions(set).Select(p => Lines.CrossLabel(n, line, p))];
                     string name = Lines.Name(n, line);
                     string sentence = $"In {name}, {Lines.CrossName(n, line)}s {Lines.JoinList(places, "and")} can between them hold only {Rule.HeightsOf(heights)}: "
                         + $"those {k} heights stand in those {k} cells, so no other cell of {name} holds one of them.";
@@ -159,7 +159,7 @@ internal sealed class HeightSubset : IDeductionRule
                         return Rule.Made;
                     }
 
-                    List<string> at = [.. Subsets.Positions(where).Select(p => (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))];
+                    List<string> at = [.. Subsets.Positions(where).Select(p => Lines.CrossLabel(n, line, p))];
                     string name = Lines.Name(n, line);
                     string sentence = $"In {name}, {Rule.HeightsOf(set)} can stand only in {Lines.CrossName(n, line)}s {Lines.JoinList(at, "and")}: "
                         + $"those {k} cells hold those {k} heights, so they hold no other height.";
@@ -254,8 +254,8 @@ internal sealed class HeightAcrossLines : IDeductionRule
 
                         string lines = across == 0 ? "rows" : "columns";
                         string crosses = across == 0 ? "columns" : "rows";
-                        List<string> named = [.. Subsets.Positions(set).Select(a => (a + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))];
-                        List<string> crossed = [.. Subsets.Positions(where).Select(b => (b + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))];
+                        List<string> named = [.. Subsets.Positions(set).Select(a => across == 0 ? LineNames.Row(a) : LineNames.Column(a))];
+                        List<string> crossed = [.. Subsets.Positions(where).Select(b => across == 0 ? LineNames.Column(b) : LineNames.Row(b))];
                         string sentence = $"In {lines} {Lines.JoinList(named, "and")}, {Rule.Height(height)} can stand only in {crosses} {Lines.JoinList(crossed, "and")}: "
                             + $"those {k} {lines} take it in those {k} {crosses}, so no other {lines[..^1]} holds it there.";
                         List<Cell> read = [];
