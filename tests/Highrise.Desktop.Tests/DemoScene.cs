@@ -1,7 +1,7 @@
 using System.Numerics;
 using Highrise.Engine;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests;
 
 /// <summary>Counts the taps the engine delivers to a cell of the demo board.</summary>
 internal sealed class TapCounter : Component

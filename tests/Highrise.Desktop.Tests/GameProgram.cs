@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests;
 
 /// <summary>Runs the built game under xvfb-run with the given arguments and environment, and collects what it printed.</summary>
 internal static class GameProgram

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests;
 
 /// <summary>
 /// Just enough of a PNG decoder to check screenshots: 8-bit RGB or RGBA, not interlaced. Pixels are

@@ -1,4 +1,4 @@
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests;
 
 /// <summary>
 /// Tests that build the game's scenes in this process never run side by side: the board size the

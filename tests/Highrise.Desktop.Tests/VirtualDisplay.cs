@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests;
 
 /// <summary>
 /// An X display for window tests run inside the test process: the one in DISPLAY when there is one,

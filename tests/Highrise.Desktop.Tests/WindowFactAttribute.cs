@@ -1,4 +1,4 @@
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests;
 
 /// <summary>
 /// A test that needs a real window: it runs the built game under xvfb-run (or, with

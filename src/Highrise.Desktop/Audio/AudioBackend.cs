@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
+using Highrise.Desktop.Window;
 using Highrise.Engine;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Audio;
 
 /// <summary>
 /// Plays the scene's audio sources through the sound device, when there is one. The clip "music" is

@@ -1,4 +1,4 @@
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Audio;
 
 /// <summary>
 /// How many starts of each sound source have been played, by the source's object id, so a sound

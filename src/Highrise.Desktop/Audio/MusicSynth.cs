@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Audio;
 
 /// <summary>
 /// The game's background music, made in memory rather than shipped: a soft arpeggio over a slow

@@ -1,4 +1,4 @@
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Audio;
 
 /// <summary>
 /// The interface's short sounds, made in memory like the music: a soft click for a pressed control

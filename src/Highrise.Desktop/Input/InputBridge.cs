@@ -1,7 +1,7 @@
 using Highrise.Engine;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Input;
 
 /// <summary>
 /// Reads the mouse and keyboard into an <see cref="InputFrame"/> and hands a frame to the world:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Input;
 
 /// <summary>What the input bridge reads from the mouse and keyboard once a frame (a seam, so the bridge runs without a window).</summary>
 internal interface IInputDevices

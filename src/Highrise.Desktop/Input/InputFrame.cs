@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Input;
 
 /// <summary>
 /// What the player did in one frame, as the host hands it to the game: the pointer, the wheel and the

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Input;
 
 /// <summary>
 /// The keyboard keys the game hears about, with the names it knows them by. Keypad keys share the

@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Highrise.Desktop.Window;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Input;
 
 /// <summary>
 /// Every press and release of the mouse buttons, in order. Raylib keeps only each button's state

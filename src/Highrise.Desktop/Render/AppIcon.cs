@@ -1,6 +1,7 @@
+using Highrise.Desktop.Text;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// The application icon: three blocks of different heights on the night sky of the board, drawn by

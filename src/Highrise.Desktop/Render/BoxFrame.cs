@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// A box in world space: its centre, its three (possibly turned) unit axes and half its size. The

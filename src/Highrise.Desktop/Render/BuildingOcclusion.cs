@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Highrise.Engine;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// The blocks standing in the scene this frame, and whether one of them stands between the camera

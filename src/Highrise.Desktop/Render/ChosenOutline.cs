@@ -1,7 +1,7 @@
 using Highrise.Engine;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>A dark frame round a raised ("open") button, so the chosen card shows by its shape as well as by its lift.</summary>
 internal static class ChosenOutline

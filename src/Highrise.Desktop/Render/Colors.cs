@@ -1,7 +1,7 @@
 using Highrise.Engine;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>Colour conversions and the small shading arithmetic the painters share.</summary>
 public static class Colors

@@ -1,6 +1,6 @@
 using Highrise.Engine.Diagnostics;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// What a drawing pass does when drawing one element throws: the element is left out of that

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Highrise.Desktop.Text;
 using Highrise.Engine;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// A block whose roof another block hides still shows its height: written on a small plate on the

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Highrise.Desktop.Text;
 using Highrise.Engine;
 using Highrise.Game;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// The frame time, averaged over a quarter second so it can be read, in a free spot of the window:

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Highrise.Desktop.Text;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// The game's pictures, drawn as simple vector shapes in one colour, so they stay sharp at any

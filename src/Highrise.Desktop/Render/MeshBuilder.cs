@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>Collects quads for a mesh (see <see cref="SceneMesh"/>): four corners each, drawn as two triangles.</summary>
 internal sealed class MeshBuilder

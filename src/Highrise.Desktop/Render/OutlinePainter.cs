@@ -2,7 +2,7 @@ using System.Numerics;
 using Highrise.Engine;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// Frames drawn over the finished 3D scene: the top face of every active outline mesh, projected to

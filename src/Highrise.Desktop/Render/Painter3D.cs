@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// Flat-shaded boxes and wall patches for the scene mesh, each face lit by one fixed sun so boxes

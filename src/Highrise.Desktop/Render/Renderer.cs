@@ -1,8 +1,9 @@
+using Highrise.Desktop.Text;
 using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// Draws a world as its models say: a sky in the camera's background colour, the 3D scene seen by

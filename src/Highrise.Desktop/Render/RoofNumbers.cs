@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Highrise.Desktop.Text;
 using Highrise.Engine;
 using Highrise.Game;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// Each block's height written on its roof, so it can be told at a glance in either view. A roof that

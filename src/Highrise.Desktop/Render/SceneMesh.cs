@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// The still part of the scene (board, tiles, blocks and their shadows) as one mesh kept on the

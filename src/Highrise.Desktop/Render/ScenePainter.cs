@@ -2,7 +2,7 @@ using System.Numerics;
 using Highrise.Engine;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// The 3D pass: every active object with a mesh renderer (tiles, boxes, apartment blocks), the

@@ -1,4 +1,4 @@
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>The timing curves of the UI's motion.</summary>
 public static class Tween

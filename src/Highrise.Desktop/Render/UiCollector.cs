@@ -1,6 +1,6 @@
 using Highrise.Engine;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// The active UI rectangles in the engine's draw order, in a list kept between frames so the

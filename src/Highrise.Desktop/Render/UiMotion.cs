@@ -1,6 +1,6 @@
 using Highrise.Engine;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>The renderer's own memory of one animated UI object: how far open it is and how old its pulse is.</summary>
 public sealed class UiMotion

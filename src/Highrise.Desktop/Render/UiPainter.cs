@@ -1,9 +1,10 @@
 using System.Numerics;
+using Highrise.Desktop.Text;
 using Highrise.Engine;
 using Raylib_cs;
 using Image = Highrise.Engine.Image;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// The 2D passes: world-anchored labels (the side numbers) at their projected points, then the

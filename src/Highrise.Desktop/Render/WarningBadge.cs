@@ -2,7 +2,7 @@ using System.Numerics;
 using Highrise.Engine;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// The frame of an emphasized world label: a heavy ring and four short ticks round its badge, so a

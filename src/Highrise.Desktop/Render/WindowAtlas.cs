@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Render;
 
 /// <summary>
 /// The picture the blocks' walls are dressed with: a white strip for plain faces, then a grid of

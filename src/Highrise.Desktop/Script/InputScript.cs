@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Highrise.Desktop.Input;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Script;
 
 public enum ScriptVerb
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Highrise.Desktop.Input;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Script;
 
 /// <summary>
 /// Plays an input script frame by frame into the host's <see cref="InputFrame"/>, in place of what

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Text;
 
 /// <summary>
 /// The font the renderer draws with, loaded once at a large size with smooth filtering so it

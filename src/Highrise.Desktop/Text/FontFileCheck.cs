@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Text;
 
 /// <summary>
 /// Looks a TrueType or OpenType file over before the native font loader reads it. That loader

@@ -1,6 +1,6 @@
 using Highrise.Engine.Prefs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Text;
 
 /// <summary>
 /// Which TrueType font the game draws with: the file the player set (HIGHRISE_FONT) when it is a

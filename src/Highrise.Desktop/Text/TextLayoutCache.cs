@@ -1,4 +1,4 @@
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Text;
 
 /// <summary>
 /// Wrapped lines per label, kept while the label's text, width and size stay the same, so a still

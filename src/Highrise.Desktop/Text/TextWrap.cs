@@ -1,4 +1,4 @@
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Text;
 
 /// <summary>One line of laid-out text: a slice of the label's string and its width in pixels.</summary>
 public readonly record struct TextLine(int Start, int Length, float Width);

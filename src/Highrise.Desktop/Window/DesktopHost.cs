@@ -3,11 +3,15 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Highrise.Desktop.Window;
+using Highrise.Desktop.Audio;
+using Highrise.Desktop.Input;
+using Highrise.Desktop.Render;
+using Highrise.Desktop.Script;
+using Highrise.Desktop.Text;
 using Highrise.Engine;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Window;
 
 /// <summary>
 /// Runs a world in a native window: each frame it reads the mouse and keyboard (or the test

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Highrise.Desktop.Script;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Window;
 
 /// <summary>
 /// How the desktop host runs: window size and the switches for tests and for looking at the game,

@@ -1,4 +1,4 @@
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Window;
 
 /// <summary>
 /// Decides, frame by frame, whether the window draws again or rests: it draws while anything has a

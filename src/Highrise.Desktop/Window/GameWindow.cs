@@ -1,5 +1,4 @@
 using Highrise.Desktop.Cli;
-using Highrise.Desktop.Front;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 using Highrise.Game;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Window;
 
 /// <summary>
 /// Guesses, before the window opens, whether OpenGL will be drawn in software on the processor.

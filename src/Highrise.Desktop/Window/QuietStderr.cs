@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Window;
 
 /// <summary>
 /// Keeps what native libraries print straight to the process's stderr and stdout out of the player's

@@ -1,4 +1,4 @@
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Window;
 
 /// <summary>
 /// The window size to open with on a given screen. A window asked larger than the screen would

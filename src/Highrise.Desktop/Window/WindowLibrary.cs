@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Front;
+namespace Highrise.Desktop.Window;
 
 /// <summary>
 /// Functions of the window library built into the loaded Raylib that its bindings do not offer, found

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Audio;
+using Highrise.Desktop.Window;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests.Audio;
 
 public sealed class BackEndTests
 {

@@ -1,6 +1,6 @@
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Audio;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests.Audio;
 
 public sealed class HeardPlaysTests
 {

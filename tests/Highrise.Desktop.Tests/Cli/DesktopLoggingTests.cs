@@ -1,7 +1,7 @@
 using Highrise.Desktop.Cli;
 using Highrise.Tests.Shared;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Cli;
 
 public sealed class DesktopLoggingTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Highrise.Desktop.Cli;
 using Highrise.Puzzle;
 using Highrise.Puzzle.Endless;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Cli;
 
 public class EndlessGenerateCommandTests
 {

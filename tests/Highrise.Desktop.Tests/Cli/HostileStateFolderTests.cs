@@ -7,7 +7,7 @@ using Highrise.Desktop.Tests.Render;
 using Highrise.Game;
 using Xunit.Abstractions;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Cli;
 
 /// <summary>
 /// The built game started and ended on state folders a player's disk (or someone else) can hand it:

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Tests.Packaging;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Cli;
 
 public sealed class IcoFileTests
 {

@@ -1,6 +1,6 @@
 using Highrise.Desktop.Cli;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Cli;
 
 public class LevelsGradeCommandTests
 {

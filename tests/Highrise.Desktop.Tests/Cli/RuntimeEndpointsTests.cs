@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Tests.Render;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Cli;
 
 /// <summary>A game killed in play leaves nothing in the temp folder: the runtime's socket and pipes are gone from it at start.</summary>
 public sealed class RuntimeEndpointsTests : IDisposable

@@ -1,8 +1,8 @@
 using Highrise.Desktop.Cli;
-using Highrise.Desktop.Front;
 using Highrise.Desktop.Tests.Render;
+using Highrise.Desktop.Window;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Cli;
 
 /// <summary>The built game started where it cannot run: it ends at once with a line that says why.</summary>
 public sealed class StartFailureTests : IDisposable

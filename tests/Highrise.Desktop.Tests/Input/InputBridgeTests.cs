@@ -1,9 +1,9 @@
 using System.Numerics;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Input;
 using Highrise.Engine;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests.Input;
 
 public sealed class InputBridgeTests
 {

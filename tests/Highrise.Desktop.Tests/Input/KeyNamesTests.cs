@@ -1,7 +1,7 @@
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Input;
 using Raylib_cs;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests.Input;
 
 public sealed class KeyNamesTests
 {

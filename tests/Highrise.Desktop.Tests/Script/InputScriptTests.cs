@@ -1,8 +1,9 @@
 using System.Numerics;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Input;
+using Highrise.Desktop.Script;
 using Highrise.Engine;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests.Script;
 
 public sealed class InputScriptTests
 {

@@ -1,6 +1,6 @@
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Text;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests.Text;
 
 public sealed class TextWrapTests
 {

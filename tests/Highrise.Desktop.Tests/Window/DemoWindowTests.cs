@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Script;
+using Highrise.Desktop.Window;
 using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
 using Xunit.Abstractions;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests.Window;
 
 /// <summary>
 /// The desktop host and renderer in a real window on a virtual display, drawing the demo board and

@@ -1,6 +1,6 @@
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Window;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests.Window;
 
 public sealed class FramePacerTests
 {

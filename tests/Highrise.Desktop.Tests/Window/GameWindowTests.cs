@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Window;
 using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 using Highrise.Game;
 using Xunit.Abstractions;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests.Window;
 
 /// <summary>The real game in a real window on a virtual display, played with scripted clicks through the host's input path.</summary>
 [Collection(SceneCollection.Name)]
@@ -80,7 +80,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         }
         else
         {
-            var bytes = Highrise.Desktop.Front.FontLocator.Shipped();
+            var bytes = Highrise.Desktop.Text.FontLocator.Shipped();
             bytes[20] = 0xFF; // the high byte of the first table's offset: far past the end of the file
             File.WriteAllBytes(font, bytes);
         }

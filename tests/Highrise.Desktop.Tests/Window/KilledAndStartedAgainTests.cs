@@ -1,10 +1,10 @@
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Window;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 using Highrise.Game;
 using Xunit.Abstractions;
 
-namespace Highrise.Desktop.Tests.Render;
+namespace Highrise.Desktop.Tests.Window;
 
 /// <summary>
 /// The real program, killed outright in the middle of a level and started again on it: the window

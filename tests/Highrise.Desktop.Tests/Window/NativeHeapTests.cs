@@ -1,6 +1,6 @@
 using Highrise.Desktop.Window;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Window;
 
 public class NativeHeapTests
 {

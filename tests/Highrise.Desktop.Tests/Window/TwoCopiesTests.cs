@@ -6,7 +6,7 @@ using Highrise.Desktop.Tests.Render;
 using Highrise.Game;
 using Xunit.Abstractions;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Window;
 
 /// <summary>Two copies of the built game playing at once on one state folder: their lines mix, but none is torn.</summary>
 public sealed partial class TwoCopiesTests(ITestOutputHelper output) : IDisposable

@@ -3,9 +3,10 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Highrise.Desktop.Tests.Render;
+using Highrise.Desktop.Window;
 using Xunit.Abstractions;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Window;
 
 /// <summary>
 /// A monkey at a real window: the built game runs on a private X server and xdotool sends it seeded

@@ -4,7 +4,7 @@ using Highrise.Desktop.Tests.Render;
 using Highrise.Desktop.Window;
 using Xunit.Abstractions;
 
-namespace Highrise.Desktop.Tests;
+namespace Highrise.Desktop.Tests.Window;
 
 /// <summary>Starts the built game on a virtual display and lets it close itself after a few frames.</summary>
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
