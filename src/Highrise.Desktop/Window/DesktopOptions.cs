@@ -1,4 +1,5 @@
 using System.Globalization;
+using Highrise.Desktop.Cli;
 using Highrise.Desktop.Script;
 
 namespace Highrise.Desktop.Window;
@@ -9,13 +10,13 @@ namespace Highrise.Desktop.Window;
 /// </summary>
 public sealed record DesktopOptions
 {
-    public const string ExitAfterFramesVariable = "HIGHRISE_EXIT_AFTER_FRAMES";
-    public const string ScreenshotVariable = "HIGHRISE_SCREENSHOT";
-    public const string ScriptVariable = "HIGHRISE_SCRIPT";
-    public const string UncappedVariable = "HIGHRISE_UNCAPPED";
-    public const string FontVariable = "HIGHRISE_FONT";
-    public const string NoAudioVariable = "HIGHRISE_NO_AUDIO";
-    public const string ShowFrameTimeVariable = "HIGHRISE_SHOW_FPS";
+    public const string ExitAfterFramesVariable = EnvironmentSwitches.ExitAfterFrames;
+    public const string ScreenshotVariable = EnvironmentSwitches.Screenshot;
+    public const string ScriptVariable = EnvironmentSwitches.Script;
+    public const string UncappedVariable = EnvironmentSwitches.Uncapped;
+    public const string FontVariable = EnvironmentSwitches.Font;
+    public const string NoAudioVariable = EnvironmentSwitches.NoAudio;
+    public const string ShowFrameTimeVariable = EnvironmentSwitches.ShowFrameTime;
 
     public string Title { get; init; } = "Highrise";
 
@@ -62,7 +63,7 @@ public sealed record DesktopOptions
     /// <summary>Reads the switches from the environment (or from the given lookup, in tests).</summary>
     public static DesktopOptions FromEnvironment(Func<string, string?>? lookup = null)
     {
-        lookup ??= Environment.GetEnvironmentVariable;
+        lookup ??= EnvironmentSwitches.Process;
         var problems = new List<string>();
         bool unusable = false;
         int? exitAfter = null;

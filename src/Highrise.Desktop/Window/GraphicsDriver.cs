@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Highrise.Desktop.Cli;
 
 namespace Highrise.Desktop.Window;
 
@@ -29,7 +30,7 @@ internal static class GraphicsDriver
         return OperatingSystem.IsLinux() && !hasRenderDevice();
     }
 
-    public static bool LikelySoftware() => LikelySoftware(Environment.GetEnvironmentVariable, HasRenderDevice);
+    public static bool LikelySoftware() => LikelySoftware(EnvironmentSwitches.Process, HasRenderDevice);
 
     /// <summary>The OpenGL renderer's name, once the window is open; null where it cannot be asked.</summary>
     public static unsafe string? RendererName()
