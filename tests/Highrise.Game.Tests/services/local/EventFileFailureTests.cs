@@ -2,7 +2,7 @@ using System.Text.Json;
 using Highrise.Engine.Diagnostics;
 using Highrise.Tests.Shared;
 
-namespace Highrise.Game.Tests.Services;
+namespace Highrise.Game.Tests.Services.Local;
 
 /// <summary>Event files that fail in every way a disk can make them fail, seen through the game's own exit.</summary>
 public sealed class EventFileFailureTests : IDisposable

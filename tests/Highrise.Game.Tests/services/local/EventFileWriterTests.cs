@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Highrise.Engine.Diagnostics;
 
-namespace Highrise.Game.Tests.Services;
+namespace Highrise.Game.Tests.Services.Local;
 
 public sealed class EventFileWriterTests : IDisposable
 {

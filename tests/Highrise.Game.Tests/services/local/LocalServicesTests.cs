@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Highrise.Engine;
 
-namespace Highrise.Game.Tests.Services;
+namespace Highrise.Game.Tests.Services.Local;
 
 /// <summary>The game with the stand-ins the desktop program uses, their times shortened.</summary>
 public sealed class LocalServicesTests : IDisposable
