@@ -2,8 +2,8 @@ using Highrise.Desktop.Cli;
 using Highrise.Desktop.Window;
 
 // Before anything else: a killed game must leave nothing behind in the temp folder.
-RuntimeEndpoints.RemoveOwn(Environment.GetEnvironmentVariable);
-return HighriseCommandLine.Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, Play);
+RuntimeEndpoints.RemoveOwn(EnvironmentSwitches.Process);
+return HighriseCommandLine.Run(args, Console.Out, Console.Error, EnvironmentSwitches.Process, Play);
 
 static int Play(LaunchOptions options)
 {

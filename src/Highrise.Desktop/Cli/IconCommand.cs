@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Render;
 using Highrise.Desktop.Window;
 using Raylib_cs;
 

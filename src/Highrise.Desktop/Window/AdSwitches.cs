@@ -1,4 +1,5 @@
 using System.Globalization;
+using Highrise.Desktop.Cli;
 using Highrise.Game;
 
 namespace Highrise.Desktop.Window;
@@ -7,7 +8,7 @@ namespace Highrise.Desktop.Window;
 internal static class AdSwitches
 {
     /// <summary>Seconds a rewarded ad and an interstitial run, e.g. 3.</summary>
-    public const string AdSecondsVariable = "HIGHRISE_AD_SECONDS";
+    public const string AdSecondsVariable = EnvironmentSwitches.AdSeconds;
 
     public static LocalAdSettings Read(Func<string, string?> lookup, List<string> problems)
     {

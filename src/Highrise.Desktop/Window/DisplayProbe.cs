@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Highrise.Desktop.Cli;
 
 namespace Highrise.Desktop.Window;
 
@@ -23,7 +24,7 @@ internal static partial class DisplayProbe
             var display = XOpenDisplay(null);
             if (display == IntPtr.Zero)
             {
-                var name = Environment.GetEnvironmentVariable("DISPLAY");
+                var name = EnvironmentSwitches.Process("DISPLAY");
                 return string.IsNullOrEmpty(name) ? "no X display (DISPLAY is not set)" : $"cannot connect to the X display '{name}'";
             }
 

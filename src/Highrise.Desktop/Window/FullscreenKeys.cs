@@ -1,4 +1,4 @@
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Input;
 
 namespace Highrise.Desktop.Window;
 

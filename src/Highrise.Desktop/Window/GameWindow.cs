@@ -1,5 +1,4 @@
 using Highrise.Desktop.Cli;
-using Highrise.Desktop.Front;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 using Highrise.Game;
@@ -54,7 +53,7 @@ internal static class GameWindow
         using var boards = SavedBoards.InFolder(options.PrefsFolder, log, () => !prefs.SharedWithAnotherCopy);
         boards.Register(world);
         var problems = new List<string>();
-        using var services = LocalServices.Register(world, options.StateFolder, AdSwitches.Read(Environment.GetEnvironmentVariable, problems));
+        using var services = LocalServices.Register(world, options.StateFolder, AdSwitches.Read(EnvironmentSwitches.Process, problems));
         foreach (var problem in problems)
         {
             log.Error(problem);

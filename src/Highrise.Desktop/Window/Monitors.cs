@@ -1,4 +1,3 @@
-using Highrise.Desktop.Front;
 using Raylib_cs;
 
 namespace Highrise.Desktop.Window;

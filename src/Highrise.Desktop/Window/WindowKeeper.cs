@@ -1,4 +1,4 @@
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Input;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 using Highrise.Game;

@@ -1,5 +1,3 @@
-using Highrise.Desktop.Front;
-
 namespace Highrise.Desktop.Window;
 
 /// <summary>Where and how large the window opens.</summary>

@@ -1,4 +1,4 @@
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Render;
 
 namespace Highrise.Desktop.Tests.Render;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Window;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 using Highrise.Game;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Render;
 using Highrise.Engine.Hosting;
 using Highrise.Engine.Prefs;
 using Highrise.Game;

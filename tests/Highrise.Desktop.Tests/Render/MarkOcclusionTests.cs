@@ -1,5 +1,6 @@
 using System.Numerics;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Render;
+using Highrise.Desktop.Window;
 using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Hosting;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Render;
 using Highrise.Engine;
 using Raylib_cs;
 

@@ -1,4 +1,4 @@
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Render;
 using Highrise.Engine;
 
 namespace Highrise.Desktop.Tests.Render;

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Text;
 using Raylib_cs;
 using Xunit.Abstractions;
 

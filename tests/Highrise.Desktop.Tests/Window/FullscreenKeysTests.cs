@@ -1,5 +1,5 @@
 using System.Numerics;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Input;
 using Highrise.Desktop.Window;
 using Raylib_cs;
 

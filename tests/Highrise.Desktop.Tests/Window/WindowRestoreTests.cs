@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
-using Highrise.Desktop.Front;
 using Highrise.Desktop.Tests.Render;
+using Highrise.Desktop.Window;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 using Highrise.Game;

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using Highrise.Engine;
+
+namespace Highrise.Desktop.Render;
+
+/// <summary>
+/// The blocks standing in the scene this frame, and whether one of them stands between the camera
+/// and a point. Numbers are drawn over the 3D view with no depth test, so whatever belongs to a
+/// spot the camera cannot see (a roof behind a taller block, a note on a cell behind one) asks here
+/// first, so as not to show through the block in front.
+/// </summary>
+internal sealed class BuildingOcclusion
+{
+    private readonly List<(Bounds Box, int Height)> blocks = [];
+
+    /// <summary>The blocks gathered, each with its height.</summary>
+    public IReadOnlyList<(Bounds Box, int Height)> Blocks => blocks;
+
+    /// <summary>Gathers the blocks that stand in the world now.</summary>
+    public void Gather(World world)
+    {
+        blocks.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.IsTemplate && obj.ActiveInHierarchy && obj.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: MeshKind.Building } mesh
+                && int.TryParse(obj.Tag, NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height is > 0 and < 10)
+            {
+                blocks.Add((mesh.Bounds, height));
+            }
+        }
+    }
+
+    /// <summary>True when a block other than the one given stands between the camera and this point.</summary>
+    public bool Hidden(Highrise.Engine.Camera camera, Vector3 point, int self = -1)
+    {
+        var forward = camera.Forward;
+        var origin = camera.Orthographic ? point - (forward * 200f) : camera.GameObject.Position;
+        var towards = point - origin;
+        float distance = towards.Length();
+        return distance >= 1e-4f && Blocked(new Highrise.Engine.Ray(origin, towards / distance), distance, self);
+    }
+
+    /// <summary>
+    /// True when a block stands in front of a flat label at this world point anywhere over the round
+    /// badge it is drawn in (its middle, or any point of its rim): drawn, it would lie on the block.
+    /// </summary>
+    public bool Covers(Highrise.Engine.Camera camera, Vector2 screen, Vector3 anchor, Vector2 centre, float radius)
+    {
+        if (blocks.Count == 0)
+        {
+            return false;
+        }
+
+        var forward = camera.Forward;
+        float depth = Vector3.Dot(anchor - camera.GameObject.Position, forward);
+        for (int k = 0; k <= 8; k++)
+        {
+            float turn = k * MathF.PI / 4f;
+            var at = k == 8 ? centre : centre + (new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * radius);
+            var ray = camera.ScreenPointToRay(at, screen);
+            float along = Vector3.Dot(ray.Direction, forward);
+            if (along < 1e-4f)
+            {
+                continue;
+            }
+
+            // As far along this ray as the label's own plane, square to the view.
+            float distance = (depth - Vector3.Dot(ray.Origin - camera.GameObject.Position, forward)) / along;
+            if (Blocked(ray, distance, -1))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Blocked(Highrise.Engine.Ray ray, float distance, int self)
+    {
+        for (int j = 0; j < blocks.Count; j++)
+        {
+            if (j != self && blocks[j].Box.Intersect(ray) is { } hit && hit < distance - 0.01f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,27 @@
+using Highrise.Engine;
+using Raylib_cs;
+
+namespace Highrise.Desktop.Render;
+
+/// <summary>Colour conversions and the small shading arithmetic the painters share.</summary>
+public static class Colors
+{
+    public static Color ToColor(this Rgba c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    /// <summary>Each channel times a factor (light and shade), alpha kept.</summary>
+    public static Color Shade(Color c, float factor) =>
+        new(Byte(c.R * factor / 255f), Byte(c.G * factor / 255f), Byte(c.B * factor / 255f), c.A);
+
+    /// <summary>Straight mix from a to b; t = 0 gives a.</summary>
+    public static Color Mix(Color a, Color b, float t) =>
+        new(Lerp(a.R, b.R, t), Lerp(a.G, b.G, t), Lerp(a.B, b.B, t), Lerp(a.A, b.A, t));
+
+    public static Color WithAlpha(Color c, float alpha) => new(c.R, c.G, c.B, Byte(alpha * c.A / 255f));
+
+    /// <summary>Perceived brightness 0..1, to pick a readable colour to draw on top.</summary>
+    public static float Luminance(Color c) => ((0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B)) / 255f;
+
+    private static byte Lerp(byte a, byte b, float t) => Byte((a + ((b - a) * Math.Clamp(t, 0f, 1f))) / 255f);
+
+    private static byte Byte(float unit) => (byte)Math.Clamp((int)MathF.Round(unit * 255f), 0, 255);
+}
