@@ -87,16 +87,10 @@ public sealed partial class HostileStateFolderTests(ITestOutputHelper output) : 
 
     private string StateForGame { get; set; } = "";
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(CaseNames))]
     public void TheGameStartsAndEndsWellAndWritesNothingOutsideItsFolders(string name)
     {
-        if (GameProgram.XvfbRun is null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the hostile state folder runs did not run.");
-            return;
-        }
-
         var outcome = Trial([Cases.Single(c => c.Name == name)]);
         output.WriteLine(outcome);
     }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Highrise.Desktop.Front;
+using Highrise.Desktop.Window;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Hosting;
 using Highrise.Engine.Prefs;
@@ -20,17 +20,11 @@ public sealed class NoteSizeWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [Theory]
+    [WindowTheory]
     [InlineData(5)]
     [InlineData(7)]
     public void EveryHeightNotedOnOneCellIsDrawnInItsSlotAtLeastTwelvePixelsTallInTheFlatView(int size)
     {
-        if (GameProgram.XvfbRun == null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the window test did not run (install xvfb to run it).");
-            return;
-        }
-
         var code = $"{size}x{size}:hard:1";
         var prefsFolder = Path.Combine(temp, "prefs");
         new JsonFilePreferenceStore(prefsFolder, new GameLog()).SetInt(PrefKeys.HasPlayed, 1);

@@ -15,15 +15,9 @@ public sealed partial class TwoCopiesTests(ITestOutputHelper output) : IDisposab
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public async Task TwoCopiesOnOneStateFolderWriteOnlyWholeLines()
     {
-        if (GameProgram.XvfbRun is null)
-        {
-            output.WriteLine("xvfb-run is not on PATH: the two copies did not run.");
-            return;
-        }
-
         // Each press of Escape pauses or resumes: one line in each event file.
         int presses = Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 1200 : 60;
         var script = new StringBuilder("wait 5;");
