@@ -7,7 +7,7 @@ namespace Highrise.Desktop.Tests.Audio;
 public sealed class BackEndTests
 {
     [Fact]
-    public void TheMusicIsOneSeamlessLoopAtAGentleLevel()
+    public void The_music_is_one_seamless_loop_at_a_gentle_level()
     {
         var samples = MusicSynth.Render();
         Assert.Equal((int)MathF.Round(MusicSynth.LoopSeconds * MusicSynth.SampleRate), samples.Length);
@@ -26,7 +26,7 @@ public sealed class BackEndTests
     }
 
     [Fact]
-    public void TheInterfaceSoundsAreShortAudibleAndStartAndEndInSilence()
+    public void The_interface_sounds_are_short_audible_and_start_and_end_in_silence()
     {
         foreach (var samples in new[] { SoundEffectSynth.Click(), SoundEffectSynth.PutDown() })
         {
@@ -38,7 +38,7 @@ public sealed class BackEndTests
     }
 
     [Fact]
-    public void TheMusicIsWrappedAsAMonoSixteenBitWave()
+    public void The_music_is_wrapped_as_a_mono_sixteen_bit_wave()
     {
         var wav = MusicSynth.ToWav([1, -2, 3], 22050);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
@@ -52,7 +52,7 @@ public sealed class BackEndTests
     }
 
     [Fact]
-    public void SwitchesComeFromTheEnvironment()
+    public void Switches_come_from_the_environment()
     {
         var env = new Dictionary<string, string>
         {
@@ -81,7 +81,7 @@ public sealed class BackEndTests
     [InlineData(DesktopOptions.ExitAfterFramesVariable, "soon")]
     [InlineData(DesktopOptions.ExitAfterFramesVariable, "0")]
     [InlineData(DesktopOptions.ScriptVariable, "click here")]
-    public void WrongSwitchesAreReportedAndStopTheRun(string name, string value)
+    public void Wrong_switches_are_reported_and_stop_the_run(string name, string value)
     {
         var options = DesktopOptions.FromEnvironment(n => n == name ? value : null);
         Assert.Single(options.Problems);

@@ -23,7 +23,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [MemberData(nameof(GoodArguments))]
-    public void GoodArgumentsReachTheGame(string args, string? windowed, int? size, int? difficulty)
+    public void Good_arguments_reach_the_game(string args, string? windowed, int? size, int? difficulty)
     {
         var (exit, options, _) = Run(args);
 
@@ -59,7 +59,7 @@ public sealed class CommandLineTests
     [InlineData("--puzzle 5x5:hard:1 --start 5x5", "give only one of them")]
     [InlineData("icon --size 8", "from 16 to 256")]
     [InlineData("icon --size 512", "from 16 to 256")]
-    public void BadArgumentsExitWithTwoAndSayWhy(string args, string message)
+    public void Bad_arguments_exit_with_two_and_say_why(string args, string message)
     {
         var (exit, options, error) = Run(args);
 
@@ -78,7 +78,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--prefs-dir", "" }, "--prefs-dir takes a folder")]
     [InlineData(new[] { "--state-dir", " " }, "--state-dir takes a folder")]
     [InlineData(new[] { "--state-dir", "", "--start", "3x3" }, "--state-dir takes a folder")]
-    public void EmptyOrMalformedValuesAreBadArguments(string[] args, string message)
+    public void Empty_or_malformed_values_are_bad_arguments(string[] args, string message)
     {
         var (exit, options, error) = Run(args);
 
@@ -88,7 +88,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void AnAtSignIsPartOfTheArgumentNotAFileOfMoreArguments()
+    public void An_at_sign_is_part_of_the_argument_not_a_file_of_more_arguments()
     {
         using var folder = new TempFolder();
         var words = Path.Combine(folder.Path, "words");
@@ -114,7 +114,7 @@ public sealed class CommandLineTests
     [InlineData("{0}/pipe", "not a regular file")]
     [InlineData("/dev/full", "not a regular file")]
     [InlineData("/dev/null", "not a regular file")]
-    public void AnUnwritableOutputEndsWithOneAndAPlainLine(string target, string message)
+    public void An_unwritable_output_ends_with_one_and_a_plain_line(string target, string message)
     {
         using var folder = new TempFolder();
         var path = string.Format(CultureInfo.InvariantCulture, target, folder.Path);
@@ -131,7 +131,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void TheIconIsNotDrawnWhenTheIcoBesideItCannotBeWritten()
+    public void The_icon_is_not_drawn_when_the_ico_beside_it_cannot_be_written()
     {
         using var folder = new TempFolder();
         Assert.Equal(0, MakeFifo(Path.Combine(folder.Path, "icon.ico"), 0x180));
@@ -144,7 +144,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void AGeneratedCatalogueIsWrittenIntoAFolderMadeForIt()
+    public void A_generated_catalogue_is_written_into_a_folder_made_for_it()
     {
         using var folder = new TempFolder();
         var target = Path.Combine(folder.Path, "new", "levels.txt");
@@ -160,7 +160,7 @@ public sealed class CommandLineTests
     [InlineData("--puzzle 5x5:hard:123456", "5x5:hard:123456")]
     [InlineData("--puzzle 7X7:Hard:0 --windowed 1024x640", "7x7:hard:0")]
     [InlineData("--puzzle 3x3:easy:18446744073709551615", "3x3:easy:18446744073709551615")]
-    public void APuzzleCodeReachesTheGame(string args, string code)
+    public void A_puzzle_code_reaches_the_game(string args, string code)
     {
         var (exit, options, _) = Run(args);
 
@@ -170,7 +170,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void FoldersComeFromTheOptionsBeforeTheEnvironment()
+    public void Folders_come_from_the_options_before_the_environment()
     {
         var (_, options, _) = Run("--prefs-dir /tmp/p --state-dir /tmp/s");
         Assert.Equal(new LaunchOptions("/tmp/p", "/tmp/s"), options);
@@ -180,7 +180,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void HelpListsEveryOptionAndSubCommandWithoutStartingTheGame()
+    public void Help_lists_every_option_and_sub_command_without_starting_the_game()
     {
         var output = new StringWriter();
         LaunchOptions? started = null;
@@ -200,7 +200,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void VersionPrintsTheProgramsVersionWithoutStartingTheGame()
+    public void Version_prints_the_programs_version_without_starting_the_game()
     {
         var output = new StringWriter();
         LaunchOptions? started = null;

@@ -12,7 +12,7 @@ public sealed class DesktopLoggingTests : IDisposable
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [Fact]
-    public void LinesGoToStderrAndAreAppendedToTheLogFileInANewFolder()
+    public void Lines_go_to_stderr_and_are_appended_to_the_log_file_in_a_new_folder()
     {
         var folder = Path.Combine(temp, "state", "highrise");
         var stderr = new StringWriter();
@@ -35,7 +35,7 @@ public sealed class DesktopLoggingTests : IDisposable
     }
 
     [Fact]
-    public async Task APipeInPlaceOfTheLogLeavesStderrOnlyWithoutWaitingForAReader()
+    public async Task A_pipe_in_place_of_the_log_leaves_stderr_only_without_waiting_for_a_reader()
     {
         var path = Path.Combine(temp, DesktopLogging.LogFileName);
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
@@ -61,7 +61,7 @@ public sealed class DesktopLoggingTests : IDisposable
     }
 
     [Fact]
-    public void AStateFolderThatCannotBeCreatedLeavesStderrOnly()
+    public void A_state_folder_that_cannot_be_created_leaves_stderr_only()
     {
         var blocker = Path.Combine(temp, "blocker");
         File.WriteAllText(blocker, "");
@@ -76,7 +76,7 @@ public sealed class DesktopLoggingTests : IDisposable
     }
 
     [Fact]
-    public void AFullDiskStopsFileLoggingOnceAndNeverThrowsIntoTheGameOrItsExit()
+    public void A_full_disk_stops_file_logging_once_and_never_throws_into_the_game_or_its_exit()
     {
         // Every write fails as on a full disk (a link to /dev/full is refused before anything is written).
         var stderr = new StringWriter();
@@ -97,7 +97,7 @@ public sealed class DesktopLoggingTests : IDisposable
     }
 
     [Fact]
-    public void ABlockedRollOverGoesToTheNextFreeNameAndKeepsLoggingToTheFile()
+    public void A_blocked_roll_over_goes_to_the_next_free_name_and_keeps_logging_to_the_file()
     {
         var current = Path.Combine(temp, DesktopLogging.LogFileName);
         File.WriteAllText(current, new string('x', 2000));
@@ -115,7 +115,7 @@ public sealed class DesktopLoggingTests : IDisposable
     }
 
     [Fact]
-    public void ALongRunRollsItsLogAsItGoesAndKeepsOnlyAFewOldOnes()
+    public void A_long_run_rolls_its_log_as_it_goes_and_keeps_only_a_few_old_ones()
     {
         var current = Path.Combine(temp, DesktopLogging.LogFileName);
         using (var logging = DesktopLogging.Open(temp, new StringWriter(), rollOverBytes: 1000))
@@ -139,7 +139,7 @@ public sealed class DesktopLoggingTests : IDisposable
     [InlineData(FilePhase.Flush)]
     [InlineData(FilePhase.Roll)]
     [InlineData(FilePhase.Dispose)]
-    public void AFailingLogFileIsReportedOnceAndNeverStopsTheGame(FilePhase phase)
+    public void A_failing_log_file_is_reported_once_and_never_stops_the_game(FilePhase phase)
     {
         var stderr = new StringWriter();
         File.WriteAllText(Path.Combine(temp, DesktopLogging.LogFileName), new string('x', 2000));
@@ -167,7 +167,7 @@ public sealed class DesktopLoggingTests : IDisposable
     [InlineData("link to a file outside", "outside")]
     [InlineData("link to a missing file outside", "missing")]
     [InlineData("link to a device", "/dev/null")]
-    public void ALinkAtTheLogsNameIsNeverWrittenThrough(string what, string target)
+    public void A_link_at_the_logs_name_is_never_written_through(string what, string target)
     {
         var outside = Directory.CreateDirectory(Path.Combine(temp, "outside-folder")).FullName;
         var state = Directory.CreateDirectory(Path.Combine(temp, "state")).FullName;
@@ -189,7 +189,7 @@ public sealed class DesktopLoggingTests : IDisposable
     }
 
     [Fact]
-    public void ARollOverNeverWritesThroughALinkAtAnOldName()
+    public void A_roll_over_never_writes_through_a_link_at_an_old_name()
     {
         var outside = Path.Combine(temp, "outside");
         var state = Directory.CreateDirectory(Path.Combine(temp, "state")).FullName;

@@ -89,7 +89,7 @@ public sealed partial class HostileStateFolderTests(ITestOutputHelper output) : 
 
     [WindowTheory]
     [MemberData(nameof(CaseNames))]
-    public void TheGameStartsAndEndsWellAndWritesNothingOutsideItsFolders(string name)
+    public void The_game_starts_and_ends_well_and_writes_nothing_outside_its_folders(string name)
     {
         var outcome = Trial([Cases.Single(c => c.Name == name)]);
         output.WriteLine(outcome);
@@ -97,7 +97,7 @@ public sealed partial class HostileStateFolderTests(ITestOutputHelper output) : 
 
     /// <summary>Seeded trials that put several hostile entries in one folder (long runs only).</summary>
     [Fact]
-    public void SeededMixesOfHostileEntriesStartAndEndWell()
+    public void Seeded_mixes_of_hostile_entries_start_and_end_well()
     {
         if (GameProgram.XvfbRun is null || !LongRunsEnabled)
         {

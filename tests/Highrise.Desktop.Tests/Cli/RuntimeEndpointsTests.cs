@@ -14,7 +14,7 @@ public sealed class RuntimeEndpointsTests : IDisposable
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [Fact]
-    public void OnlyThisProcesssSocketAndPipesAreRemoved()
+    public void Only_this_processs_socket_and_pipes_are_removed()
     {
         var mine = new[] { "dotnet-diagnostic-4242-99-socket", "clr-debug-pipe-4242-99-in", "clr-debug-pipe-4242-99-out" };
         var kept = new[] { "dotnet-diagnostic-42420-99-socket", "clr-debug-pipe-424-99-in", "clr-debug-pipe-4242-98-out.txt", "dotnet-diagnostic-4242-98-socket", "clr-debug-pipe-4242-97-in" };
@@ -34,11 +34,11 @@ public sealed class RuntimeEndpointsTests : IDisposable
     }
 
     [Fact]
-    public void AnExplicitRuntimeSwitchIsLeftToTheRuntime() =>
+    public void An_explicit_runtime_switch_is_left_to_the_runtime() =>
         Assert.Equal(0, RuntimeEndpoints.RemoveOwn(name => name == RuntimeEndpoints.RuntimeSwitch ? "1" : null));
 
     [WindowFact]
-    public void AGameKilledInPlayLeavesNothingInTheTempFolder()
+    public void A_game_killed_in_play_leaves_nothing_in_the_temp_folder()
     {
         var tmp = Directory.CreateDirectory(Path.Combine(temp, "tmp")).FullName;
         var state = Path.Combine(temp, "state");

@@ -15,7 +15,7 @@ public sealed class StartFailureTests : IDisposable
     [InlineData(null)]
     [InlineData("")]
     [InlineData(":917")]
-    public void WithoutADisplayTheGameSaysSoAndEndsWithOne(string? display)
+    public void Without_a_display_the_game_says_so_and_ends_with_one(string? display)
     {
         var (code, printed) = Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
@@ -26,7 +26,7 @@ public sealed class StartFailureTests : IDisposable
     }
 
     [Fact]
-    public void ABadFrameCountIsABadArgumentBeforeAnyWindow()
+    public void A_bad_frame_count_is_a_bad_argument_before_any_window()
     {
         var (code, printed) = Run(new Dictionary<string, string?> { ["DISPLAY"] = null, [DesktopOptions.ExitAfterFramesVariable] = "abc" });
 
@@ -35,7 +35,7 @@ public sealed class StartFailureTests : IDisposable
     }
 
     [Fact]
-    public void TheIconWithoutADisplaySaysSoAndEndsWithOne()
+    public void The_icon_without_a_display_says_so_and_ends_with_one()
     {
         var png = Path.Combine(temp, "icon.png");
         var (code, printed) = GameProgram.RunBare(["icon", "--out", png], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });

@@ -37,7 +37,7 @@ public sealed class InputBridgeTests
     }
 
     [Fact]
-    public void AQuickClickOnAButtonPressesItOnceAndAQuickKeyIsNotLeftHeld()
+    public void A_quick_click_on_a_button_presses_it_once_and_a_quick_key_is_not_left_held()
     {
         var world = new World();
         var obj = world.CreateObject("Button");
@@ -83,7 +83,7 @@ public sealed class InputBridgeTests
     }
 
     [Fact]
-    public void AZHeardAsCtrlComesUpIsStillCtrlZ()
+    public void A_Z_heard_as_Ctrl_comes_up_is_still_Ctrl_Z()
     {
         var world = new World();
         var devices = new FakeDevices();

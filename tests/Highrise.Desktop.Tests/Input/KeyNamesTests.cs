@@ -25,10 +25,10 @@ public sealed class KeyNamesTests
     [InlineData(KeyboardKey.LeftControl, "Control")]
     [InlineData(KeyboardKey.RightControl, "Control")]
     [InlineData(KeyboardKey.LeftAlt, null)]
-    public void KeysHaveTheNamesTheGameKnows(KeyboardKey key, string? name) => Assert.Equal(name, KeyNames.NameOf(key));
+    public void Keys_have_the_names_the_game_knows(KeyboardKey key, string? name) => Assert.Equal(name, KeyNames.NameOf(key));
 
     [Fact]
-    public void EveryNameTheGameUsesCanBeReported()
+    public void Every_name_the_game_uses_can_be_reported()
     {
         var names = new List<string> { "Escape", "Enter", "Space", "Up", "Down", "Left", "Right", "Delete", "Backspace", "Tab" };
         names.AddRange(Enumerable.Range(1, 5).Select(d => $"Digit{d}"));

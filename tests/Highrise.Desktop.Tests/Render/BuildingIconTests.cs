@@ -5,7 +5,7 @@ namespace Highrise.Desktop.Tests.Render;
 public class BuildingIconTests
 {
     [Fact]
-    public void EveryBlockPictureStaysInsideItsCardAndATallerBlockStandsTaller()
+    public void Every_block_picture_stays_inside_its_card_and_a_taller_block_stands_taller()
     {
         // The picture is drawn at 0.92 of its card's shorter side, standing on a baseline 0.48 of
         // its size below the middle; its parapet adds 0.03 on top.
@@ -26,7 +26,7 @@ public class BuildingIconTests
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(5)]
-    public void TheBlocksOfTheCatalogueBoardsKeepTheirFloors(int floors)
+    public void The_blocks_of_the_catalogue_boards_keep_their_floors(int floors)
     {
         Assert.Equal(100f / 5.6f, IconPainter.FloorHeight(100f, floors), 3);
     }

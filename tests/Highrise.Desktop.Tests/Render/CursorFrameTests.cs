@@ -17,7 +17,7 @@ public sealed class CursorFrameTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [WindowFact]
-    public void TheCursorOnACellBehindATallBlockIsDrawnOverTheBlock()
+    public void The_cursor_on_a_cell_behind_a_tall_block_is_drawn_over_the_block()
     {
         var prefsFolder = Path.Combine(temp, "prefs");
         new JsonFilePreferenceStore(prefsFolder, new GameLog()).SetInt(PrefKeys.HasPlayed, 1);

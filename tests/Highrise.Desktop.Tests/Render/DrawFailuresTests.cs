@@ -6,7 +6,7 @@ namespace Highrise.Desktop.Tests.Render;
 public sealed class DrawFailuresTests
 {
     [Fact]
-    public void EachFailingElementIsLoggedOnceWithItsStackHoweverOftenItFails()
+    public void Each_failing_element_is_logged_once_with_its_stack_however_often_it_fails()
     {
         var log = new GameLog();
         var lines = new CapturingLogSink();

@@ -18,7 +18,7 @@ public sealed class ErrorMarksWindowTests(ITestOutputHelper output) : IDisposabl
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [WindowFact]
-    public void TwoOnesTypedIntoOneRowAreCrossedOnTheScreen()
+    public void Two_ones_typed_into_one_row_are_crossed_on_the_screen()
     {
         var prefsFolder = Path.Combine(temp, "prefs");
         new JsonFilePreferenceStore(prefsFolder, new GameLog()).SetInt(PrefKeys.HasPlayed, 1);

@@ -27,7 +27,7 @@ public sealed class FrameTimeReadoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void TheFrameTimeCoversNoControlAtAnyWindowSize(int width, int height, string shown)
+    public void The_frame_time_covers_no_control_at_any_window_size(int width, int height, string shown)
     {
         var prefs = new InMemoryPreferenceStore();
         prefs.SetInt(PrefKeys.HasPlayed, shown == "first level" ? 0 : 1);

@@ -22,7 +22,7 @@ public sealed class HeightsReadTests(ITestOutputHelper output)
     [InlineData(4, 2560, 1440)]
     [InlineData(5, 2560, 1440)]
     [InlineData(7, 2560, 1440)]
-    public void EveryHeightOfAFullBoardCanBeReadFromTheStartView(int size, int width, int height)
+    public void Every_height_of_a_full_board_can_be_read_from_the_start_view(int size, int width, int height)
     {
         var host = new HeadlessHost(new InMemoryPreferenceStore());
         GameSetup.RegisterScenes(host.World);

@@ -27,7 +27,7 @@ public sealed class MarkOcclusionTests(ITestOutputHelper output) : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void NotesOnACellBehindATallBlockAreNotDrawnOverTheBlock(bool flat)
+    public void Notes_on_a_cell_behind_a_tall_block_are_not_drawn_over_the_block(bool flat)
     {
         var host = new HeadlessHost(new InMemoryPreferenceStore());
         GameSetup.RegisterScenes(host.World);
@@ -77,7 +77,7 @@ public sealed class MarkOcclusionTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void InTheWindowTheNotesBehindATallBlockLeaveItsFrontClear()
+    public void In_the_window_the_notes_behind_a_tall_block_leave_its_front_clear()
     {
         var prefsFolder = Path.Combine(temp, "prefs");
         new JsonFilePreferenceStore(prefsFolder, new GameLog()).SetInt(PrefKeys.HasPlayed, 1);

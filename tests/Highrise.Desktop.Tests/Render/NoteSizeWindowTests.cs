@@ -23,7 +23,7 @@ public sealed class NoteSizeWindowTests(ITestOutputHelper output) : IDisposable
     [WindowTheory]
     [InlineData(5)]
     [InlineData(7)]
-    public void EveryHeightNotedOnOneCellIsDrawnInItsSlotAtLeastTwelvePixelsTallInTheFlatView(int size)
+    public void Every_height_noted_on_one_cell_is_drawn_in_its_slot_at_least_twelve_pixels_tall_in_the_flat_view(int size)
     {
         var code = $"{size}x{size}:hard:1";
         var prefsFolder = Path.Combine(temp, "prefs");

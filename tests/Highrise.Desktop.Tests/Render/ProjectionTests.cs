@@ -12,7 +12,7 @@ public sealed class ProjectionTests
 
     [Theory]
     [MemberData(nameof(Lenses))]
-    public void TheLibrarysCameraProjectsPointsWhereTheEnginesDoes(bool orthographic, float lens)
+    public void The_librarys_camera_projects_points_where_the_engines_does(bool orthographic, float lens)
     {
         var world = new World();
         var obj = world.CreateObject("camera");
@@ -34,7 +34,7 @@ public sealed class ProjectionTests
     }
 
     [Fact]
-    public void EveryFaceOfABoxWindsOutwardsEvenWhenTurned()
+    public void Every_face_of_a_box_winds_outwards_even_when_turned()
     {
         foreach (var rotation in new[] { Quaternion.Identity, Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, -0.3f) })
         {

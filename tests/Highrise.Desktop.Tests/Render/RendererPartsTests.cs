@@ -12,7 +12,7 @@ public sealed class RendererPartsTests
     [InlineData(null, "3", 0.5f, 3)]
     [InlineData("brick", "Untagged", 2.5f, 5)]
     [InlineData(null, "12", 0.2f, 1)]
-    public void ABlockShowsTheFloorsOfItsLookElseItsTagElseItsHeight(string? look, string tag, float height, int floors)
+    public void A_block_shows_the_floors_of_its_look_else_its_tag_else_its_height(string? look, string tag, float height, int floors)
     {
         var world = new World();
         var obj = world.CreateObject("block");
@@ -28,11 +28,11 @@ public sealed class RendererPartsTests
     [InlineData(0.5f, 400, 200, 460, 380, 48f / 380f)]
     [InlineData(10f, 0, 0, 100, 40, 0.5f)]
     [InlineData(40f, 0, 0, 100, 40, 1f)]
-    public void CornersFollowTheImageButStayModestOnBigPanels(float roundness, float x, float y, float w, float h, float expected) =>
+    public void Corners_follow_the_image_but_stay_modest_on_big_panels(float roundness, float x, float y, float w, float h, float expected) =>
         Assert.Equal(expected, UiPainter.Roundness(roundness, new Rectangle(x, y, w, h), new Vector2(1280, 800), 1f), 4);
 
     [Fact]
-    public void TheCollectorFindsTheUiTheEngineDoes()
+    public void The_collector_finds_the_ui_the_engine_does()
     {
         var world = DemoScene.Create(withPanel: true);
         world.Step(0f);
@@ -48,7 +48,7 @@ public sealed class RendererPartsTests
     }
 
     [Fact]
-    public void TheWindowPictureHasAWhiteStripAndCellsThatStayInside()
+    public void The_window_picture_has_a_white_strip_and_cells_that_stay_inside()
     {
         var pixels = WindowAtlas.Pixels();
         int x = (int)(WindowAtlas.WhiteUv.X * WindowAtlas.Width), y = (int)(WindowAtlas.WhiteUv.Y * WindowAtlas.Height);

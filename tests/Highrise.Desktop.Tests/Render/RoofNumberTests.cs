@@ -16,7 +16,7 @@ public sealed class RoofNumberTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void TheLittleHouseOnARoofStaysClearOfTheRoofsNumber(float pitch, float yaw)
+    public void The_little_house_on_a_roof_stays_clear_of_the_roofs_number(float pitch, float yaw)
     {
         var block = new Bounds(new Vector3(0f, 1f, 0f), new Vector3(BoardGeometry.BlockWidth, 2f, BoardGeometry.BlockWidth));
         var world = new World();
@@ -56,7 +56,7 @@ public sealed class RoofNumberTests
 
     [Theory]
     [MemberData(nameof(WindowsAndRoofs))]
-    public void TheNumberSizeStaysWithinTheWindowsBoundsAtAnyWindowSize(int width, int height, float roof)
+    public void The_number_size_stays_within_the_windows_bounds_at_any_window_size(int width, int height, float roof)
     {
         var world = new World { Screen = new Vector2(width, height) };
         float most = 46f * world.UiScale;
@@ -68,7 +68,7 @@ public sealed class RoofNumberTests
     }
 
     [Fact]
-    public void ARoofThatProjectsToNothingGetsTheSmallestNumber() =>
+    public void A_roof_that_projects_to_nothing_gets_the_smallest_number() =>
         Assert.Equal(11f, RoofNumbers.FontSize(ScreenBox.Empty, 1f));
 
     private static Bounds Bounds(BoxFrame box) => new(box.Center, box.Half * 2f);

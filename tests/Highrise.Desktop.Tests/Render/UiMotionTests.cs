@@ -8,7 +8,7 @@ public sealed class UiMotionTests
     private const float Frame = 1f / 60f;
 
     [Fact]
-    public void CurvesStartAndEndWhereTheyShould()
+    public void Curves_start_and_end_where_they_should()
     {
         Assert.Equal(0f, Tween.Ease(0f));
         Assert.Equal(1f, Tween.Ease(1f));
@@ -23,7 +23,7 @@ public sealed class UiMotionTests
     }
 
     [Fact]
-    public void AButtonThatOpensLiftsAndGrowsOverAFractionOfASecond()
+    public void A_button_that_opens_lifts_and_grows_over_a_fraction_of_a_second()
     {
         var tracker = new UiMotionTracker();
         var animator = new Animator();
@@ -48,7 +48,7 @@ public sealed class UiMotionTests
     }
 
     [Fact]
-    public void AnObjectSeenFirstWhileOpenIsShownOpenWithoutMotion()
+    public void An_object_seen_first_while_open_is_shown_open_without_motion()
     {
         var tracker = new UiMotionTracker();
         var animator = new Animator();
@@ -60,7 +60,7 @@ public sealed class UiMotionTests
     }
 
     [Fact]
-    public void TheStockLabelPulsesOnceEachTimeTheFlagTurnsOn()
+    public void The_stock_label_pulses_once_each_time_the_flag_turns_on()
     {
         var tracker = new UiMotionTracker();
         var animator = new Animator();
@@ -84,7 +84,7 @@ public sealed class UiMotionTests
     }
 
     [Fact]
-    public void ObjectsNotSeenInAFrameAreForgotten()
+    public void Objects_not_seen_in_a_frame_are_forgotten()
     {
         var tracker = new UiMotionTracker();
         var animator = new Animator();

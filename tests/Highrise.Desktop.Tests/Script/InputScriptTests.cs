@@ -8,7 +8,7 @@ namespace Highrise.Desktop.Tests.Script;
 public sealed class InputScriptTests
 {
     [Fact]
-    public void AScriptReadsAsItsSteps()
+    public void A_script_reads_as_its_steps()
     {
         var steps = InputScript.Parse("wait 30; click 640.5 400\nkey Escape;; move 1 2; down 3 4; up; wheel -1.5; shot /tmp/a b.png; quit");
         Assert.Equal(
@@ -39,14 +39,14 @@ public sealed class InputScriptTests
     [InlineData("key Control+", 1)]
     [InlineData("shot", 1)]
     [InlineData("quit now", 1)]
-    public void AWrongStepIsRefusedWithItsNumber(string script, int step)
+    public void A_wrong_step_is_refused_with_its_number(string script, int step)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(script));
         Assert.Contains($"step {step} ", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void AChordPressesItsKeysTogetherAndReleasesThemTogether()
+    public void A_chord_presses_its_keys_together_and_releases_them_together()
     {
         var player = new ScriptPlayer(InputScript.Parse("key Control+Shift+Z"));
         var frame = new InputFrame();
@@ -58,7 +58,7 @@ public sealed class InputScriptTests
     }
 
     [Fact]
-    public void ClicksTakeTwoFramesKeysOneShotsEndTheirFrameAndWaitsLetFramesPass()
+    public void Clicks_take_two_frames_keys_one_shots_end_their_frame_and_waits_let_frames_pass()
     {
         var player = new ScriptPlayer(InputScript.Parse("wait 2; click 10 20; key Escape; shot a.png; wheel 1; quit"));
         var frame = new InputFrame();
@@ -85,7 +85,7 @@ public sealed class InputScriptTests
     }
 
     [Fact]
-    public void TheRealMouseGoesThroughWhileTheScriptWaitsWithoutHoldingTheButton()
+    public void The_real_mouse_goes_through_while_the_script_waits_without_holding_the_button()
     {
         var player = new ScriptPlayer(InputScript.Parse("move 5 5; wait 4; down 50 50; wait 2; up"));
         (float X, float Y, bool Held)[] real =
@@ -108,7 +108,7 @@ public sealed class InputScriptTests
     }
 
     [Fact]
-    public void ScriptedInputReachesTheGameThroughTheHostsInputPath()
+    public void Scripted_input_reaches_the_game_through_the_hosts_input_path()
     {
         var world = new World();
         var clicks = new List<string>();
@@ -142,7 +142,7 @@ public sealed class InputScriptTests
     [InlineData("Delete Backspace", "Delete", true)]
     [InlineData("Escape", "Esc", false)]
     [InlineData("", "Escape", false)]
-    public void ShortcutsListTheirKeys(string shortcut, string key, bool holds) => Assert.Equal(holds, new Button { Shortcut = shortcut }.HasShortcut(key));
+    public void Shortcuts_list_their_keys(string shortcut, string key, bool holds) => Assert.Equal(holds, new Button { Shortcut = shortcut }.HasShortcut(key));
 
     private static Button Button(World world, string name, Vector2 topLeft, int sort, string shortcut, List<string> clicks)
     {

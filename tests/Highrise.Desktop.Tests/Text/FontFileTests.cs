@@ -45,7 +45,7 @@ public sealed class FontFileTests(ITestOutputHelper output) : IDisposable
 
     [Theory]
     [MemberData(nameof(InstalledFonts))]
-    public void TheShippedFontAndTheSystemsFontsPassTheCheck(string path)
+    public void The_shipped_font_and_the_systems_fonts_pass_the_check(string path)
     {
         Assert.Null(FontFileCheck.Problem(Shipped));
         if (path.Length > 0)
@@ -55,7 +55,7 @@ public sealed class FontFileTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void TheShippedFontHasEveryGlyphTheGameLoads()
+    public void The_shipped_font_has_every_glyph_the_game_loads()
     {
         // The character map's own answer for each codepoint: no glyph falls back to the empty box.
         var missing = FontBackend.Codepoints().Where(c => c > 0x20 && c != 0xA0 && c != 0xAD && GlyphOf(Shipped, c) == 0).ToList();
@@ -75,7 +75,7 @@ public sealed class FontFileTests(ITestOutputHelper output) : IDisposable
     [InlineData("empty", "not the size of a font")]
     [InlineData("text", "does not start like a TrueType")]
     [InlineData("cut", "lies outside the file")]
-    public void AFileThatIsNoFontIsRefusedWithItsReason(string name, string reason)
+    public void A_file_that_is_no_font_is_refused_with_its_reason(string name, string reason)
     {
         Directory.CreateDirectory(Path.Combine(temp, "folder"));
         Assert.Equal(0, MakeFifo(Path.Combine(temp, "pipe"), 0x180));
@@ -95,7 +95,7 @@ public sealed class FontFileTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void ASettingThatCannotBeUsedGivesOneNoteAndTheShippedFont()
+    public void A_setting_that_cannot_be_used_gives_one_note_and_the_shipped_font()
     {
         var notes = new List<string>();
         var (data, name) = FontLocator.Find(Path.Combine(temp, "gone.ttf"), notes);
@@ -118,7 +118,7 @@ public sealed class FontFileTests(ITestOutputHelper output) : IDisposable
     /// whole test run). HIGHRISE_LONG_RUNS=1 tries many more.
     /// </summary>
     [Fact]
-    public void DamagedCopiesAreRefusedOrLoadWithoutHarm()
+    public void Damaged_copies_are_refused_or_load_without_harm()
     {
         int copies = Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 10_000 : 600;
         var random = new Random(20261226);

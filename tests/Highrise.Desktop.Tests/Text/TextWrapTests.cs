@@ -20,7 +20,7 @@ public sealed class TextWrapTests
     [InlineData("go abcdefgh", 40f, new[] { "go", "abcd", "efgh" })]
     [InlineData("x", 5f, new[] { "x" })]
     [InlineData("", 100f, new[] { "" })]
-    public void LinesBreakAtSpacesAndNewLinesAndLongWordsAreCut(string text, float width, string[] expected)
+    public void Lines_break_at_spaces_and_new_lines_and_long_words_are_cut(string text, float width, string[] expected)
     {
         var lines = new List<TextLine>();
         TextWrap.Wrap(text, width, 10f, Even, lines);
@@ -29,7 +29,7 @@ public sealed class TextWrapTests
     }
 
     [Fact]
-    public void WidthsScaleWithSizeAndCountTheGapBetweenLetters()
+    public void Widths_scale_with_size_and_count_the_gap_between_letters()
     {
         var spaced = new GlyphWidths(Enumerable.Repeat(10f, 128).ToArray(), 10f, 10f, 2f);
         Assert.Equal((30f + 4f) * 2f, spaced.Measure("abc", 20f));

@@ -20,7 +20,7 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [WindowFact(InProcess = true)]
-    public void ScriptedClicksAndKeysReachTheBoardAndTheButtonsAndTheLastFrameIsSaved()
+    public void Scripted_clicks_and_keys_reach_the_board_and_the_buttons_and_the_last_frame_is_saved()
     {
         Assert.True(display.Available, display.Why);
 
@@ -61,7 +61,7 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
     }
 
     [WindowFact(InProcess = true)]
-    public void EscapeGoesToTheTopmostButtonAndAPanelDimsTheBoardBehindIt()
+    public void Escape_goes_to_the_topmost_button_and_a_panel_dims_the_board_behind_it()
     {
         Assert.True(display.Available, display.Why);
 
@@ -93,7 +93,7 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
     }
 
     [WindowFact(InProcess = true)]
-    public void WindowsOpenedOneRightAfterAnotherAllOpen()
+    public void Windows_opened_one_right_after_another_all_open()
     {
         Assert.True(display.Available, display.Why);
 

@@ -7,7 +7,7 @@ public sealed class FramePacerTests
     private const double Frame = 1.0 / 60.0;
 
     [Fact]
-    public void DrawsWhileThereIsAReasonAndOneFrameMoreThenRests()
+    public void Draws_while_there_is_a_reason_and_one_frame_more_then_rests()
     {
         var pacer = new FramePacer();
         double now = 0;
@@ -40,7 +40,7 @@ public sealed class FramePacerTests
     [InlineData(0.0, double.PositiveInfinity, false, 0.0)]
     [InlineData(0.001, double.PositiveInfinity, false, 0.0)]
     [InlineData(double.PositiveInfinity, double.PositiveInfinity, true, 0.0)]
-    public void RestsUntilTheWorldOrTheMusicNeedsAFrame(double worldIn, double audioIn, bool busy, double expected)
+    public void Rests_until_the_world_or_the_music_needs_a_frame(double worldIn, double audioIn, bool busy, double expected)
     {
         var pacer = new FramePacer();
         // A frame with a reason, and its one frame more.

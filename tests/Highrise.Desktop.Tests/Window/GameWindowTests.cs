@@ -20,7 +20,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [WindowFact]
-    public void AClickOnAHeightThenOnACellPutsABlockThereAndTheScreenShowsIt()
+    public void A_click_on_a_height_then_on_a_cell_puts_a_block_there_and_the_screen_shows_it()
     {
         // Played before, so the how-to-play panel stays shut and the board is in view.
         var prefsFolder = Path.Combine(temp, "prefs");
@@ -51,7 +51,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void WithoutASoundDeviceOneLineSaysSoAndTheSoundLibraryPrintsNothing()
+    public void Without_a_sound_device_one_line_says_so_and_the_sound_library_prints_nothing()
     {
         var (code, printed) = GameProgram.Run(
             ["--prefs-dir", Path.Combine(temp, "prefs"), "--state-dir", Path.Combine(temp, "state")],
@@ -71,7 +71,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     [WindowTheory]
     [InlineData("pipe")]
     [InlineData("damaged")]
-    public void AFontSettingThatCannotBeUsedIsOneLineAndTheGamePlaysOn(string kind)
+    public void A_font_setting_that_cannot_be_used_is_one_line_and_the_game_plays_on(string kind)
     {
         var font = Path.Combine(temp, kind);
         if (kind == "pipe")
@@ -98,7 +98,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     private static extern int MakeFifo(string path, int mode);
 
     [WindowFact]
-    public void TheGameScreenIsDrawnAndSavedAtTheLastFrame()
+    public void The_game_screen_is_drawn_and_saved_at_the_last_frame()
     {
         var shot = Path.Combine(temp, "menu.png");
         var (code, printed) = GameProgram.Run(

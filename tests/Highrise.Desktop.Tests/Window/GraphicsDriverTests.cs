@@ -11,7 +11,7 @@ public sealed class GraphicsDriverTests
     [InlineData(null, "llvmpipe", true, true)]
     [InlineData(null, "radeonsi", true, false)]
     [InlineData(null, null, false, true)]
-    public void SoftwareDrawingIsExpectedWhenForcedOrWithoutARenderDevice(string? alwaysSoftware, string? gallium, bool device, bool software)
+    public void Software_drawing_is_expected_when_forced_or_without_a_render_device(string? alwaysSoftware, string? gallium, bool device, bool software)
     {
         string? Environment(string name) => name switch
         {

@@ -16,7 +16,7 @@ public sealed partial class TwoCopiesTests(ITestOutputHelper output) : IDisposab
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [WindowFact]
-    public async Task TwoCopiesOnOneStateFolderWriteOnlyWholeLines()
+    public async Task Two_copies_on_one_state_folder_write_only_whole_lines()
     {
         // Each press of Escape pauses or resumes: one line in each event file.
         int presses = Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 1200 : 60;

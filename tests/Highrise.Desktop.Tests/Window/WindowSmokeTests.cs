@@ -22,7 +22,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public async Task TheWindowOpensDrawsAndClosesWithExitCodeZero()
+    public async Task The_window_opens_draws_and_closes_with_exit_code_zero()
     {
         var xvfbRun = FindOnPath("xvfb-run")!;
 

@@ -8,7 +8,7 @@ public sealed class WindowVisibilityTests
     [InlineData("1 1 0 0 1", "- - 0 - 1")]
     [InlineData("0 0 1 0", "- - 1 0")]
     [InlineData("0 0 0", "- - -")]
-    public void OnlyChangesAfterTheFirstReadingAreReported(string readings, string reported)
+    public void Only_changes_after_the_first_reading_are_reported(string readings, string reported)
     {
         var visibility = new WindowVisibility();
         var seen = readings.Split(' ').Select(r => visibility.Changed(r == "1") switch

@@ -19,7 +19,7 @@ public sealed class GameLogTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void ASinkThatFailsNeverStopsTheGameNorTheOtherSinks(Exception failure)
+    public void A_sink_that_fails_never_stops_the_game_nor_the_other_sinks(Exception failure)
     {
         var log = new GameLog();
         var kept = new CapturingLogSink();
@@ -33,7 +33,7 @@ public sealed class GameLogTests
     }
 
     [Fact]
-    public void LinesFromAWorkerThreadAndTheMainThreadAreAllKept()
+    public void Lines_from_a_worker_thread_and_the_main_thread_are_all_kept()
     {
         // A service's continuation may log from a worker while the game logs from its frame.
         var log = new GameLog();
@@ -53,7 +53,7 @@ public sealed class GameLogTests
     }
 
     [Fact]
-    public void ACapturedLogKeepsTheNewestLinesOfALongRun()
+    public void A_captured_log_keeps_the_newest_lines_of_a_long_run()
     {
         var kept = new CapturingLogSink(capacity: 100);
         for (int i = 0; i < 1000; i++)
@@ -67,7 +67,7 @@ public sealed class GameLogTests
     }
 
     [Fact]
-    public void EveryWrittenLineStartsWithItsUtcTimeAndAStandInsLinesSayWhoseTheyAre()
+    public void Every_written_line_starts_with_its_utc_time_and_a_stand_ins_lines_say_whose_they_are()
     {
         var at = new DateTime(2026, 12, 26, 3, 11, 45, 120, DateTimeKind.Utc);
         var log = new GameLog(() => at);

@@ -21,7 +21,7 @@ public sealed class GameFilesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public async Task NothingButARegularFileIsOpenedAndNothingOutsideIsTouched(string what)
+    public async Task Nothing_but_a_regular_file_is_opened_and_nothing_outside_is_touched(string what)
     {
         var path = temp.Combine("e.jsonl");
         File.WriteAllText(outside.Combine("theirs"), "theirs");
@@ -51,11 +51,11 @@ public sealed class GameFilesTests : IDisposable
     [InlineData("..")]
     [InlineData("a/b")]
     [InlineData("")]
-    public void ANameThatIsNotAPlainFileNameIsRefused(string name) =>
+    public void A_name_that_is_not_a_plain_file_name_is_refused(string name) =>
         Assert.ThrowsAny<ArgumentException>(() => GameFiles.OpenAppend(temp.Path, name));
 
     [Fact]
-    public void AMissingFileIsCreatedAndAppendedToAndAnExistingOneKeepsItsLines()
+    public void A_missing_file_is_created_and_appended_to_and_an_existing_one_keeps_its_lines()
     {
         using (var file = GameFiles.OpenAppend(temp.Path, "log"))
         {
@@ -72,7 +72,7 @@ public sealed class GameFilesTests : IDisposable
     }
 
     [Fact]
-    public void CreateNewRefusesALinkAndAnythingElseAlreadyThere()
+    public void Create_new_refuses_a_link_and_anything_else_already_there()
     {
         File.CreateSymbolicLink(temp.Combine("t.tmp"), outside.Combine("new"));
 
@@ -81,7 +81,7 @@ public sealed class GameFilesTests : IDisposable
     }
 
     [Fact]
-    public void ReplacingAFileWholeReplacesALinkAtItsNameAndLeavesNoTempBehind()
+    public void Replacing_a_file_whole_replaces_a_link_at_its_name_and_leaves_no_temp_behind()
     {
         File.WriteAllText(outside.Combine("theirs"), "theirs");
         File.CreateSymbolicLink(temp.Combine("board.json"), outside.Combine("theirs"));
@@ -96,7 +96,7 @@ public sealed class GameFilesTests : IDisposable
 
     /// <summary>Two real processes append to one file at once; every line must come out whole, and none lost.</summary>
     [Fact]
-    public void TwoProcessesAppendingAtOnceNeverTearALine()
+    public void Two_processes_appending_at_once_never_tear_a_line()
     {
         int count = LongRuns.Enabled ? 200_000 : 20_000;
         var writers = new[] { "first", "second" }.Select(id => StartAppender(id, count)).ToList();

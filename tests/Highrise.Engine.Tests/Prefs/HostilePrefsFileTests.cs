@@ -28,7 +28,7 @@ public sealed class HostilePrefsFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableNames))]
-    public void AFileWhoseNamesCannotBeReadIsKeptAsideAndTheGameStarts(string what, byte[] content)
+    public void A_file_whose_names_cannot_be_read_is_kept_aside_and_the_game_starts(string what, byte[] content)
     {
         File.WriteAllBytes(PrefsFile, content);
 
@@ -46,7 +46,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     [InlineData("/dev/zero")]
     [InlineData("/dev/urandom")]
     [InlineData("/dev/null")]
-    public void ALinkToADeviceIsSetAsideWithoutReadingIt(string device)
+    public void A_link_to_a_device_is_set_aside_without_reading_it(string device)
     {
         File.CreateSymbolicLink(PrefsFile, device);
 
@@ -61,7 +61,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void APipeInPlaceOfTheFileDoesNotBlockTheStart()
+    public void A_pipe_in_place_of_the_file_does_not_block_the_start()
     {
         using (var mkfifo = Process.Start("mkfifo", PrefsFile))
         {
@@ -77,7 +77,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void AFolderInPlaceOfTheFileIsSetAside()
+    public void A_folder_in_place_of_the_file_is_set_aside()
     {
         Directory.CreateDirectory(PrefsFile);
 
@@ -103,7 +103,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     /// </summary>
     [Theory]
     [MemberData(nameof(KeyAlphabets))]
-    public void AFileThatLoadsCanAlwaysBeSavedAgain(string what, string alphabet)
+    public void A_file_that_loads_can_always_be_saved_again(string what, string alphabet)
     {
         var content = CompactFileNearTheLimit(alphabet);
         File.WriteAllBytes(PrefsFile, content);
@@ -121,7 +121,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void SavesAreCompactAndKeepTextAsItIs()
+    public void Saves_are_compact_and_keep_text_as_it_is()
     {
         using (var store = new JsonFilePreferenceStore(temp.Path, log))
         {
@@ -133,7 +133,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void AFileWithAByteOrderMarkIsRead()
+    public void A_file_with_a_byte_order_mark_is_read()
     {
         File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. "{ \"ApartmentCount\": 4 }\n"u8]);
 
@@ -145,7 +145,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void ALinkPlantedAtTheOldTempNameIsNeverWrittenThrough()
+    public void A_link_planted_at_the_old_temp_name_is_never_written_through()
     {
         var outside = temp.Combine("outside.txt");
         File.WriteAllText(outside, "not yours");
@@ -161,7 +161,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void AFolderAtTheOldTempNameDoesNotBlockSaving()
+    public void A_folder_at_the_old_temp_name_does_not_block_saving()
     {
         Directory.CreateDirectory(PrefsFile + ".tmp");
 
@@ -176,7 +176,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void StaleTempFilesOfOursAreRemovedAtStartAndOthersKept()
+    public void Stale_temp_files_of_ours_are_removed_at_start_and_others_kept()
     {
         string[] ours = [PrefsFile + ".tmp", PrefsFile + ".0f1e2d3c4b5a6978.tmp"];
         string[] theirs = [temp.Combine("notes.tmp"), PrefsFile + ".backup"];
@@ -192,7 +192,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void ALinkToAFolderIsMovedAsideLikeAnyUnusableFile()
+    public void A_link_to_a_folder_is_moved_aside_like_any_unusable_file()
     {
         var elsewhere = Directory.CreateDirectory(temp.Combine("elsewhere")).FullName;
         File.CreateSymbolicLink(PrefsFile, elsewhere);
@@ -210,7 +210,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void StaleTempEntriesOfAnyKindAreRemovedAtStart()
+    public void Stale_temp_entries_of_any_kind_are_removed_at_start()
     {
         var outside = Directory.CreateDirectory(temp.Combine("outside")).FullName;
         File.WriteAllText(Path.Combine(outside, "kept"), "theirs");
@@ -234,7 +234,7 @@ public sealed class HostilePrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void ATempEntryThatCannotBeRemovedIsIgnoredWithoutBlockingTheStart()
+    public void A_temp_entry_that_cannot_be_removed_is_ignored_without_blocking_the_start()
     {
         if (Environment.IsPrivilegedProcess || OperatingSystem.IsWindows())
         {
@@ -267,7 +267,7 @@ public sealed class HostilePrefsFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ListingFailures))]
-    public void AFolderThatCannotBeListedStillLoadsItsProgressAndSavesBesideIt(string failure)
+    public void A_folder_that_cannot_be_listed_still_loads_its_progress_and_saves_beside_it(string failure)
     {
         // A folder with write but no read permission lets the lock and the file be opened by name,
         // while looking for leftover temp files fails.

@@ -17,7 +17,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     private string PrefsFile => temp.Combine(JsonFilePreferenceStore.FileName);
 
     [Fact]
-    public void ValuesSurviveANewStoreOnTheSameFolder()
+    public void Values_survive_a_new_store_on_the_same_folder()
     {
         using (var first = new JsonFilePreferenceStore(temp.Path, log))
         {
@@ -36,7 +36,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriteLeavesOnlyThePrefsFileAndItsLockAndCreatesAMissingFolder()
+    public void A_write_leaves_only_the_prefs_file_and_its_lock_and_creates_a_missing_folder()
     {
         var folder = temp.Combine("config", "highrise");
         using var store = new JsonFilePreferenceStore(folder, log);
@@ -63,7 +63,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string content, string reason)
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string content, string reason)
     {
         File.WriteAllText(PrefsFile, content);
 
@@ -73,7 +73,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnOversizedFileIsKeptAsideEvenWhenItIsValidJson()
+    public void An_oversized_file_is_kept_aside_even_when_it_is_valid_json()
     {
         // Valid content padded past the cap: only the size can reject it.
         var content = Encoding.UTF8.GetBytes("{\"ApartmentCount\": 3" + new string(' ', (int)JsonFilePreferenceStore.MaxFileBytes) + "}");
@@ -85,7 +85,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeWrittenKeepsValuesInMemoryAndLogsOnce()
+    public void A_folder_that_cannot_be_written_keeps_values_in_memory_and_logs_once()
     {
         // A plain file where the folder should be: fails for root too, unlike permissions.
         var blocker = temp.Combine("blocker");

@@ -19,7 +19,7 @@ public sealed class KillDuringSaveTests : IDisposable
     public static int Kills => LongRuns.Enabled ? 1000 : 8;
 
     [Fact]
-    public void AKilledSaveLeavesTheOldValueOrTheNewOneAndNothingElse()
+    public void A_killed_save_leaves_the_old_value_or_the_new_one_and_nothing_else()
     {
         var random = new Random(8);
         var saver = Path.Combine(AppContext.BaseDirectory, "Highrise.PrefsSaver.dll");

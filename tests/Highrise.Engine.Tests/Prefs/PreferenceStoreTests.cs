@@ -14,7 +14,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void AbsentKeysReadZeroAndWritesAreReadBack(string kind)
+    public void Absent_keys_read_zero_and_writes_are_read_back(string kind)
     {
         var store = Create(kind);
 

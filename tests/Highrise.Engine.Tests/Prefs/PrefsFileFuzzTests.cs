@@ -33,7 +33,7 @@ public sealed class PrefsFileFuzzTests : IDisposable
     public static int Cases => LongRuns.Enabled ? 20_000 : 300;
 
     [Fact]
-    public void NoFileStopsTheGameLosesItsOriginalOrKeepsTheGameFromSaving()
+    public void No_file_stops_the_game_loses_its_original_or_keeps_the_game_from_saving()
     {
         var random = new Random(20261223);
         for (int i = 0; i < Cases; i++)

@@ -24,7 +24,7 @@ public sealed class RemovedLockTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AfterTheLockFileIsRemovedASecondCopysSavesAreNeverWrittenOver(bool secondStillRunning)
+    public void After_the_lock_file_is_removed_a_second_copys_saves_are_never_written_over(bool secondStillRunning)
     {
         using var first = new JsonFilePreferenceStore(temp.Path, log);
         first.SetInt("CurrentLevel5x5Hard", 4);
@@ -57,7 +57,7 @@ public sealed class RemovedLockTests : IDisposable
     }
 
     [Fact]
-    public void ALockFileRemovedWithNoOtherCopyIsTakenAgainAndSavingGoesOn()
+    public void A_lock_file_removed_with_no_other_copy_is_taken_again_and_saving_goes_on()
     {
         using (var store = new JsonFilePreferenceStore(temp.Path, log))
         {
@@ -77,7 +77,7 @@ public sealed class RemovedLockTests : IDisposable
     }
 
     [Fact]
-    public void AFileChangedByAnotherWriterWhileTheGameRunsIsNotWrittenOver()
+    public void A_file_changed_by_another_writer_while_the_game_runs_is_not_written_over()
     {
         using var store = new JsonFilePreferenceStore(temp.Path, log);
         store.SetInt("HasPlayed", 1);
@@ -93,7 +93,7 @@ public sealed class RemovedLockTests : IDisposable
     [InlineData("a link to a missing file outside")]
     [InlineData("a link to a file outside")]
     [InlineData("a folder")]
-    public void WhateverStandsAtTheLocksNameIsMovedAsideAndNothingOutsideIsTouched(string what)
+    public void Whatever_stands_at_the_locks_name_is_moved_aside_and_nothing_outside_is_touched(string what)
     {
         using var outside = new TempFolder();
         File.WriteAllText(outside.Combine("theirs"), "theirs");

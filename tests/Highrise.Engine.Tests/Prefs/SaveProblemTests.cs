@@ -15,7 +15,7 @@ public sealed class SaveProblemTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void AFolderThatCannotBeWrittenIsReportedBeforeAnythingIsSaved()
+    public void A_folder_that_cannot_be_written_is_reported_before_anything_is_saved()
     {
         // A plain file where the folder should be: fails for root too, unlike permissions.
         var blocker = temp.Combine("blocker");
@@ -31,7 +31,7 @@ public sealed class SaveProblemTests : IDisposable
     }
 
     [Fact]
-    public void AFileFilledToTheLimitByOthersKeepsItsContentAndSaysWhy()
+    public void A_file_filled_to_the_limit_by_others_keeps_its_content_and_says_why()
     {
         var path = temp.Combine(JsonFilePreferenceStore.FileName);
         var keys = string.Join(",", Enumerable.Range(0, 3000).Select(i => $"\"someone else's key {i}\":{i}"));
@@ -47,7 +47,7 @@ public sealed class SaveProblemTests : IDisposable
     }
 
     [Fact]
-    public void AWritableFolderHasNoProblem()
+    public void A_writable_folder_has_no_problem()
     {
         using var store = new JsonFilePreferenceStore(temp.Path, log);
 
@@ -56,7 +56,7 @@ public sealed class SaveProblemTests : IDisposable
     }
 
     [Fact]
-    public void ASecondCopyOnTheSameFolderPlaysWithoutOverwritingTheFirst()
+    public void A_second_copy_on_the_same_folder_plays_without_overwriting_the_first()
     {
         using var first = new JsonFilePreferenceStore(temp.Path, log);
         first.SetInt("CurrentLevel3x3Easy", 7);

@@ -24,12 +24,12 @@ public sealed class StorageFoldersTests
 
     [Theory]
     [MemberData(nameof(PrefsCases))]
-    public void PrefsFolderResolution(string? option, string environment, string expected) =>
+    public void Prefs_folder_resolution(string? option, string environment, string expected) =>
         Assert.Equal(expected, StorageFolders.ResolvePrefsFolder(option, Lookup(environment), DesktopPlatform.Linux));
 
     [Theory]
     [MemberData(nameof(StateCases))]
-    public void StateFolderResolution(string? option, string environment, string expected) =>
+    public void State_folder_resolution(string? option, string environment, string expected) =>
         Assert.Equal(expected, StorageFolders.ResolveStateFolder(option, Lookup(environment), DesktopPlatform.Linux));
 
     // Each row: platform, the environment, and the prefs and state folders expected. The
@@ -64,7 +64,7 @@ public sealed class StorageFoldersTests
 
     [Theory]
     [MemberData(nameof(PlatformCases))]
-    public void EachPlatformKeepsItsFilesInItsOwnFolders(DesktopPlatform platform, string environment, string prefs, string state)
+    public void Each_platform_keeps_its_files_in_its_own_folders(DesktopPlatform platform, string environment, string prefs, string state)
     {
         Assert.Equal(prefs, StorageFolders.ResolvePrefsFolder(null, Lookup(environment), platform));
         Assert.Equal(state, StorageFolders.ResolveStateFolder(null, Lookup(environment), platform));
@@ -74,7 +74,7 @@ public sealed class StorageFoldersTests
     [InlineData(DesktopPlatform.Linux)]
     [InlineData(DesktopPlatform.Windows)]
     [InlineData(DesktopPlatform.MacOS)]
-    public void OptionsAndVariablesWinOnEveryPlatform(DesktopPlatform platform)
+    public void Options_and_variables_win_on_every_platform(DesktopPlatform platform)
     {
         var environment = Lookup(@"HIGHRISE_PREFS_DIR=/env/p;HIGHRISE_STATE_DIR=/env/s;APPDATA=C:\a;LOCALAPPDATA=C:\l;HOME=/home/u");
 
@@ -85,7 +85,7 @@ public sealed class StorageFoldersTests
     }
 
     [Fact]
-    public void ARelativeOptionIsTakenFromTheWorkingFolder() =>
+    public void A_relative_option_is_taken_from_the_working_folder() =>
         Assert.Equal(
             Path.Combine(Directory.GetCurrentDirectory(), "profile"),
             StorageFolders.ResolvePrefsFolder("profile", Lookup("HOME=/home/u")));
