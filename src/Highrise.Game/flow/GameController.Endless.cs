@@ -115,6 +115,21 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>
+    /// The puzzle's given blocks stand from the start: the session keeps them as it keeps a joker's
+    /// (never moved, swapped, taken back or undone), and they come out of the stock.
+    /// </summary>
+    private void GiveEndlessBlocks(EndlessPuzzle puzzle)
+    {
+        foreach (var given in puzzle.Givens)
+        {
+            if (Session.Give(given.Height, given.Cell.Row, given.Cell.Column) == 0)
+            {
+                World.Log.Error($"The given {given.Height} on {given.Cell} could not be put up.");
+            }
+        }
+    }
+
     /// <summary>Every frame of an endless puzzle: count the time, and store the win once when it comes.</summary>
     private void EndlessStep(bool boardWon) =>
         endless?.Step(boardWon, Time.DeltaTime, World.Prefs, GameObject.GetComponent<LevelTimer>()?.Seconds);

@@ -137,6 +137,11 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
 
         AssignToSideTexts(info.currentLevel);
+        if (endless != null)
+        {
+            GiveEndlessBlocks(endless.Puzzle);
+        }
+
         previousClickedApartment = null;
         lastClickedApartment = null;
         JokerControl();

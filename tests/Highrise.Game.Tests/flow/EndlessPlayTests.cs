@@ -135,4 +135,59 @@ public class EndlessPlayTests
         Assert.Equal((9, 8), (game.Board()[row, column], game.Board()[row, column + 1]));
         Assert.Equal("x" + (9 - 1 - start.Cast<int>().Count(h => h == 9)), game.StockLabel(9));
     }
+
+    [Fact]
+    public void Given_blocks_stand_at_set_up_out_of_the_stock_and_no_tap_delete_undo_win_or_retry_moves_them()
+    {
+        var code = PuzzleCode.Parse("6x6:easy:1");
+        var puzzle = EndlessGenerator.Generate(code);
+        Assert.NotEmpty(puzzle.Givens);
+        var game = GameFixture.InEndless(code);
+        Assert.Equal(puzzle.StartBoard(), game.Board());
+        for (int h = 1; h <= 6; h++)
+        {
+            Assert.Equal("x" + (6 - puzzle.Givens.Count(g => g.Height == h)), game.StockLabel(h));
+        }
+
+
+        // From above, so no block stands between the camera and the cell a tap aims at.
+        game.Host.PressKey("V");
+        game.Host.RunFrames(2);
+        var given = puzzle.Givens[0];
+        var block = game.BlockOn(given.Cell.Row, given.Cell.Column)!;
+        Assert.Equal(BlockOwner.Given, game.Controller.Session.OwnerOf(block.InstanceId));
+
+        // Not selectable: a tap, then a tap on an empty cell, or the bin, changes nothing.
+        game.TapBlockOn(given.Cell.Row, given.Cell.Column);
+        Assert.Null(game.Controller.lastClickedApartment);
+        var start = puzzle.StartBoard();
+        // An empty cell whose height is not the first one the whole board's taps choose (the tray keeps its choice).
+        var (row, column) = Enumerable.Range(0, 36).Select(k => (k / 6, k % 6))
+            .Last(p => start[p.Item1, p.Item2] == 0 && puzzle.Solution[p.Item1, p.Item2] != puzzle.Solution[0, 0]);
+        game.TapCell(row, column);
+        game.Host.Press("DeleteButton");
+        game.Host.RunFrames();
+        Assert.Equal(start, game.Board());
+
+        // A player's block comes and goes with undo; the givens stay through it, "Keep trying" and a retry.
+        game.Place(puzzle.Solution[row, column], row, column);
+        game.Host.RunFrames();
+        game.Host.Press(PlayTools.UndoButtonName);
+        game.Host.RunFrames();
+        game.Host.Press(PlayTools.UndoButtonName);
+        game.Host.RunFrames();
+        Assert.Equal(start, game.Board());
+
+        Assert.False(game.Controller.CanUndo);
+
+        // Tapping the solution over the whole board, given cells too, leaves the givens and wins.
+        game.PlaceAll(puzzle.Solution);
+        Assert.Equal(puzzle.Solution, game.Board());
+        Assert.Same(block.Name, game.BlockOn(given.Cell.Row, given.Cell.Column)?.Name);
+        Assert.Equal("CONGRATULATIONS", game.Text("GameOverCaption"));
+        game.Host.Press("GameOverRetryButton");
+        game.Host.RunFrames(3);
+        Assert.Equal(start, game.Board());
+        Assert.Equal("x" + (6 - puzzle.Givens.Count(g => g.Height == 1)), game.StockLabel(1));
+    }
 }

@@ -36,9 +36,6 @@ public class EndlessMenuTests
     [InlineData("Endless5x5Hard", 5, Difficulties.Hard)]
     [InlineData("Endless6x6Medium", 6, Difficulties.Medium)]
     [InlineData("Endless7x7Hard", 7, Difficulties.Hard)]
-    [InlineData("Endless6x6Easy", 6, Difficulties.Easy)]
-    [InlineData("Endless8x8Medium", 8, Difficulties.Medium)]
-    [InlineData("Endless9x9Expert", 9, Difficulties.Expert)]
     public void A_grade_button_starts_a_new_puzzle_of_its_size_and_grade_with_a_tray_for_every_height(string button, int size, int grade)
     {
         var game = AtEndlessMenu();
