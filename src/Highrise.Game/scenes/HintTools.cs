@@ -24,7 +24,9 @@ internal static class HintTools
         view.panel = panel;
         view.title = UiKit.Label(world, HintView.TitleName, panel, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(236, 34), "Hint", 22, Palette.Button);
         view.sentence = UiKit.Label(world, HintView.SentenceName, panel, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(230, 256), "", 20, Palette.CardText, TextAlign.Left);
-        UiKit.Button(world, "HintOkButton", panel, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(140, 48), "OK", Palette.Secondary, view.PutAway);
+        view.okButton = UiKit.Button(world, "HintOkButton", panel, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(140, 48), "OK", Palette.Secondary, view.PutAway);
+        view.noteButton = UiKit.Button(world, HintView.NoteButtonName, panel, new Vector2(0.5f, 1f), new Vector2(-56, -14), new Vector2(118, 48), "Note it", Palette.Button, view.NoteIt, shortcut: "N");
+        view.noteButton.SetActive(false);
         panel.SetActive(false);
 
         controller.PuzzleCodeLine = UiKit.Label(world, "PuzzleCode", world.CreateObject("Puzzle Code Bar"), Vector2.Zero, new Vector2(20, 92), new Vector2(300, 28), "", 20, Palette.SideNumber, TextAlign.Left);

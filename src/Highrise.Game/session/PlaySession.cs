@@ -225,6 +225,36 @@ public sealed class PlaySession
     }
 
     /// <summary>
+    /// Writes heights on empty cells as pencil marks (bit h - 1 = height h), all in one step that one
+    /// undo takes back; null when every one of them was already noted.
+    /// </summary>
+    public BoardStep? NoteAll(IReadOnlyList<(int Row, int Column, int Heights)> notes)
+    {
+        var before = Marks.Snapshot();
+        (int Row, int Column)? first = null;
+        foreach (var (row, column, heights) in notes)
+        {
+            if (!InBoard(row, column) || IsHeld(row, column))
+            {
+                continue;
+            }
+
+            for (int h = 1; h <= Size; h++)
+            {
+                if ((heights & (1 << (h - 1))) != 0 && !Marks.Has(row, column, h))
+                {
+                    Marks.Toggle(row, column, h);
+                    first ??= (row, column);
+                }
+            }
+        }
+
+        return first is { } at
+            ? Record(new BoardStep(StepKind.Mark, 0, at.Row, at.Column, at.Row, at.Column, before, Marks.Snapshot()))
+            : null;
+    }
+
+    /// <summary>
     /// "Keep trying" after a loss: the block the player put on a cell last goes back to the stock, so
     /// the board is no longer full. A joker's or a given block is never taken.
     /// </summary>

@@ -59,4 +59,32 @@ public class HintWalkTests
         Assert.Equal(BoardMark.Wrong, walk.MarkOn(new Cell(0, 0)));
         Assert.Contains("cannot be right", walk.Sentence, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_chain_lists_its_links_and_a_step_resting_on_conclusions_the_board_does_not_show_says_them_first()
+    {
+        var puzzle = Enumerable.Range(1, 40)
+            .Select(seed => Highrise.Puzzle.Endless.EndlessGenerator.Generate(new Highrise.Puzzle.Endless.PuzzleCode(5, Difficulties.Expert, (ulong)seed)))
+            .First(p => p.Solve.Steps.Any(s => s.Links.Count > 0));
+        var chain = puzzle.Solve.Steps.First(s => s.Links.Count > 0);
+        var board = puzzle.StartBoard();
+        var walk = new HintWalk();
+        bool saidEarlier = false;
+        for (int press = 0; press < 400 && !walk.Sentence.Contains(chain.Links[0].Sentence, StringComparison.Ordinal); press++)
+        {
+            walk.Hint(puzzle.Clues, board, version: 1);
+            Assert.NotEqual(Hint.NothingFollows, walk.Sentence);
+            saidEarlier |= walk.Sentence.StartsWith("Earlier: ", StringComparison.Ordinal);
+        }
+
+        Assert.Equal(Techniques.Name(chain.Technique), walk.Heading);
+        Assert.Contains(chain.Sentence, walk.Sentence, StringComparison.Ordinal);
+        for (int i = 0; i < chain.Links.Count; i++)
+        {
+            Assert.Contains($"\n{i + 1}. {chain.Links[i].Sentence}", walk.Sentence, StringComparison.Ordinal);
+        }
+
+        // Nothing was placed or noted on the way: the walk said where its steps rested on earlier ones.
+        Assert.True(saidEarlier);
+    }
 }
