@@ -46,6 +46,16 @@ public sealed class HintWalk
     private readonly List<DeductionStep> unseen = [];
     private readonly List<PencilNote> toNote = [];
 
+    // A long chain is shown a few links a press: its pages, and the one on show.
+    private List<string> pages = [];
+    private int page;
+
+    /// <summary>Links of a chain shown on one press; the rest follow on the next presses.</summary>
+    public const int LinksPerPress = 5;
+
+    /// <summary>Ends a page of a chain that goes on on the next press.</summary>
+    public const string ChainGoesOn = "(Press Hint for the rest.)";
+
     /// <summary>Whether something is on show.</summary>
     public bool IsOpen { get; private set; }
 
@@ -88,6 +98,14 @@ public sealed class HintWalk
     {
         if (walk != null && version == AskedOn)
         {
+            if (step != null && !resultShown && page < pages.Count - 1)
+            {
+                page++;
+                Sentence = pages[page];
+                Changes++;
+                return;
+            }
+
             if (step != null && !resultShown)
             {
                 ShowResult(step, board);
@@ -179,6 +197,8 @@ public sealed class HintWalk
         resultShown = false;
         seen = null;
         unseen.Clear();
+        pages = [];
+        page = 0;
         AskedOn = -1;
         IsOpen = false;
         Heading = Sentence = "";
@@ -216,8 +236,8 @@ public sealed class HintWalk
             return "";
         }
 
-        // The latest steps that changed those cells, oldest first, at most two of them.
-        var steps = unseen.Where(s => s.Changes.Any(c => hidden.Contains(c.Cell))).TakeLast(2);
+        // The latest step that changed those cells, with its reason.
+        var steps = unseen.Where(s => s.Changes.Any(c => hidden.Contains(c.Cell))).TakeLast(1);
         return string.Join(" ", steps.Select(s => "Earlier: " + s.Sentence + " " + LeadsTo(s, [.. s.Settled])));
     }
 
@@ -236,11 +256,46 @@ public sealed class HintWalk
             sides.Add(side);
         }
 
-        // A chain's suppositions, each on a line of its own under the step.
-        if (next.Links.Count > 0)
+        pages = next.Links.Count > 0 ? ChainPages(next, earlier) : [Sentence];
+        page = 0;
+        Sentence = pages[0];
+    }
+
+    /// <summary>
+    /// A chain as the panel shows it, a page a press: its supposition (after any earlier conclusion
+    /// it rests on), then each step that follows from it on a numbered line of its own, said short
+    /// (what the cell or line holds, not what that rules out elsewhere), a few a page, then the
+    /// contradiction it ends in.
+    /// </summary>
+    internal static List<string> ChainPages(DeductionStep chain, string earlier)
+    {
+        var (head, tail) = Split(chain);
+        var lines = chain.Links.Select((link, i) => $"{(i + 1).ToString(CultureInfo.InvariantCulture)}. {Short(link.Sentence)}").ToList();
+        var result = new List<string>();
+        for (int first = 0; first < lines.Count; first += LinksPerPress)
         {
-            Sentence += string.Concat(next.Links.Select((link, i) => $"\n{(i + 1).ToString(CultureInfo.InvariantCulture)}. {link.Sentence}"));
+            string start = first == 0 ? (earlier.Length == 0 ? head : earlier + " " + head) : head;
+            bool last = first + LinksPerPress >= lines.Count;
+            string end = last ? (tail.Length > 0 ? "\n" + tail : "") : "\n" + ChainGoesOn;
+            result.Add(start + "\n" + string.Join("\n", lines.Skip(first).Take(LinksPerPress)) + end);
         }
+
+        return result;
+    }
+
+    /// <summary>A chain's sentence without its links: the supposition, and the contradiction it ends in.</summary>
+    private static (string Head, string Tail) Split(DeductionStep chain)
+    {
+        string whole = chain.Sentence;
+        string joined = string.Join(" ", chain.Links.Select(l => l.Sentence));
+        int at = joined.Length == 0 ? -1 : whole.IndexOf(joined, StringComparison.Ordinal);
+        return at > 0 ? (whole[..at].TrimEnd(), whole[(at + joined.Length)..].TrimStart()) : (whole, "");
+    }
+
+    private static string Short(string sentence)
+    {
+        int so = sentence.IndexOf(", so ", StringComparison.Ordinal);
+        return so > 0 ? sentence[..so] + "." : sentence;
     }
 
     private void ShowChoice(FreeChoice choice, long version)
@@ -267,7 +322,9 @@ public sealed class HintWalk
             results.Add(new HintResult(change.Cell, one ? Heights(change.After) : "not\n" + Heights(change.Before & ~change.After), one));
         }
 
-        Sentence = shown.Sentence + " " + LeadsTo(shown, settled);
+        // A chain's links were shown a page a press; its result says the supposition and the contradiction only.
+        var (head, tail) = shown.Links.Count > 0 ? Split(shown) : (shown.Sentence, "");
+        Sentence = (tail.Length > 0 ? head + " … " + tail : head) + " " + LeadsTo(shown, settled);
         if (toNote.Count > 0)
         {
             Sentence += " \"Note it\" writes the heights ruled out as pencil marks.";

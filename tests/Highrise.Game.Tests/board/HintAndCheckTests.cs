@@ -224,7 +224,13 @@ public class HintAndCheckTests
                 continue;
             }
 
-            // The result of the step: its blocks go up, or its ruled-out heights are noted.
+            // A long chain's further links, then the result of the step: its blocks go up, or its ruled-out heights are noted.
+            while (view.Sentence.EndsWith(HintWalk.ChainGoesOn, StringComparison.Ordinal))
+            {
+                game.Host.Press(HintView.HintButtonName);
+                game.Host.RunFrames();
+            }
+
             game.Host.Press(HintView.HintButtonName);
             game.Host.RunFrames();
             var gives = view.Walk.Results.Where(r => r.Gives).ToList();

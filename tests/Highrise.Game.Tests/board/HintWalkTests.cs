@@ -70,7 +70,7 @@ public class HintWalkTests
         var board = puzzle.StartBoard();
         var walk = new HintWalk();
         bool saidEarlier = false;
-        for (int press = 0; press < 400 && !walk.Sentence.Contains(chain.Links[0].Sentence, StringComparison.Ordinal); press++)
+        for (int press = 0; press < 400 && !walk.Sentence.Contains("\n1. ", StringComparison.Ordinal); press++)
         {
             walk.Hint(puzzle.Clues, board, version: 1);
             Assert.NotEqual(Hint.NothingFollows, walk.Sentence);
@@ -78,11 +78,31 @@ public class HintWalkTests
         }
 
         Assert.Equal(Techniques.Name(chain.Technique), walk.Heading);
-        Assert.Contains(chain.Sentence, walk.Sentence, StringComparison.Ordinal);
+        var pages = new List<string> { walk.Sentence };
+        while (pages[^1].EndsWith(HintWalk.ChainGoesOn, StringComparison.Ordinal))
+        {
+            walk.Hint(puzzle.Clues, board, version: 1);
+            pages.Add(walk.Sentence);
+        }
+
+        Assert.All(pages, page => Assert.True(page.Count(ch => ch == '\n') <= HintWalk.LinksPerPress + 1, page));
+        string shown = string.Join("\n", pages);
+        // The supposition, each link on a numbered line (said up to what it settles), then the contradiction.
+        string supposition = chain.Sentence[..(chain.Sentence.IndexOf(':', StringComparison.Ordinal) + 1)];
+        Assert.Contains(supposition + "\n1. ", shown, StringComparison.Ordinal);
         for (int i = 0; i < chain.Links.Count; i++)
         {
-            Assert.Contains($"\n{i + 1}. {chain.Links[i].Sentence}", walk.Sentence, StringComparison.Ordinal);
+            string link = chain.Links[i].Sentence;
+            int so = link.IndexOf(", so ", StringComparison.Ordinal);
+            Assert.Contains($"\n{i + 1}. {(so > 0 ? link[..so] + "." : link)}", shown, StringComparison.Ordinal);
         }
+
+        Assert.EndsWith("\nThat cannot be, so " + chain.Sentence.Split("That cannot be, so ")[^1], shown, StringComparison.Ordinal);
+
+        // The result press: the supposition and the contradiction, and what they lead to.
+        walk.Hint(puzzle.Clues, board, version: 1);
+        Assert.StartsWith(supposition, walk.Sentence, StringComparison.Ordinal);
+        Assert.Contains(" … That cannot be, so ", walk.Sentence, StringComparison.Ordinal);
 
         // Nothing was placed or noted on the way: the walk said where its steps rested on earlier ones.
         Assert.True(saidEarlier);
