@@ -130,6 +130,8 @@ public sealed class HintWalk
             else if (BoardHint.ChoiceOn(clues, walk) is { } choice)
             {
                 ShowChoice(choice, version);
+                string earlier = Earlier([choice.Cell]);
+                Sentence = earlier.Length == 0 ? Sentence : earlier + " " + Sentence;
             }
             else
             {
@@ -222,14 +224,16 @@ public sealed class HintWalk
     /// The earlier conclusions <paramref name="next"/> rests on that the board does not show, said
     /// with their reasons; empty when it reads only what the board shows.
     /// </summary>
-    private string Earlier(DeductionStep next)
+    private string Earlier(DeductionStep next) => Earlier(next.CellsRead.Concat(next.Changes.Select(c => c.Cell)));
+
+    private string Earlier(IEnumerable<Cell> cellsRead)
     {
         if (seen == null || walk == null)
         {
             return "";
         }
 
-        var read = next.CellsRead.Concat(next.Changes.Select(c => c.Cell)).ToHashSet();
+        var read = cellsRead.ToHashSet();
         var hidden = read.Where(c => walk[c] != seen[c]).ToHashSet();
         if (hidden.Count == 0)
         {
