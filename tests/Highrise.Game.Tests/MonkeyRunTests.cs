@@ -34,7 +34,7 @@ public sealed class MonkeyRunTests
         "Up", "Down", "Left", "Right", "Space", "A", "Q",
     ];
 
-    private static readonly string[] EndlessKeys = [.. Keys, "Digit6", "Digit7", "H", "C"];
+    private static readonly string[] EndlessKeys = [.. Keys, "Digit6", "Digit7", "Digit8", "Digit9", "H", "C"];
 
     public static int EventsPerSize => Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1" ? 100_000 : 400;
 
@@ -68,6 +68,7 @@ public sealed class MonkeyRunTests
     [InlineData("4x4:medium:5")]
     [InlineData("5x5:hard:77")]
     [InlineData("7x7:hard:3")]
+    [InlineData("9x9:expert:1")]
     public void Random_play_on_endless_puzzles_with_hints_and_checks_never_breaks_the_board(string code)
     {
         var puzzle = Highrise.Puzzle.Endless.PuzzleCode.Parse(code);

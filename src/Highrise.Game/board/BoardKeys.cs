@@ -19,7 +19,7 @@ public sealed class BoardKeys : Component
     public const float TurnStep = 45f;
     public const float TurnSpeed = 240f;
 
-    private static readonly string[] Digits = ["Digit1", "Digit2", "Digit3", "Digit4", "Digit5", "Digit6", "Digit7"];
+    private static readonly string[] Digits = ["Digit1", "Digit2", "Digit3", "Digit4", "Digit5", "Digit6", "Digit7", "Digit8", "Digit9"];
     private float turnLeft;
 
     private GameController? controller;

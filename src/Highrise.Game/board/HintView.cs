@@ -7,11 +7,15 @@ using Highrise.Puzzle.Deduction;
 namespace Highrise.Game;
 
 /// <summary>
-/// The free hint and the check. The hint names the next deduction in one sentence and frames the
-/// cells and side numbers it reads; pressed again it shows what that deduction leads to (the
-/// block, or the heights it rules out), and pressed once more it goes on to the deduction after
-/// that. It never places a block. On a board that cannot be finished it names the wrong block
-/// first. The check says "Still solvable" or frames the blocks no solution agrees with. Frames
+/// The free hint and the check. The hint names the next deduction from what the board shows (its
+/// blocks, shown side numbers and pencil marks) in one sentence and frames the cells and side
+/// numbers it reads; pressed again it shows what that deduction leads to (the block, or the heights
+/// it rules out, which "Note it" writes as pencil marks in one undo step), and pressed once more it
+/// goes on to the deduction after that, first saying any earlier conclusion it rests on that the
+/// board does not show. Where nothing follows and several boards win, it offers a free choice and
+/// frames its cell; the next press goes on from the block the player chose. It never places a
+/// block. On a board that cannot be finished it names the wrong block first. The check says
+/// "Still solvable" (with the number of ways when there are several) or frames the blocks no solution agrees with. Frames
 /// lie on the board, so both views show them; whatever changes the board or the side numbers
 /// puts them away. The walk and what it shows are <see cref="HintWalk"/>'s; this view draws them.
 /// </summary>
@@ -25,6 +29,7 @@ public sealed class HintView : Component
     public const string FramePrefix = "Hint Frame ";
     public const string ResultPrefix = "Hint Result ";
     public const string PlatePrefix = "Hint Plate ";
+    public const string NoteButtonName = "HintNoteButton";
 
     /// <summary>Names the struck note of a height a step rules out: the prefix, the cell, a space, the height.</summary>
     public const string RuledOutPrefix = "Hint Ruled Out ";
@@ -37,6 +42,8 @@ public sealed class HintView : Component
     public GameObject? panel;
     public TextLabel? title;
     public TextLabel? sentence;
+    public GameObject? okButton;
+    public GameObject? noteButton;
 
     private GameController? controller;
     private int size;
@@ -87,9 +94,51 @@ public sealed class HintView : Component
     {
         if (Ready(out var game))
         {
-            Walk.Hint(game.ShownClues(), game.BoardSnapshot(), game.Session.Version);
+            Walk.Hint(game.ShownClues(), game.BoardSnapshot(), game.Session.Version, RuledOut(game.Session.Marks));
             Draw();
         }
+    }
+
+    /// <summary>"Note it" on a step's result: its ruled-out heights come off the cells' pencil marks, one undo step.</summary>
+    public void NoteIt()
+    {
+        if (Ready(out var game) && Walk.IsOpen && Walk.ToNote.Count > 0)
+        {
+            game.Session.NoteAll([.. Walk.ToNote.SelectMany(Split)]);
+            Walk.NotedOn(game.Session.Version);
+            Draw();
+        }
+    }
+
+    private static IEnumerable<(int Row, int Column, int Heights)> Split(PencilNote note)
+    {
+        yield return (note.Cell.Row, note.Cell.Column, note.RuledOut);
+    }
+
+    /// <summary>
+    /// The pencil marks as the hint reads them. A player's marks on a cell are the heights it may
+    /// still hold, so every height not marked there is ruled out; a cell without marks rules out
+    /// nothing. Null when no cell has marks.
+    /// </summary>
+    private static int[,]? RuledOut(PencilMarks marks)
+    {
+        if (!marks.Any)
+        {
+            return null;
+        }
+
+        int every = (1 << marks.Size) - 1;
+        var ruledOut = new int[marks.Size, marks.Size];
+        for (int r = 0; r < marks.Size; r++)
+        {
+            for (int c = 0; c < marks.Size; c++)
+            {
+                int noted = marks.On(r, c);
+                ruledOut[r, c] = noted == 0 ? 0 : every & ~noted;
+            }
+        }
+
+        return ruledOut;
     }
 
     /// <summary>The check button.</summary>
@@ -190,6 +239,14 @@ public sealed class HintView : Component
                 sentence.Text = Walk.Sentence;
                 Fit(sentence);
             }
+        }
+
+        // "Note it" beside OK while a result has heights to note; OK alone in the middle otherwise.
+        bool note = Walk.IsOpen && Walk.ToNote.Count > 0;
+        noteButton?.SetActive(note);
+        if (okButton?.GetComponent<UIRect>() is { } ok)
+        {
+            ok.Anchor(new Vector2(0.5f, 1f), new Vector2(note ? 66 : 0, -14), new Vector2(note ? 90 : 140, 48));
         }
 
         panel?.SetActive(Walk.IsOpen);

@@ -90,7 +90,7 @@ public sealed class BoardFraming : Component
         }
 
         ReadZoomInput();
-        int size = controller is { ApartmentCount: >= 3 and <= 7 } c ? c.ApartmentCount : 5;
+        int size = controller is { ApartmentCount: >= 3 and <= 9 } c ? c.ApartmentCount : 5;
         if (camera.Orthographic)
         {
             // The flat view moves the target; the orbit must be fitted afresh when it comes back.

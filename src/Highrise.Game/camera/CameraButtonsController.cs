@@ -29,6 +29,8 @@ public sealed class CameraButtonsController : Component
     public GameObject? _2D5x5Lines;
     public GameObject? _2D6x6Lines;
     public GameObject? _2D7x7Lines;
+    public GameObject? _2D8x8Lines;
+    public GameObject? _2D9x9Lines;
     public GameObject? _2DButton;
     public GameObject? _3DButton;
 
@@ -106,6 +108,8 @@ public sealed class CameraButtonsController : Component
         Invert(_2D5x5Lines);
         Invert(_2D6x6Lines);
         Invert(_2D7x7Lines);
+        Invert(_2D8x8Lines);
+        Invert(_2D9x9Lines);
     }
 
     /// <summary>The rotation gate, the axis speeds it allows, and the 2D camera kept on its holder.</summary>

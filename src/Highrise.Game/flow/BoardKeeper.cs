@@ -51,24 +51,25 @@ public sealed class BoardKeeper : Component
     /// of another level (the list went on, another seed) is left alone until this board changes; one
     /// that does not fit the level is set aside (kept) and the level starts empty.
     /// </summary>
-    internal void Restore(GameController owner)
+    /// <summary>Puts the board saved for the owner's level back on it; true when one came back.</summary>
+    internal bool Restore(GameController owner)
     {
         controller = owner;
         store = SavedBoards.Of(World);
         slot = owner.SavedBoardSlot();
         if (slot == null || store.Find(slot) is not { } saved || !owner.IsSavedBoardOfThisLevel(saved))
         {
-            return;
+            return false;
         }
 
         int before = World.Objects.Count;
         var problem = saved.Looks is { } looks && looks.Length != saved.Board!.Size * saved.Board.Size
             ? "its blocks' looks do not fit its size"
-            : SavedBoardFit.Problem(saved.Board!, owner.LevelSolution(), owner.LevelShows()) ?? owner.Session.Restore(saved.Board!);
+            : SavedBoardFit.Problem(saved.Board!, owner.LevelSolution(), owner.LevelShows()) ?? owner.GivensMissingFrom(saved.Board!) ?? owner.Session.Restore(saved.Board!);
         if (problem != null)
         {
             store.SetAside(slot, problem);
-            return;
+            return false;
         }
 
         DressRestoredBlocks(before, saved);
@@ -76,6 +77,7 @@ public sealed class BoardKeeper : Component
         viewToShow = saved.View;
         played = true;
         World.Log.Info($"The saved board of {saved.Describe()} is back on the board.");
+        return true;
     }
 
     /// <summary>The blocks just put up, in the order of their cells, get the lit windows they had.</summary>

@@ -39,7 +39,7 @@ public sealed class BoardLine : Component
     /// <summary>The line for a board size and difficulty; the difficulty named as the menu names it.</summary>
     public static string Describe(int size, int difficulty)
     {
-        if (size is < 3 or > 7)
+        if (size is < 3 or > 9)
         {
             return "";
         }
@@ -49,12 +49,13 @@ public sealed class BoardLine : Component
         return name == null ? $"{n} × {n}" : $"{n} × {n} · {name}";
     }
 
-    /// <summary>A difficulty as the menu names it ("Normal" for the middle one), or null for none of the three.</summary>
+    /// <summary>A difficulty as the menu names it ("Normal" for the middle one), or null for none of the four.</summary>
     public static string? DifficultyName(int difficulty) => difficulty switch
     {
         0 => "Easy",
         1 => "Normal",
         2 => "Hard",
+        3 => "Expert",
         _ => null,
     };
 }

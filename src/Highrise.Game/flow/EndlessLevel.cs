@@ -36,7 +36,7 @@ public sealed class EndlessLevel(EndlessPuzzle puzzle, bool daily)
         var levels = new List<List<List<int[]>>>();
         var texts = new List<List<List<int[]>>>();
         var answers = new List<List<int[,]>>();
-        for (int d = 0; d < 3; d++)
+        for (int d = 0; d < Difficulties.GradeCount; d++)
         {
             var sides = new List<List<int[]>>();
             var masks = new List<List<int[]>>();

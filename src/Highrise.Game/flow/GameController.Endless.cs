@@ -15,12 +15,23 @@ public sealed partial class GameController
     public GameObject[] _7x7ApartmentsArray = [];
     public GameObject? Table6x6;
     public GameObject? Table7x7;
+    public TextLabel[] EightXEight = [];
+    public TextLabel[] NineXNine = [];
+    public GameObject[] _8x8ApartmentsArray = [];
+    public GameObject[] _9x9ApartmentsArray = [];
+    public GameObject? Table8x8;
+    public GameObject? Table9x9;
 
     /// <summary>The line under the title naming the endless puzzle, so it can be shared and played again.</summary>
     public TextLabel? PuzzleCodeLine;
 
     /// <summary>Width of a tray card on the 6 x 6 and 7 x 7 boards, in reference pixels.</summary>
     public const float TrayCardWidthOnBigBoards = 84f;
+
+    /// <summary>Width of a tray card on the 8 x 8 and 9 x 9 boards, and the picture's side on them, in reference pixels.</summary>
+    public const float TrayCardWidthOnLargestBoards = 72f;
+
+    private const float TrayPictureOnLargestBoards = 46f;
 
     private EndlessLevel? endless;
 
@@ -71,21 +82,51 @@ public sealed partial class GameController
             PuzzleCodeLine.Text = "Puzzle " + puzzle.Code;
         }
 
-        // Seven heights and the tools beside them still fit the tray on narrower cards.
+        // Up to nine heights and the tools beside them still fit the tray on narrower cards; on the
+        // narrowest the picture shrinks too, so it keeps clear of the height and the stock.
         if (puzzle.Code.Size > 5)
         {
+            bool largest = puzzle.Code.Size > 7;
             for (int i = 0; i < ApartmentsButtons.Length; i++)
             {
                 if (ApartmentsButtons[i].GetComponent<UIRect>() is { } card)
                 {
-                    card.Size = card.Size with { X = TrayCardWidthOnBigBoards };
+                    card.Size = card.Size with { X = largest ? TrayCardWidthOnLargestBoards : TrayCardWidthOnBigBoards };
                 }
+
+                if (largest && ApartmentsButtons[i].FindChild("Icon_Sub") is { } picture)
+                {
+                    foreach (var rect in new[] { picture.GetComponent<UIRect>(), picture.FindChild("Image")?.GetComponent<UIRect>() })
+                    {
+                        rect?.Size = new System.Numerics.Vector2(TrayPictureOnLargestBoards, TrayPictureOnLargestBoards);
+                    }
+                }
+            }
+
+            if (largest && ApartmentsButtons.Length > 0 && ApartmentsButtons[0].Parent?.GetComponent<RowLayout>() is { } row)
+            {
+                row.Spacing = 10f;
             }
         }
 
         if (gameSceneButtons?.nextLevelButton?.FindChild("NextLevelButton Label")?.GetComponent<TextLabel>() is { } next)
         {
             next.Text = "Next puzzle";
+        }
+    }
+
+    /// <summary>
+    /// The puzzle's given blocks stand from the start: the session keeps them as it keeps a joker's
+    /// (never moved, swapped, taken back or undone), and they come out of the stock.
+    /// </summary>
+    private void GiveEndlessBlocks(EndlessPuzzle puzzle)
+    {
+        foreach (var given in puzzle.Givens)
+        {
+            if (Session.Give(given.Height, given.Cell.Row, given.Cell.Column) == 0)
+            {
+                World.Log.Error($"The given {given.Height} on {given.Cell} could not be put up.");
+            }
         }
     }
 
@@ -108,6 +149,8 @@ public sealed partial class GameController
         5 => (Table5x5, FiveXFive, _5x5ApartmentsArray),
         6 => (Table6x6, SixXSix, _6x6ApartmentsArray),
         7 => (Table7x7, SevenXSeven, _7x7ApartmentsArray),
+        8 => (Table8x8, EightXEight, _8x8ApartmentsArray),
+        9 => (Table9x9, NineXNine, _9x9ApartmentsArray),
         _ => (null, [], []),
     };
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Highrise.Engine;
+using Highrise.Puzzle.Deduction;
 
 namespace Highrise.Game;
 
@@ -43,14 +44,20 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Puts a correct block of the solution on a random empty cell whose height has stock; failing
-    /// that, replaces a random wrong block whose correct height has stock. With neither (a full board
-    /// holding a wrong block) nothing is placed. The block cannot be selected for the rest of the level.
+    /// Puts a correct block on a random empty cell whose height has stock; failing that, replaces a
+    /// random wrong block whose correct height has stock. With neither (a full board holding a wrong
+    /// block) nothing is placed. The block cannot be selected for the rest of the level.
     /// </summary>
+    /// <remarks>
+    /// Correct means of a solution that keeps every block on the board and meets the side numbers the
+    /// player sees, when there is one: on a level with several solutions the joker goes along with the
+    /// player's board instead of steering it to the stored one. Only when no solution agrees with the
+    /// board does it take the stored solution, and then it may replace a block.
+    /// </remarks>
     public void AddApartmentToGameBoard()
     {
         var info = gameInformation!;
-        var solution = info.SizeXSizeAnswer[difficulty][info.currentLevel];
+        var solution = BoardCheck.AgreeingSolution(ShownClues(), BoardSnapshot()) ?? info.SizeXSizeAnswer[difficulty][info.currentLevel];
         int n = ApartmentCount;
         if (AnyCell(solution, open: true))
         {

@@ -11,7 +11,8 @@ public sealed partial class GameController
     public BoardKeeper? Keeper => keeper;
 
     /// <summary>Notes the level as it starts and brings back its saved board, if it has one that fits.</summary>
-    private void StartKeeping()
+    /// <summary>Starts keeping the board; true when a saved board came back onto it.</summary>
+    private bool StartKeeping()
     {
         int n = ApartmentCount;
         var clues = Clues;
@@ -22,7 +23,28 @@ public sealed partial class GameController
         }
 
         keeper = GameObject.GetComponent<BoardKeeper>() ?? GameObject.AddComponent<BoardKeeper>();
-        keeper.Restore(this);
+        return keeper.Restore(this);
+    }
+
+    /// <summary>Why a saved board cannot be this endless puzzle's: one of its given blocks is not there as given; null when all are.</summary>
+    internal string? GivensMissingFrom(PlaySnapshot board)
+    {
+        if (endless == null)
+        {
+            return null;
+        }
+
+        int n = board.Size;
+        foreach (var given in endless.Puzzle.Givens)
+        {
+            int k = (given.Cell.Row * n) + given.Cell.Column;
+            if (k >= board.Heights.Length || board.Heights[k] != given.Height || board.Owners[k] != BlockOwner.Given)
+            {
+                return $"its given block on row {given.Cell.Row + 1}, column {given.Cell.Column + 1} is missing";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The slot of the saved boards this level's board goes in.</summary>

@@ -137,7 +137,12 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
 
         AssignToSideTexts(info.currentLevel);
-        StartKeeping();
+        // A saved board brings its given blocks back with the rest; a fresh one gets them here.
+        if (!StartKeeping() && endless != null)
+        {
+            GiveEndlessBlocks(endless.Puzzle);
+        }
+
         previousClickedApartment = null;
         lastClickedApartment = null;
         JokerControl();

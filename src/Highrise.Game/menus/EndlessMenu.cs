@@ -63,7 +63,7 @@ public sealed class EndlessMenu : Component
     public static string RecordLine(Engine.Prefs.IPreferenceStore prefs, int size)
     {
         var parts = new List<string>();
-        foreach (int grade in PuzzleCode.Grades(size))
+        foreach (int grade in PuzzleCode.AllGrades(size))
         {
             int solved = prefs.GetInt(EndlessRecords.SolvedKey(size, grade));
             if (solved <= 0)

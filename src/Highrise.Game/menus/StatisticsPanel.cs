@@ -60,7 +60,7 @@ public sealed class StatisticsPanel : Component
     public static string EndlessLines(IPreferenceStore prefs)
     {
         var lines = new List<string>();
-        for (int size = 3; size <= 7; size++)
+        for (int size = Puzzle.Endless.PuzzleCode.MinSize; size <= Puzzle.Endless.PuzzleCode.LargestSize; size++)
         {
             var line = EndlessMenu.RecordLine(prefs, size);
             int daily = prefs.GetInt(EndlessRecords.DailyKey(size));

@@ -15,7 +15,7 @@ public static class GameSceneBuilder
     public const string GameOverMenuName = "GameOverMenu";
 
     /// <summary>Heights the tray has buttons for: up to the biggest board's.</summary>
-    public const int TrayHeights = 7;
+    public const int TrayHeights = 9;
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
@@ -55,6 +55,10 @@ public static class GameSceneBuilder
         (controller.Table7x7, controller.SevenXSeven, controller._7x7ApartmentsArray) = BuildBoard(world, 7);
         views._2D6x6Lines = CameraViews.GridLines(world, controller.Table6x6, 6);
         views._2D7x7Lines = CameraViews.GridLines(world, controller.Table7x7, 7);
+        (controller.Table8x8, controller.EightXEight, controller._8x8ApartmentsArray) = BuildBoard(world, 8);
+        (controller.Table9x9, controller.NineXNine, controller._9x9ApartmentsArray) = BuildBoard(world, 9);
+        views._2D8x8Lines = CameraViews.GridLines(world, controller.Table8x8, 8);
+        views._2D9x9Lines = CameraViews.GridLines(world, controller.Table9x9, 9);
 
         BuildTopBar(world, controller, buttons);
         CameraViews.BuildButtons(world, views);

@@ -19,6 +19,9 @@ public static class Palette
     public static readonly Rgba ButtonText = Rgba.White;
     public static readonly Rgba Secondary = Rgba.FromBytes(92, 102, 122);
     public static readonly Rgba Danger = Rgba.FromBytes(214, 84, 84);
+
+    /// <summary>The hardest grade's buttons, darker than "Hard".</summary>
+    public static readonly Rgba Expert = Rgba.FromBytes(128, 64, 150);
     public static readonly Rgba Success = Rgba.FromBytes(70, 170, 110);
     public static readonly Rgba Joker = Rgba.FromBytes(236, 170, 50);
     public static readonly Rgba Tray = Rgba.FromBytes(20, 24, 36, 200);
@@ -33,7 +36,7 @@ public static class Palette
     /// <summary>Row and column names on the board's frame: bare, pale blue text, unlike the side numbers' cream on dark badges.</summary>
     public static readonly Rgba LineName = Rgba.FromBytes(176, 200, 236);
 
-    /// <summary>One colour per height, 1 to 7, easy to tell apart.</summary>
+    /// <summary>One colour per height, 1 to 9, easy to tell apart.</summary>
     public static Rgba Height(int height) => height switch
     {
         1 => Rgba.FromBytes(232, 112, 96),
@@ -42,6 +45,8 @@ public static class Palette
         4 => Rgba.FromBytes(84, 150, 222),
         6 => Rgba.FromBytes(64, 190, 200),
         7 => Rgba.FromBytes(226, 110, 170),
+        8 => Rgba.FromBytes(168, 196, 70),
+        9 => Rgba.FromBytes(180, 132, 96),
         _ => Rgba.FromBytes(156, 112, 214),
     };
 }

@@ -225,6 +225,49 @@ public sealed class PlaySession
     }
 
     /// <summary>
+    /// Notes heights ruled out of empty cells (bit h - 1 = height h): a cell's pencil marks are the
+    /// heights it may still hold, so each cell is left marked with the heights not ruled out (all of
+    /// them but those, on a cell that had no marks). All in one step that one undo takes back; null
+    /// when the marks already said as much.
+    /// </summary>
+    public BoardStep? NoteAll(IReadOnlyList<(int Row, int Column, int Heights)> notes)
+    {
+        var before = Marks.Snapshot();
+        int every = (1 << Size) - 1;
+        (int Row, int Column)? first = null;
+        foreach (var (row, column, ruledOut) in notes)
+        {
+            if (!InBoard(row, column) || IsHeld(row, column))
+            {
+                continue;
+            }
+
+            int noted = Marks.On(row, column);
+            int left = (noted == 0 ? every : noted) & ~ruledOut;
+            if (left == 0 || left == noted)
+            {
+                // Nothing would be left to hold (never so for a sound step), or nothing changes.
+                continue;
+            }
+
+            for (int h = 1; h <= Size; h++)
+            {
+                int bit = 1 << (h - 1);
+                if (((left ^ noted) & bit) != 0)
+                {
+                    Marks.Toggle(row, column, h);
+                }
+            }
+
+            first ??= (row, column);
+        }
+
+        return first is { } at
+            ? Record(new BoardStep(StepKind.Mark, 0, at.Row, at.Column, at.Row, at.Column, before, Marks.Snapshot()))
+            : null;
+    }
+
+    /// <summary>
     /// "Keep trying" after a loss: the block the player put on a cell last goes back to the stock, so
     /// the board is no longer full. A joker's or a given block is never taken.
     /// </summary>

@@ -109,7 +109,10 @@ public class HintAndCheckTests
         game.Place(several.SolutionAt(0, 0), 0, 0);
         game.Host.Press(HintView.CheckButtonName);
         game.Host.RunFrames();
-        Assert.Equal(BoardCheck.StillSolvable, View(game).Sentence);
+        // Several ways left are counted for the player.
+        int ways = SolutionCounter.Count(game.Controller.ShownClues(), game.Board(), BoardCheck.WaysCap);
+        Assert.True(ways > 1);
+        Assert.Equal($"{BoardCheck.StillSolvable}: {ways} ways", View(game).Sentence);
         Assert.Equal(BoardMark.None, View(game).MarkOn(0, 0));
 
         // One: half the solution on the board.
@@ -207,5 +210,170 @@ public class HintAndCheckTests
                 }
             }
         }
+    }
+
+    /// <summary>Puts a block up by the tray and a tap; a height already chosen in the tray is not pressed again (a second press lets it go).</summary>
+    private static void PlaceByTray(GameFixture game, int height, Cell cell)
+    {
+        if (!ReferenceEquals(game.Controller.lastClickedApartment, game.Controller.gameInformation!.apartmentsArray[height - 1]))
+        {
+            game.PressApartment(height);
+        }
+
+        game.TapCell(cell.Row, cell.Column);
+        game.Host.RunFrames();
+    }
+
+    /// <summary>
+    /// Plays a level by the hint alone: each step's result is placed or noted, each free choice taken
+    /// with its last height. Returns the free choices seen; fails if the hint ever has nothing to offer.
+    /// </summary>
+    private static List<FreeChoice> PlayByHints(GameFixture game)
+    {
+        var view = View(game);
+        var choices = new List<FreeChoice>();
+        game.Host.PressKey("V");
+        game.Host.RunFrames(2);
+        for (int press = 0; press < 300 && game.Board().Cast<int>().Contains(0); press++)
+        {
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+            Assert.NotEqual(Hint.NothingFollows, view.Sentence);
+            if (view.Walk.Choice is { } choice)
+            {
+                Assert.StartsWith(BoardHint.SeveralBoards, view.Sentence, StringComparison.Ordinal);
+                Assert.Equal(BoardMark.Read, view.MarkOn(choice.Cell.Row, choice.Cell.Column));
+                Assert.True(Framed(game, choice.Cell));
+                choices.Add(choice);
+                PlaceByTray(game, choice.Heights[^1], choice.Cell);
+                continue;
+            }
+
+            // A long chain's further links, then the result of the step: its blocks go up, or its ruled-out heights are noted.
+            while (view.Sentence.EndsWith(HintWalk.ChainGoesOn, StringComparison.Ordinal))
+            {
+                game.Host.Press(HintView.HintButtonName);
+                game.Host.RunFrames();
+            }
+
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+            var gives = view.Walk.Results.Where(r => r.Gives).ToList();
+            if (gives.Count > 0)
+            {
+                foreach (var result in gives)
+                {
+                    PlaceByTray(game, int.Parse(result.Text, System.Globalization.CultureInfo.InvariantCulture), result.Cell);
+                }
+            }
+            else if (view.Walk.ToNote.Count > 0)
+            {
+                game.Host.Press(HintView.NoteButtonName);
+                game.Host.RunFrames();
+                Assert.Equal(HintWalk.Noted, view.Sentence);
+            }
+
+            Assert.True(BoardCheck.Check(game.Controller.ShownClues(), game.Board()).IsSolvable);
+        }
+
+        game.WaitOutCelebration();
+        Assert.Equal("CONGRATULATIONS", game.Text("GameOverCaption"));
+        return choices;
+    }
+
+    [Theory]
+    [InlineData(5, Difficulties.Easy, 2)]
+    [InlineData(4, Difficulties.Medium, 20)]
+    [InlineData(5, Difficulties.Hard, 20)]
+    public void The_hint_alone_leads_to_a_win_taking_free_choices_where_several_boards_win(int size, int difficulty, int progress)
+    {
+        var game = GameFixture.InLevel(size, difficulty, progress);
+        var choices = PlayByHints(game);
+        bool several = SolutionCounter.Count(LevelCatalogue.Levels(size, difficulty)[progress] is var l ? PuzzleClues.Of(l) : null!, new int[size, size], 2) > 1;
+        Assert.Equal(several, choices.Count > 0);
+    }
+
+    [Fact]
+    public void A_free_choice_names_its_cell_and_heights_and_the_next_press_goes_on_from_the_block_chosen()
+    {
+        // 5 x 5 Easy level 3: the hint's own steps run out before the board is settled.
+        var game = GameFixture.InLevel(5, Difficulties.Easy, 2);
+        var view = View(game);
+        for (int press = 0; press < 200 && view.Walk.Choice == null; press++)
+        {
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+        }
+
+        var choice = view.Walk.Choice!;
+        Assert.NotNull(choice);
+        Assert.Equal("Free choice", game.Text(HintView.TitleName));
+        Assert.Contains($"{choice.Cell.ToString()[..1].ToUpperInvariant()}{choice.Cell.ToString()[1..]} can hold ", view.Sentence, StringComparison.Ordinal);
+        Assert.True(choice.Heights.Count >= 2);
+
+        // Pressed again on the same board the same choice stands; after the player's block the hint goes on from it.
+        game.Host.Press(HintView.HintButtonName);
+        game.Host.RunFrames();
+        Assert.Equal((choice.Cell, choice.Sentence), (view.Walk.Choice!.Cell, view.Walk.Choice.Sentence));
+        game.Host.PressKey("V");
+        game.Host.RunFrames(2);
+        PlaceByTray(game, choice.Heights[0], choice.Cell);
+        game.Host.Press(HintView.HintButtonName);
+        game.Host.RunFrames();
+        Assert.True(view.Walk.IsOpen);
+        Assert.NotEqual(choice.Cell, view.Walk.Choice?.Cell);
+        Assert.NotEqual(Hint.NothingFollows, view.Sentence);
+    }
+
+    [Fact]
+    public void Note_it_writes_the_heights_a_step_rules_out_as_pencil_marks_in_one_undo_step_and_the_next_hint_reads_them()
+    {
+        // Hints walked on 5 x 5 Hard level 1, each result's blocks placed, up to the first result that only rules heights out.
+        var level = LevelCatalogue.Levels(5, Difficulties.Hard)[0];
+        var game = Playing(level);
+        var view = View(game);
+        game.Host.PressKey("V");
+        game.Host.RunFrames(2);
+        for (int press = 0; press < 100 && view.Walk.ToNote.Count == 0; press++)
+        {
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+            Assert.False(game.IsShown(HintView.NoteButtonName));
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+            if (view.Walk.ToNote.Count == 0)
+            {
+                foreach (var result in view.Walk.Results.Where(r => r.Gives).ToList())
+                {
+                    PlaceByTray(game, int.Parse(result.Text, System.Globalization.CultureInfo.InvariantCulture), result.Cell);
+                }
+            }
+        }
+
+        var notes = view.Walk.ToNote.ToList();
+        Assert.NotEmpty(notes);
+        Assert.True(game.IsShown(HintView.NoteButtonName));
+        var board = game.Board();
+        var marks = game.Controller.Session.Marks;
+        Assert.False(marks.Any);
+        game.Host.Press(HintView.NoteButtonName);
+        game.Host.RunFrames();
+        Assert.All(notes, note => Assert.Equal(note.RuledOut, marks.On(note.Cell.Row, note.Cell.Column)));
+        Assert.False(game.IsShown(HintView.NoteButtonName));
+
+        // The next hint is the step the board and its marks show now, not the one noted.
+        var ruledOut = new int[5, 5];
+        foreach (var note in notes)
+        {
+            ruledOut[note.Cell.Row, note.Cell.Column] = note.RuledOut;
+        }
+
+        game.Host.Press(HintView.HintButtonName);
+        game.Host.RunFrames();
+        Assert.StartsWith(BoardHint.For(game.Controller.ShownClues(), board, ruledOut).Sentence, view.Sentence, StringComparison.Ordinal);
+
+        game.Host.Press(PlayTools.UndoButtonName);
+        game.Host.RunFrames();
+        Assert.False(marks.Any);
     }
 }

@@ -59,4 +59,52 @@ public class HintWalkTests
         Assert.Equal(BoardMark.Wrong, walk.MarkOn(new Cell(0, 0)));
         Assert.Contains("cannot be right", walk.Sentence, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_chain_lists_its_links_and_a_step_resting_on_conclusions_the_board_does_not_show_says_them_first()
+    {
+        var puzzle = Enumerable.Range(1, 40)
+            .Select(seed => Highrise.Puzzle.Endless.EndlessGenerator.Generate(new Highrise.Puzzle.Endless.PuzzleCode(5, Difficulties.Expert, (ulong)seed)))
+            .First(p => p.Solve.Steps.Any(s => s.Links.Count > 0));
+        var chain = puzzle.Solve.Steps.First(s => s.Links.Count > 0);
+        var board = puzzle.StartBoard();
+        var walk = new HintWalk();
+        bool saidEarlier = false;
+        for (int press = 0; press < 400 && !walk.Sentence.Contains("\n1. ", StringComparison.Ordinal); press++)
+        {
+            walk.Hint(puzzle.Clues, board, version: 1);
+            Assert.NotEqual(Hint.NothingFollows, walk.Sentence);
+            saidEarlier |= walk.Sentence.StartsWith("Earlier: ", StringComparison.Ordinal);
+        }
+
+        Assert.Equal(Techniques.Name(chain.Technique), walk.Heading);
+        var pages = new List<string> { walk.Sentence };
+        while (pages[^1].EndsWith(HintWalk.ChainGoesOn, StringComparison.Ordinal))
+        {
+            walk.Hint(puzzle.Clues, board, version: 1);
+            pages.Add(walk.Sentence);
+        }
+
+        Assert.All(pages, page => Assert.True(page.Count(ch => ch == '\n') <= HintWalk.LinksPerPress + 1, page));
+        string shown = string.Join("\n", pages);
+        // The supposition, each link on a numbered line (said up to what it settles), then the contradiction.
+        string supposition = chain.Sentence[..(chain.Sentence.IndexOf(':', StringComparison.Ordinal) + 1)];
+        Assert.Contains(supposition + "\n1. ", shown, StringComparison.Ordinal);
+        for (int i = 0; i < chain.Links.Count; i++)
+        {
+            string link = chain.Links[i].Sentence;
+            int so = link.IndexOf(", so ", StringComparison.Ordinal);
+            Assert.Contains($"\n{i + 1}. {(so > 0 ? link[..so] + "." : link)}", shown, StringComparison.Ordinal);
+        }
+
+        Assert.EndsWith("\nThat cannot be, so " + chain.Sentence.Split("That cannot be, so ")[^1], shown, StringComparison.Ordinal);
+
+        // The result press: the supposition and the contradiction, and what they lead to.
+        walk.Hint(puzzle.Clues, board, version: 1);
+        Assert.StartsWith(supposition, walk.Sentence, StringComparison.Ordinal);
+        Assert.Contains(" … That cannot be, so ", walk.Sentence, StringComparison.Ordinal);
+
+        // Nothing was placed or noted on the way: the walk said where its steps rested on earlier ones.
+        Assert.True(saidEarlier);
+    }
 }

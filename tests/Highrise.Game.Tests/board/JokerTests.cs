@@ -91,6 +91,37 @@ public class JokerTests
     }
 
     [Fact]
+    public void On_a_level_with_several_solutions_the_apartment_joker_goes_along_with_the_players_board_to_a_win()
+    {
+        // 5 x 5 Easy level 3 has several solutions; the player starts one the stored answer does not hold.
+        var game = WithAdsReady(5, difficulty: 0, progress: 2);
+        var clues = game.Controller.ShownClues();
+        var stored = game.Controller.gameInformation!.SizeXSizeAnswer[0][2];
+        var solutions = Highrise.Puzzle.Deduction.SolutionCounter.Find(clues, Highrise.Puzzle.Deduction.Candidates.FromBoard(new int[5, 5]), 10);
+        Assert.True(solutions.Count > 1);
+        var other = solutions.First(s => !s.Cast<int>().SequenceEqual(stored.Cast<int>()));
+        int k = Enumerable.Range(0, 25).First(k => other[k / 5, k % 5] != stored[k / 5, k % 5]);
+        int row = k / 5, column = k % 5;
+        game.Host.PressKey("V");
+        game.Host.RunFrames(2);
+        game.Place(other[row, column], row, column);
+        game.Host.RunFrames();
+        var playerBlock = game.BlockOn(row, column)!;
+
+        // Joker after joker: every block keeps the board solvable, the player's block stays, and the full board wins.
+        for (int use = 0; use < 24; use++)
+        {
+            game.Host.Press("ApartmentJokerButton");
+            Rewarded(game);
+            Assert.True(Highrise.Puzzle.Deduction.BoardCheck.Check(clues, game.Board()).IsSolvable, $"after joker {use + 1}");
+        }
+
+        Assert.Same(playerBlock, game.BlockOn(row, column));
+        game.WaitOutCelebration();
+        Assert.Equal("CONGRATULATIONS", game.Text("GameOverCaption"));
+    }
+
+    [Fact]
     public void With_no_open_cell_the_apartment_joker_corrects_a_wrong_block_and_a_second_use_fills_the_gap()
     {
         var game = WithAdsReady(3);

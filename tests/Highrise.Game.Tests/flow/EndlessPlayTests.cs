@@ -65,6 +65,8 @@ public class EndlessPlayTests
     [InlineData("4x4:medium:31", "4 × 4 · Normal")]
     [InlineData("6x6:medium:31", "6 × 6 · Normal")]
     [InlineData("3x3:easy:31", "3 × 3 · Easy")]
+    [InlineData("9x9:expert:1", "9 × 9 · Expert")]
+    [InlineData("8x8:normal:4", "8 × 8 · Normal")]
     public void The_line_under_the_title_names_the_grade_as_the_menu_and_the_endless_panel_do(string code, string line)
     {
         var game = GameFixture.InEndless(PuzzleCode.Parse(code));
@@ -102,5 +104,90 @@ public class EndlessPlayTests
         Assert.False(game.Controller.IsEndless);
         Assert.Equal("Level 4", game.Text("LevelTitle"));
         Assert.Equal("", game.Text("PuzzleCode"));
+    }
+
+    [Fact]
+    public void A_9x9_puzzle_plays_with_a_tray_card_for_every_height_and_the_digits_8_and_9_place_with_the_cursor()
+    {
+        var code = PuzzleCode.Parse("9x9:expert:1");
+        var game = GameFixture.InEndless(code);
+        Assert.True(game.IsShown("Table9x9"));
+        Assert.Equal(9, game.Controller.ApartmentsButtons.Count(b => b.ActiveSelf));
+        Assert.Equal(36, game.Controller.gameInformation!.textArray.Length);
+
+        // Two empty cells side by side in some row, reached with the arrows.
+        var start = game.Board();
+        Assert.Equal("x" + (9 - start.Cast<int>().Count(h => h == 9)), game.StockLabel(9));
+        var (row, column) = Enumerable.Range(0, 9 * 8).Select(k => (k / 8, k % 8)).First(p => start[p.Item1, p.Item2] == 0 && start[p.Item1, p.Item2 + 1] == 0);
+        game.Host.PressKey("Down");
+        game.Host.RunFrames();
+        foreach (var key in Enumerable.Repeat("Down", row).Concat(Enumerable.Repeat("Right", column)))
+        {
+            game.Host.PressKey(key);
+            game.Host.RunFrames();
+        }
+
+        game.Host.PressKey("Digit9");
+        game.Host.RunFrames();
+        game.Host.PressKey("Right");
+        game.Host.PressKey("Digit8");
+        game.Host.RunFrames();
+        Assert.Equal((9, 8), (game.Board()[row, column], game.Board()[row, column + 1]));
+        Assert.Equal("x" + (9 - 1 - start.Cast<int>().Count(h => h == 9)), game.StockLabel(9));
+    }
+
+    [Fact]
+    public void Given_blocks_stand_at_set_up_out_of_the_stock_and_no_tap_delete_undo_win_or_retry_moves_them()
+    {
+        var code = PuzzleCode.Parse("6x6:easy:1");
+        var puzzle = EndlessGenerator.Generate(code);
+        Assert.NotEmpty(puzzle.Givens);
+        var game = GameFixture.InEndless(code);
+        Assert.Equal(puzzle.StartBoard(), game.Board());
+        for (int h = 1; h <= 6; h++)
+        {
+            Assert.Equal("x" + (6 - puzzle.Givens.Count(g => g.Height == h)), game.StockLabel(h));
+        }
+
+
+        // From above, so no block stands between the camera and the cell a tap aims at.
+        game.Host.PressKey("V");
+        game.Host.RunFrames(2);
+        var given = puzzle.Givens[0];
+        var block = game.BlockOn(given.Cell.Row, given.Cell.Column)!;
+        Assert.Equal(BlockOwner.Given, game.Controller.Session.OwnerOf(block.InstanceId));
+
+        // Not selectable: a tap, then a tap on an empty cell, or the bin, changes nothing.
+        game.TapBlockOn(given.Cell.Row, given.Cell.Column);
+        Assert.Null(game.Controller.lastClickedApartment);
+        var start = puzzle.StartBoard();
+        // An empty cell whose height is not the first one the whole board's taps choose (the tray keeps its choice).
+        var (row, column) = Enumerable.Range(0, 36).Select(k => (k / 6, k % 6))
+            .Last(p => start[p.Item1, p.Item2] == 0 && puzzle.Solution[p.Item1, p.Item2] != puzzle.Solution[0, 0]);
+        game.TapCell(row, column);
+        game.Host.Press("DeleteButton");
+        game.Host.RunFrames();
+        Assert.Equal(start, game.Board());
+
+        // A player's block comes and goes with undo; the givens stay through it, "Keep trying" and a retry.
+        game.Place(puzzle.Solution[row, column], row, column);
+        game.Host.RunFrames();
+        game.Host.Press(PlayTools.UndoButtonName);
+        game.Host.RunFrames();
+        game.Host.Press(PlayTools.UndoButtonName);
+        game.Host.RunFrames();
+        Assert.Equal(start, game.Board());
+
+        Assert.False(game.Controller.CanUndo);
+
+        // Tapping the solution over the whole board, given cells too, leaves the givens and wins.
+        game.PlaceAll(puzzle.Solution);
+        Assert.Equal(puzzle.Solution, game.Board());
+        Assert.Same(block.Name, game.BlockOn(given.Cell.Row, given.Cell.Column)?.Name);
+        Assert.Equal("CONGRATULATIONS", game.Text("GameOverCaption"));
+        game.Host.Press("GameOverRetryButton");
+        game.Host.RunFrames(3);
+        Assert.Equal(start, game.Board());
+        Assert.Equal("x" + (6 - puzzle.Givens.Count(g => g.Height == 1)), game.StockLabel(1));
     }
 }

@@ -58,6 +58,24 @@ public class EndlessMenuTests
     }
 
     [Fact]
+    public void Every_board_from_3x3_to_9x9_lists_its_grades_by_the_names_the_player_reads_and_its_daily()
+    {
+        var game = AtEndlessMenu();
+        for (int size = 3; size <= 9; size++)
+        {
+            string n = $"{size}x{size}";
+            string[] grades = size == 3 ? ["Easy", "Normal", "Hard"] : ["Easy", "Normal", "Hard", "Expert"];
+            string[] listed = [.. game.World.Find("Endless" + n)!.Children
+                .Where(c => c.Name.StartsWith("Endless" + n, StringComparison.Ordinal))
+                .Select(c => c.GetComponentInChildren<Highrise.Engine.TextLabel>()!.Text)];
+            Assert.Equal(grades, listed);
+            Assert.True(game.IsShown("Daily" + n));
+        }
+
+        Assert.False(game.IsShown("Endless3x3Expert"));
+    }
+
+    [Fact]
     public void A_daily_button_plays_the_day_puzzle_of_its_size_and_its_win_shows_in_the_menu()
     {
         var game = AtEndlessMenu();
@@ -77,8 +95,10 @@ public class EndlessMenuTests
     [Theory]
     [InlineData(new string[0], 3, Difficulties.Easy)]
     [InlineData(new[] { "Right", "Right", "Down" }, 4, Difficulties.Hard)]
-    [InlineData(new[] { "D", "S", "S", "S", "A", "A", "A" }, 6, Difficulties.Medium)]
-    [InlineData(new[] { "Down", "Down", "Down", "Down", "Down", "Up", "Right" }, 7, -1)]
+    [InlineData(new[] { "D", "S", "S", "S", "A", "A", "A" }, 6, Difficulties.Easy)]
+    [InlineData(new[] { "D", "S", "S", "S", "D", "D" }, 6, Difficulties.Expert)]
+    [InlineData(new[] { "Down", "Down", "Down", "Down", "Down", "Up", "Right", "Right", "Right", "Right" }, 7, -1)]
+    [InlineData(new[] { "Down", "Down", "Down", "Down", "Down", "Down", "Right", "Right", "Right", "Right", "Right" }, 9, -1)]
     public void The_keyboard_alone_picks_any_size_grade_or_daily_of_the_endless_panel(string[] walk, int size, int grade)
     {
         var game = new GameFixture();
@@ -111,7 +131,7 @@ public class EndlessMenuTests
     public void The_key_frame_reaches_back_and_a_click_hides_it()
     {
         var game = AtEndlessMenu();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 10; i++)
         {
             game.Host.PressKey("Down");
             game.Host.RunFrames();
@@ -127,7 +147,8 @@ public class EndlessMenuTests
         game.Host.PressKey("Right");
         game.Host.RunFrames();
         Assert.True(game.IsShown(EndlessMenu.KeyFrameName));
-        game.Host.PressAt(new System.Numerics.Vector2(640, 120));
+        // On the panel's title, away from its buttons.
+        game.Host.PressAt(new System.Numerics.Vector2(640, 70));
         game.Host.RunFrames();
         Assert.False(game.IsShown(EndlessMenu.KeyFrameName));
         Assert.True(game.IsShown("EndlessMenu"));

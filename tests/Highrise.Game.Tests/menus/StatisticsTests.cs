@@ -71,4 +71,13 @@ public class StatisticsTests
 
         Assert.Equal("4 × 4: Normal 1\n5 × 5: Hard 2 (best 3:10)\n7 × 7: last daily 2024-12-24", StatisticsPanel.EndlessLines(prefs));
     }
+
+    [Fact]
+    public void Wins_on_the_largest_boards_and_in_expert_show_in_the_statistics_too()
+    {
+        var prefs = new InMemoryPreferenceStore();
+        prefs.SetInt(EndlessRecords.SolvedKey(9, Highrise.Puzzle.Difficulties.Expert), 1);
+        prefs.SetInt(EndlessRecords.SolvedKey(8, Highrise.Puzzle.Difficulties.Easy), 3);
+        Assert.Equal("8 × 8: Easy 3\n9 × 9: Expert 1", StatisticsPanel.EndlessLines(prefs));
+    }
 }
