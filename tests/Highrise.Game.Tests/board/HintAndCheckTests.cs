@@ -59,6 +59,23 @@ public class HintAndCheckTests
     }
 
     [Fact]
+    public void A_cell_pencilled_with_one_height_is_read_as_holding_only_that_height()
+    {
+        // The player's marks are the heights a cell may still hold: one mark leaves one height, and
+        // the hint says to place it, rather than reading the mark as that height ruled out.
+        var level = LevelWith(5, Difficulties.Hard, 1);
+        var solution = level.CopySolution();
+        var game = Playing(level);
+        game.Controller.Session.Mark(3, 1, solution[3, 1]);
+        game.Host.RunFrames();
+
+        game.Host.Press(HintView.HintButtonName);
+        game.Host.RunFrames();
+        Assert.Contains($"can only hold height {solution[3, 1]}", View(game).Sentence, StringComparison.Ordinal);
+        Assert.True(Framed(game, new Cell(3, 1)));
+    }
+
+    [Fact]
     public void On_a_good_board_the_hint_frames_what_a_step_reads_then_shows_what_it_leads_to_and_never_places_a_block()
     {
         var level = LevelWith(5, Difficulties.Hard, 1);
@@ -326,7 +343,7 @@ public class HintAndCheckTests
     }
 
     [Fact]
-    public void Note_it_writes_the_heights_a_step_rules_out_as_pencil_marks_in_one_undo_step_and_the_next_hint_reads_them()
+    public void Note_it_pencils_in_the_heights_a_step_leaves_possible_in_one_undo_step_and_the_next_hint_reads_them()
     {
         // Hints walked on 5 x 5 Hard level 1, each result's blocks placed, up to the first result that only rules heights out.
         var level = LevelCatalogue.Levels(5, Difficulties.Hard)[0];
@@ -358,7 +375,8 @@ public class HintAndCheckTests
         Assert.False(marks.Any);
         game.Host.Press(HintView.NoteButtonName);
         game.Host.RunFrames();
-        Assert.All(notes, note => Assert.Equal(note.RuledOut, marks.On(note.Cell.Row, note.Cell.Column)));
+        // Marks are the heights a cell may still hold: every height but those ruled out.
+        Assert.All(notes, note => Assert.Equal(0b11111 & ~note.RuledOut, marks.On(note.Cell.Row, note.Cell.Column)));
         Assert.False(game.IsShown(HintView.NoteButtonName));
 
         // The next hint is the step the board and its marks show now, not the one noted.
