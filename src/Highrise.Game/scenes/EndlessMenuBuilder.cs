@@ -50,6 +50,10 @@ internal static class EndlessMenuBuilder
 
         UiKit.Button(world, "EndlessBackButton", card, new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(200, 56), "Back", Palette.Secondary, menu.Close, shortcut: "Escape");
         panel.SetActive(false);
+        if (EndlessPlay.OpensOnPanel(world))
+        {
+            menu.Open();
+        }
 
         // Under the board sizes, so it goes away with them when a size is chosen.
         UiKit.Button(world, OpenButtonName, boardSizePanel, new Vector2(0.5f, 1f), new Vector2(0, 76), new Vector2(300, 60), "Endless", Palette.Button, menu.Open, shortcut: "E");

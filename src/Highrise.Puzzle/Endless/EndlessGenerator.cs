@@ -81,30 +81,41 @@ public static class EndlessGenerator
     /// default <see cref="DefaultCounter"/>) only turns away a puzzle with two solutions faster than
     /// the engine can, so any exact counter, or none, gives the same puzzle for a code.
     /// </summary>
-    public static EndlessPuzzle Generate(PuzzleCode code, SolutionCount? counter = null)
+    public static EndlessPuzzle Generate(PuzzleCode code, SolutionCount? counter = null) => Generate(code, CancellationToken.None, null, counter);
+
+    /// <summary>
+    /// The puzzle of <paramref name="code"/>, as <see cref="Generate(PuzzleCode, SolutionCount?)"/>
+    /// makes it, for a caller that waits on another thread: <paramref name="squaresTried"/> hears
+    /// how many squares have been looked at after each one, and <paramref name="cancel"/> stops the
+    /// search between squares and between the numbers of one (with an <see cref="OperationCanceledException"/>).
+    /// Neither changes the puzzle made.
+    /// </summary>
+    public static EndlessPuzzle Generate(PuzzleCode code, CancellationToken cancel, Action<int>? squaresTried, SolutionCount? counter = null)
     {
         ArgumentNullException.ThrowIfNull(code);
         PuzzleCode.Check(code);
         counter ??= DefaultCounter(code.Size);
         int n = code.Size;
+        var search = new Search(cancel, squaresTried);
+        cancel.ThrowIfCancellationRequested();
 
         // Size and grade are stirred into the seed, so 5x5:easy:7 and 5x5:hard:7 are unrelated.
         ulong mixed = new SeededRandom(code.Seed).NextULong() ^ ((ulong)n << 56) ^ ((ulong)code.Grade << 48);
-        if (PuzzleCode.IsFromBefore(n, code.Grade) && Earlier(code, new SeededRandom(mixed), counter) is { } earlier)
+        if (PuzzleCode.IsFromBefore(n, code.Grade) && Earlier(code, new SeededRandom(mixed), counter, search) is { } earlier)
         {
             return earlier;
         }
 
-        return WithGivens(code, new SeededRandom(mixed ^ 0x6A09E667F3BCC908UL));
+        return WithGivens(code, new SeededRandom(mixed ^ 0x6A09E667F3BCC908UL), search);
     }
 
     /// <summary>The search the earlier sizes and grades always made, cut off after <see cref="SquaresBefore"/> squares.</summary>
-    private static EndlessPuzzle? Earlier(PuzzleCode code, SeededRandom random, SolutionCount? counter)
+    private static EndlessPuzzle? Earlier(PuzzleCode code, SeededRandom random, SolutionCount? counter, Search search)
     {
         int n = code.Size;
         Candidates blank = new(n);
         Candidates work = new(n);
-        for (int attempt = 0; attempt < SquaresBefore(n); attempt++)
+        for (int attempt = 0; attempt < SquaresBefore(n); attempt++, search.Tried())
         {
             int[,] solution = RandomSquare(n, random);
             PuzzleClues clues = PuzzleClues.AllOf(solution);
@@ -115,7 +126,7 @@ public static class EndlessGenerator
 
             int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
             random.Shuffle(order.AsSpan());
-            clues = HideNumbers(clues, order, blank, work, code.Grade, counter);
+            clues = HideNumbers(clues, order, blank, work, code.Grade, counter, search.Cancel);
             if (!Settles(clues, blank, work, code.Grade - 1))
             {
                 return Made(code, solution, clues, []);
@@ -125,7 +136,7 @@ public static class EndlessGenerator
         return null;
     }
 
-    private static EndlessPuzzle WithGivens(PuzzleCode code, SeededRandom random)
+    private static EndlessPuzzle WithGivens(PuzzleCode code, SeededRandom random, Search search)
     {
         int n = code.Size;
         int grade = code.Grade;
@@ -135,7 +146,7 @@ public static class EndlessGenerator
         // hiding numbers then bring an expert puzzle up to its grade.
         int giveGrade = Math.Min(grade, Difficulties.Hard);
         Candidates work = new(n);
-        for (; ; )
+        for (; ; search.Tried())
         {
             int[,] solution = RandomSquare(n, random);
             PuzzleClues clues = PuzzleClues.AllOf(solution);
@@ -170,7 +181,7 @@ public static class EndlessGenerator
             (givens, start) = TakeAway(clues, solution, givens, start, work, grade);
             int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
             random.Shuffle(order.AsSpan());
-            clues = HideNumbers(clues, order, start, work, grade, grade == Difficulties.Expert ? Unique(start) : null, solution);
+            clues = HideNumbers(clues, order, start, work, grade, grade == Difficulties.Expert ? Unique(start) : null, search.Cancel, solution);
 
             if (Settles(clues, start, work, grade - 1))
             {
@@ -205,7 +216,7 @@ public static class EndlessGenerator
     /// others went. A budget of line analysis makes the order matter: then passes repeat until a
     /// whole pass hides nothing.
     /// </summary>
-    private static PuzzleClues HideNumbers(PuzzleClues clues, int[] order, Candidates start, Candidates work, int grade, SolutionCount? counter, int[,]? solution = null)
+    private static PuzzleClues HideNumbers(PuzzleClues clues, int[] order, Candidates start, Candidates work, int grade, SolutionCount? counter, CancellationToken cancel, int[,]? solution = null)
     {
         int n = clues.Size;
         bool budgeted = Techniques.Allowed(n, grade).LineAnalyses is > 0 and < int.MaxValue;
@@ -218,6 +229,8 @@ public static class EndlessGenerator
                 {
                     continue;
                 }
+
+                cancel.ThrowIfCancellationRequested();
 
                 PuzzleClues fewer = clues.Without(at / n, at % n);
                 if ((counter is null || counter(n, fewer.ToArray(), 2) == 1) && Settles(fewer, start, work, grade, solution))
@@ -285,6 +298,21 @@ public static class EndlessGenerator
     private static EndlessPuzzle Made(PuzzleCode code, int[,] solution, PuzzleClues clues, IReadOnlyList<GivenBlock> givens)
     {
         return new EndlessPuzzle(code, solution, clues) { Givens = givens };
+    }
+
+    /// <summary>The caller's view of one search: how many squares it has looked at, and whether to stop.</summary>
+    private sealed class Search(CancellationToken cancel, Action<int>? squaresTried)
+    {
+        private int tried;
+
+        public CancellationToken Cancel => cancel;
+
+        /// <summary>One more square looked at: tells the caller, then stops if the caller has given up.</summary>
+        public void Tried()
+        {
+            squaresTried?.Invoke(++tried);
+            cancel.ThrowIfCancellationRequested();
+        }
     }
 
     /// <summary>A Latin square drawn cell by cell in reading order, heights tried in random order.</summary>

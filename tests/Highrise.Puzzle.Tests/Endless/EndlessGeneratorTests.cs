@@ -81,6 +81,43 @@ public class EndlessGeneratorTests
     }
 
     [Theory]
+    [InlineData("5x5:hard:123456")]
+    [InlineData("6x6:medium:5000149")]
+    [InlineData("7x7:hard:1")]
+    public void Watching_the_search_counts_its_squares_one_by_one_and_changes_nothing_made(string text)
+    {
+        PuzzleCode code = PuzzleCode.Parse(text);
+        EndlessPuzzle plain = EndlessGenerator.Generate(code);
+        List<int> heard = [];
+        EndlessPuzzle watched = EndlessGenerator.Generate(code, CancellationToken.None, heard.Add);
+
+        Assert.Equal(Enumerable.Range(1, heard.Count), heard);
+        Assert.Equal(Boards.Text(plain.Solution), Boards.Text(watched.Solution));
+        Assert.Equal(plain.Clues.ToArray(), watched.Clues.ToArray());
+        Assert.Equal(plain.Givens, watched.Givens);
+    }
+
+    [Fact]
+    public void A_cancelled_search_stops_at_the_next_square()
+    {
+        Assert.Throws<OperationCanceledException>(() => EndlessGenerator.Generate(PuzzleCode.Parse("3x3:easy:1"), new CancellationToken(canceled: true), null));
+
+        // A code whose search goes through many squares, stopped by the listener at the second.
+        PuzzleCode code = PuzzleCode.Parse("6x6:medium:5000149");
+        using CancellationTokenSource cancel = new();
+        int last = 0;
+        Assert.ThrowsAny<OperationCanceledException>(() => EndlessGenerator.Generate(code, cancel.Token, n =>
+        {
+            last = n;
+            if (n == 2)
+            {
+                cancel.Cancel();
+            }
+        }));
+        Assert.Equal(2, last);
+    }
+
+    [Theory]
     [InlineData("6x6:medium:1")]
     [InlineData("7x7:hard:1")]
     [InlineData("6x6:medium:5000149")]

@@ -151,6 +151,32 @@ public sealed class LocalServicesTests : IDisposable
     }
 
     [Fact]
+    public void No_interstitial_covers_the_card_of_a_puzzle_being_built()
+    {
+        var game = new GameFixture();
+        game.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+        local = LocalServices.Register(game.World, folder, Quick);
+        using var stop = new CancellationTokenSource();
+        EndlessPlay.UseMaker(game.World, (_, cancel, _) =>
+        {
+            WaitHandle.WaitAny([cancel.WaitHandle, stop.Token.WaitHandle]);
+            throw new OperationCanceledException(cancel);
+        });
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunSeconds(0.5f);
+        Assert.True(local.AdNetwork.IsInterstitialAvailable(AdIds.AndroidInterstitialId));
+
+        EndlessPlay.Play(game.World, Highrise.Puzzle.Endless.PuzzleCode.Parse("6x6:hard:5"));
+        game.Host.RunSeconds(0.5f);
+        Assert.True(game.IsShown(EndlessPlay.LoaderName));
+        Assert.False(local.AdNetwork.IsInterstitialAvailable(AdIds.AndroidInterstitialId));
+
+        game.Host.PressKey("Escape");
+        game.Host.RunFrames(2);
+        Assert.True(local.AdNetwork.IsInterstitialAvailable(AdIds.AndroidInterstitialId));
+    }
+
+    [Fact]
     public void Interstitials_wait_for_the_first_block_of_the_run_and_never_cover_the_how_to_play()
     {
         var game = new GameFixture();
