@@ -138,8 +138,8 @@ public sealed partial class GameController
     private void NextEndlessPuzzle()
     {
         GameOverMenu?.SetActive(false);
-        adsController?.ShowInterstitial();
         EndlessPlay.Play(World, EndlessPlay.NextCode(World, endless!.Puzzle.Code));
+        adsController?.ShowInterstitial();
     }
 
     private (GameObject? Table, TextLabel[] Labels, GameObject[] Templates) BoardOfSize(int n) => n switch

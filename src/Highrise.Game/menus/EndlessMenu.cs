@@ -92,7 +92,8 @@ public sealed class EndlessMenu : Component
 
     private void Enter(Action play)
     {
-        World.FindWithTag(AdsInitializer.ObjectTag)?.GetComponent<AdsInitializer>()?.ShowInterstitial();
+        // The puzzle first: a big one puts up its "Building a puzzle…" card, which no interstitial may cover.
         play();
+        World.FindWithTag(AdsInitializer.ObjectTag)?.GetComponent<AdsInitializer>()?.ShowInterstitial();
     }
 }

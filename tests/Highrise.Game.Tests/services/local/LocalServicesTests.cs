@@ -177,6 +177,33 @@ public sealed class LocalServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_big_puzzle_chosen_on_the_endless_panel_puts_up_its_card_before_any_interstitial()
+    {
+        var game = new GameFixture();
+        game.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+        local = LocalServices.Register(game.World, folder, Quick);
+        using var stop = new CancellationTokenSource();
+        EndlessPlay.UseMaker(game.World, (_, cancel, _) =>
+        {
+            WaitHandle.WaitAny([cancel.WaitHandle, stop.Token.WaitHandle]);
+            throw new OperationCanceledException(cancel);
+        });
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunSeconds(0.5f);
+        Assert.True(local.AdNetwork.IsInterstitialAvailable(AdIds.AndroidInterstitialId));
+
+        game.Host.Press(EndlessMenuBuilder.OpenButtonName);
+        game.Host.RunFrames();
+        game.Host.Press("Endless6x6Hard");
+        game.Host.RunSeconds(0.5f);
+        Assert.True(game.IsShown(EndlessPlay.LoaderName));
+        Assert.False(local.AdNetwork.IsShowingAd);
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Text == "Interstitial ad shown.");
+        game.Host.PressKey("Escape");
+        game.Host.RunFrames(2);
+    }
+
+    [Fact]
     public void Interstitials_wait_for_the_first_block_of_the_run_and_never_cover_the_how_to_play()
     {
         var game = new GameFixture();
