@@ -25,28 +25,42 @@ public readonly record struct BoxFrame(Vector3 Center, Vector3 AxisX, Vector3 Ax
     /// </summary>
     public void Face(int i, out Vector3 normal, out Vector3 center, out Vector3 u, out Vector3 v)
     {
-        switch (i)
+        // The faces pair up along each axis; u and v are the next two axes in turn (X, Y, Z, X, …),
+        // swapped on the minus face so that u × v still points out.
+        int face = i is >= 0 and < 5 ? i : 5;
+        int axis = face / 2;
+        Vector3 next = HalfEdge((axis + 1) % 3);
+        Vector3 after = HalfEdge((axis + 2) % 3);
+        if (face % 2 == 0)
         {
-            case 0:
-                normal = AxisX; u = AxisY * Half.Y; v = AxisZ * Half.Z; center = Center + (AxisX * Half.X);
-                break;
-            case 1:
-                normal = -AxisX; u = AxisZ * Half.Z; v = AxisY * Half.Y; center = Center - (AxisX * Half.X);
-                break;
-            case 2:
-                normal = AxisY; u = AxisZ * Half.Z; v = AxisX * Half.X; center = Center + (AxisY * Half.Y);
-                break;
-            case 3:
-                normal = -AxisY; u = AxisX * Half.X; v = AxisZ * Half.Z; center = Center - (AxisY * Half.Y);
-                break;
-            case 4:
-                normal = AxisZ; u = AxisX * Half.X; v = AxisY * Half.Y; center = Center + (AxisZ * Half.Z);
-                break;
-            default:
-                normal = -AxisZ; u = AxisY * Half.Y; v = AxisX * Half.X; center = Center - (AxisZ * Half.Z);
-                break;
+            normal = AxisOf(axis);
+            u = next;
+            v = after;
+            center = Center + HalfEdge(axis);
+        }
+        else
+        {
+            normal = -AxisOf(axis);
+            u = after;
+            v = next;
+            center = Center - HalfEdge(axis);
         }
     }
+
+    private Vector3 AxisOf(int axis) => axis switch
+    {
+        0 => AxisX,
+        1 => AxisY,
+        _ => AxisZ,
+    };
+
+    /// <summary>From the centre to the middle of the plus face along that axis.</summary>
+    private Vector3 HalfEdge(int axis) => axis switch
+    {
+        0 => AxisX * Half.X,
+        1 => AxisY * Half.Y,
+        _ => AxisZ * Half.Z,
+    };
 
     /// <summary>
     /// The four upright sides (+X, -X, +Z, -Z) as a wall: outward normal, bottom centre, unit vector

@@ -200,25 +200,48 @@ public sealed class GameFileSystem : ILineFileSystem
         File.Move(GameFiles.PathIn(folder, from), GameFiles.PathIn(folder, to), overwrite);
 }
 
-/// <summary>A file open for appending whole lines; see <see cref="GameFiles"/>.</summary>
-public sealed class AppendFile : ILineFile
+/// <summary>
+/// A file the game holds open: by its own handle where the safe opens work (Linux), by a base
+/// library stream elsewhere.
+/// </summary>
+public abstract class OpenGameFile : IDisposable
 {
-    private readonly SafeFileHandle? handle;
-    private readonly FileStream? stream;
+    private protected readonly SafeFileHandle? handle;
+    private protected readonly FileStream? stream;
 
-    internal AppendFile(string path, SafeFileHandle handle)
+    private protected OpenGameFile(string path, SafeFileHandle handle)
     {
         Path = path;
         this.handle = handle;
     }
 
-    private AppendFile(string path, FileStream stream)
+    private protected OpenGameFile(string path, FileStream stream)
     {
         Path = path;
         this.stream = stream;
     }
 
     public string Path { get; }
+
+    public void Dispose()
+    {
+        handle?.Dispose();
+        stream?.Dispose();
+    }
+}
+
+/// <summary>A file open for appending whole lines; see <see cref="GameFiles"/>.</summary>
+public sealed class AppendFile : OpenGameFile, ILineFile
+{
+    internal AppendFile(string path, SafeFileHandle handle)
+        : base(path, handle)
+    {
+    }
+
+    private AppendFile(string path, FileStream stream)
+        : base(path, stream)
+    {
+    }
 
     public long Length => handle is not null ? LinuxFiles.SizeOf(handle) : stream!.Length;
 
@@ -240,12 +263,6 @@ public sealed class AppendFile : ILineFile
 
     public void Flush() => stream?.Flush();
 
-    public void Dispose()
-    {
-        handle?.Dispose();
-        stream?.Dispose();
-    }
-
     internal static AppendFile Portable(string path)
     {
         GameFiles.CheckPortable(path);
@@ -255,24 +272,17 @@ public sealed class AppendFile : ILineFile
 }
 
 /// <summary>An exclusive lock on a file, held while this object lives; see <see cref="GameFiles.TryLock"/>.</summary>
-public sealed class HeldLock : IDisposable
+public sealed class HeldLock : OpenGameFile
 {
-    private readonly SafeFileHandle? handle;
-    private readonly FileStream? stream;
-
     internal HeldLock(string path, SafeFileHandle handle)
+        : base(path, handle)
     {
-        Path = path;
-        this.handle = handle;
     }
 
     private HeldLock(string path, FileStream stream)
+        : base(path, stream)
     {
-        Path = path;
-        this.stream = stream;
     }
-
-    public string Path { get; }
 
     /// <summary>
     /// True while the name still leads to the file we locked. A lock file removed (or replaced)
@@ -292,12 +302,6 @@ public sealed class HeldLock : IDisposable
             var held = LinuxFiles.IdentityOf(handle);
             return held is not null && GameFiles.IdentityOf(Path) == held;
         }
-    }
-
-    public void Dispose()
-    {
-        handle?.Dispose();
-        stream?.Dispose();
     }
 
     /// <summary>The base library's lock: exclusive sharing (an advisory lock on Unix, a sharing lock on Windows).</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Highrise.Engine.Diagnostics;
@@ -21,11 +20,10 @@ public sealed class KillDuringDocumentSaveTests : IDisposable
     public void A_killed_save_leaves_the_old_document_or_the_new_one_whole()
     {
         var random = new Random(19);
-        var saver = Path.Combine(AppContext.BaseDirectory, "Highrise.PrefsSaver.dll");
         int previous = 0;
-        for (int kill = 0; kill < KillDuringSaveTests.Kills; kill++)
+        for (int kill = 0; kill < KilledSaver.Kills; kill++)
         {
-            int acknowledged = RunAndKill(saver, TimeSpan.FromMilliseconds(random.Next(0, 40)));
+            int acknowledged = KilledSaver.RunAndKill(temp.Path, TimeSpan.FromMilliseconds(random.Next(0, 40)), "--document");
 
             var lines = new CapturingLogSink();
             var log = new GameLog();
@@ -63,33 +61,5 @@ public sealed class KillDuringDocumentSaveTests : IDisposable
         }
 
         return text == expected.ToString() ? value : null;
-    }
-
-    private int RunAndKill(string saver, TimeSpan after)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(saver);
-        start.ArgumentList.Add(temp.Path);
-        start.ArgumentList.Add("--document");
-        using var child = Process.Start(start)!;
-        int last = 0;
-        using var firstSave = new ManualResetEventSlim();
-        child.OutputDataReceived += (_, e) =>
-        {
-            if (int.TryParse(e.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-            {
-                Volatile.Write(ref last, value);
-                firstSave.Set();
-            }
-        };
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-
-        Assert.True(firstSave.Wait(TimeSpan.FromSeconds(30)) || child.HasExited, "the saver did not start saving");
-        Thread.Sleep(after);
-        child.Kill();
-        child.WaitForExit();
-        return Volatile.Read(ref last);
     }
 }

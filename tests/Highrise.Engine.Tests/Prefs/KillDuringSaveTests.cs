@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 
@@ -16,17 +14,14 @@ public sealed class KillDuringSaveTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    public static int Kills => LongRuns.Enabled ? 1000 : 8;
-
     [Fact]
     public void A_killed_save_leaves_the_old_value_or_the_new_one_and_nothing_else()
     {
         var random = new Random(8);
-        var saver = Path.Combine(AppContext.BaseDirectory, "Highrise.PrefsSaver.dll");
         int previous = 0;
-        for (int kill = 0; kill < Kills; kill++)
+        for (int kill = 0; kill < KilledSaver.Kills; kill++)
         {
-            int acknowledged = RunAndKill(saver, TimeSpan.FromMilliseconds(random.Next(0, 40)));
+            int acknowledged = KilledSaver.RunAndKill(temp.Path, TimeSpan.FromMilliseconds(random.Next(0, 40)));
 
             var lines = new CapturingLogSink();
             var log = new GameLog();
@@ -47,33 +42,5 @@ public sealed class KillDuringSaveTests : IDisposable
         }
 
         Assert.True(previous > 0, "the saver never saved");
-    }
-
-    /// <summary>Starts the saver, lets it save for a moment after its first save, kills it; returns the last value it reported saved.</summary>
-    private int RunAndKill(string saver, TimeSpan after)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(saver);
-        start.ArgumentList.Add(temp.Path);
-        using var child = Process.Start(start)!;
-        int last = 0;
-        using var firstSave = new ManualResetEventSlim();
-        child.OutputDataReceived += (_, e) =>
-        {
-            if (int.TryParse(e.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-            {
-                Volatile.Write(ref last, value);
-                firstSave.Set();
-            }
-        };
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-
-        Assert.True(firstSave.Wait(TimeSpan.FromSeconds(30)) || child.HasExited, "the saver did not start saving");
-        Thread.Sleep(after);
-        child.Kill();
-        child.WaitForExit();
-        return Volatile.Read(ref last);
     }
 }

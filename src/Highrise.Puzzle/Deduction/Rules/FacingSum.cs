@@ -24,13 +24,11 @@ internal sealed class FacingSum : IDeductionRule
             }
 
             int index = Lines.IndexOf(n, line, front - 1);
-            if (!StepBuilder.PlaceChanges(state, index, n))
+            if (Rule.Place(state, index, n, describe) is not { } step)
             {
                 continue;
             }
 
-            StepBuilder step = new(state, !describe);
-            step.Place(index, n);
             if (!describe)
             {
                 return Rule.Made;

@@ -20,6 +20,22 @@ internal static class Rule
     /// <summary>Stands for a step made on the board in place.</summary>
     public static readonly DeductionStep Made = new(Technique.TallestFirst, "", [], [], []);
 
+    /// <summary>
+    /// Settles the cell at <paramref name="index"/> to <paramref name="height"/>: null when that would
+    /// change nothing, else the step, made on the board at once unless it is to be described.
+    /// </summary>
+    public static StepBuilder? Place(Candidates state, int index, int height, bool describe)
+    {
+        if (!StepBuilder.PlaceChanges(state, index, height))
+        {
+            return null;
+        }
+
+        StepBuilder step = new(state, !describe);
+        step.Place(index, height);
+        return step;
+    }
+
     public static string Height(int height)
     {
         return $"height {height}";

@@ -19,13 +19,11 @@ internal sealed class SingleCandidate : IDeductionRule
             }
 
             int height = BitOperations.TrailingZeroCount(m) + 1;
-            if (!StepBuilder.PlaceChanges(state, index, height))
+            if (Rule.Place(state, index, height, describe) is not { } step)
             {
                 continue;
             }
 
-            StepBuilder step = new(state, !describe);
-            step.Place(index, height);
             if (!describe)
             {
                 return Rule.Made;

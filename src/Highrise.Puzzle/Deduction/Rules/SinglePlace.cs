@@ -30,13 +30,11 @@ internal sealed class SinglePlace : IDeductionRule
                 }
 
                 int index = Lines.IndexOf(n, line, only);
-                if (!StepBuilder.PlaceChanges(state, index, height))
+                if (Rule.Place(state, index, height, describe) is not { } step)
                 {
                     continue;
                 }
 
-                StepBuilder step = new(state, !describe);
-                step.Place(index, height);
                 if (!describe)
                 {
                     return Rule.Made;

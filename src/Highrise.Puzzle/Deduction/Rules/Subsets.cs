@@ -13,72 +13,7 @@ internal sealed class CellSubset : IDeductionRule
     public Technique Technique => Technique.CellSubset;
 
     public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
-    {
-        int n = clues.Size;
-        Span<int> cells = stackalloc int[n];
-        Span<int> unions = stackalloc int[1 << n];
-        for (int k = 2; 2 * k <= n; k++)
-        {
-            for (int line = 0; line < 2 * n; line++)
-            {
-                int open = 0;
-                for (int p = 0; p < n; p++)
-                {
-                    cells[p] = state.At(Lines.IndexOf(n, line, p));
-                    open |= BitOperations.PopCount((uint)cells[p]) > 1 ? 1 << p : 0;
-                }
-
-                if (2 * k > BitOperations.PopCount((uint)open))
-                {
-                    continue;
-                }
-
-                Subsets.Unions(cells, open, unions);
-                for (int set = open; set != 0; set = (set - 1) & open)
-                {
-                    if (BitOperations.PopCount((uint)set) != k || BitOperations.PopCount((uint)unions[set]) != k)
-                    {
-                        continue;
-                    }
-
-                    int heights = unions[set];
-                    bool changes = false;
-                    for (int p = 0; p < n && !changes; p++)
-                    {
-                        changes = (set & (1 << p)) == 0 && (cells[p] & heights) != 0;
-                    }
-
-                    if (!changes)
-                    {
-                        continue;
-                    }
-
-                    StepBuilder step = new(state, !describe);
-                    for (int p = 0; p < n; p++)
-                    {
-                        if ((set & (1 << p)) == 0)
-                        {
-                            step.Narrow(Lines.IndexOf(n, line, p), ~heights);
-                        }
-                    }
-
-                    step.SettleNarrowed();
-                    if (!describe)
-                    {
-                        return Rule.Made;
-                    }
-
-                    List<string> places = [.. Subsets.Positions(set).Select(p => Lines.CrossLabel(n, line, p))];
-                    string name = Lines.Name(n, line);
-                    string sentence = $"In {name}, {Lines.CrossName(n, line)}s {Lines.JoinList(places, "and")} can between them hold only {Rule.HeightsOf(heights)}: "
-                        + $"those {k} heights stand in those {k} cells, so no other cell of {name} holds one of them.";
-                    return new DeductionStep(Technique, sentence, [], [.. Subsets.Positions(set).Select(p => Lines.CellOf(n, line, p))], step.Changes());
-                }
-            }
-        }
-
-        return null;
-    }
+        => LineSubsets.Find(Technique, byHeight: false, clues, state, describe);
 }
 
 /// <summary>
@@ -90,6 +25,16 @@ internal sealed class HeightSubset : IDeductionRule
     public Technique Technique => Technique.HeightSubset;
 
     public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
+        => LineSubsets.Find(Technique, byHeight: true, clues, state, describe);
+}
+
+/// <summary>
+/// k members of a line whose masks between them cover only k of the other kind: k cells and the
+/// heights they can hold, or (by height) k heights and the cells that can hold them.
+/// </summary>
+internal static class LineSubsets
+{
+    public static DeductionStep? Find(Technique technique, bool byHeight, PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
         Span<int> cells = stackalloc int[n];
@@ -106,17 +51,21 @@ internal sealed class HeightSubset : IDeductionRule
                     openCells |= BitOperations.PopCount((uint)cells[p]) > 1 ? 1 << p : 0;
                 }
 
-                // The heights whose place in the line is still open, and where each can go.
-                int open = 0;
-                for (int h = 0; h < n; h++)
+                int open = openCells;
+                if (byHeight)
                 {
-                    places[h] = 0;
-                    for (int p = 0; p < n; p++)
+                    // The heights whose place in the line is still open, and where each can go.
+                    open = 0;
+                    for (int h = 0; h < n; h++)
                     {
-                        places[h] |= (cells[p] & (1 << h)) != 0 ? 1 << p : 0;
-                    }
+                        places[h] = 0;
+                        for (int p = 0; p < n; p++)
+                        {
+                            places[h] |= (cells[p] & (1 << h)) != 0 ? 1 << p : 0;
+                        }
 
-                    open |= BitOperations.PopCount((uint)places[h]) > 1 ? 1 << h : 0;
+                        open |= BitOperations.PopCount((uint)places[h]) > 1 ? 1 << h : 0;
+                    }
                 }
 
                 if (2 * k > BitOperations.PopCount((uint)openCells))
@@ -124,7 +73,7 @@ internal sealed class HeightSubset : IDeductionRule
                     continue;
                 }
 
-                Subsets.Unions(places, open, unions);
+                Subsets.Unions(byHeight ? places : cells, open, unions);
                 for (int set = open; set != 0; set = (set - 1) & open)
                 {
                     if (BitOperations.PopCount((uint)set) != k || BitOperations.PopCount((uint)unions[set]) != k)
@@ -132,11 +81,15 @@ internal sealed class HeightSubset : IDeductionRule
                         continue;
                     }
 
-                    int where = unions[set];
+                    // The k cells and the k heights they share. By cell, the other cells lose those
+                    // heights; by height, those cells lose every other height.
+                    int cellSet = byHeight ? unions[set] : set;
+                    int heights = byHeight ? set : unions[set];
+                    int keep = byHeight ? heights : ~heights;
                     bool changes = false;
                     for (int p = 0; p < n && !changes; p++)
                     {
-                        changes = (where & (1 << p)) != 0 && (cells[p] & ~set) != 0;
+                        changes = Narrows(byHeight, cellSet, p) && (cells[p] & ~keep) != 0;
                     }
 
                     if (!changes)
@@ -147,9 +100,9 @@ internal sealed class HeightSubset : IDeductionRule
                     StepBuilder step = new(state, !describe);
                     for (int p = 0; p < n; p++)
                     {
-                        if ((where & (1 << p)) != 0)
+                        if (Narrows(byHeight, cellSet, p))
                         {
-                            step.Narrow(Lines.IndexOf(n, line, p), set);
+                            step.Narrow(Lines.IndexOf(n, line, p), keep);
                         }
                     }
 
@@ -159,17 +112,24 @@ internal sealed class HeightSubset : IDeductionRule
                         return Rule.Made;
                     }
 
-                    List<string> at = [.. Subsets.Positions(where).Select(p => Lines.CrossLabel(n, line, p))];
+                    List<string> labels = [.. Subsets.Positions(cellSet).Select(p => Lines.CrossLabel(n, line, p))];
                     string name = Lines.Name(n, line);
-                    string sentence = $"In {name}, {Rule.HeightsOf(set)} can stand only in {Lines.CrossName(n, line)}s {Lines.JoinList(at, "and")}: "
-                        + $"those {k} cells hold those {k} heights, so they hold no other height.";
-                    return new DeductionStep(Technique, sentence, [], [.. Subsets.Positions(where).Select(p => Lines.CellOf(n, line, p))], step.Changes());
+                    string cellList = $"{Lines.CrossName(n, line)}s {Lines.JoinList(labels, "and")}";
+                    string sentence = byHeight
+                        ? $"In {name}, {Rule.HeightsOf(heights)} can stand only in {cellList}: "
+                            + $"those {k} cells hold those {k} heights, so they hold no other height."
+                        : $"In {name}, {cellList} can between them hold only {Rule.HeightsOf(heights)}: "
+                            + $"those {k} heights stand in those {k} cells, so no other cell of {name} holds one of them.";
+                    return new DeductionStep(technique, sentence, [], [.. Subsets.Positions(cellSet).Select(p => Lines.CellOf(n, line, p))], step.Changes());
                 }
             }
         }
 
         return null;
     }
+
+    /// <summary>Whether position <paramref name="p"/> is a cell the step narrows.</summary>
+    private static bool Narrows(bool byHeight, int cellSet, int p) => ((cellSet & (1 << p)) != 0) == byHeight;
 }
 
 /// <summary>

@@ -20,13 +20,11 @@ internal sealed class TallestFirst : IDeductionRule
                 SideRef side = new(s, i);
                 int line = Lines.LineOf(n, side);
                 int index = Lines.IndexOf(n, line, Lines.PositionFrom(n, s, 0));
-                if (!StepBuilder.PlaceChanges(state, index, n))
+                if (Rule.Place(state, index, n, describe) is not { } step)
                 {
                     continue;
                 }
 
-                StepBuilder step = new(state, !describe);
-                step.Place(index, n);
                 if (!describe)
                 {
                     return Rule.Made;
