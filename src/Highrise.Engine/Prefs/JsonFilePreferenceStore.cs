@@ -135,7 +135,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             Directory.CreateDirectory(Folder);
-            folderLock = TakeLock();
+            folderLock = TakeLockAtStart();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -152,6 +152,28 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         RemoveStaleTempFiles();
         ProbeWrite();
     }
+
+    /// <summary>
+    /// The lock as the run starts. A lock can stay held for a moment after its copy let go of it (a
+    /// program being started in that instant holds a copy of every open file until it has started),
+    /// so a taken lock is asked again for a short while before this copy settles for not saving.
+    /// </summary>
+    private HeldLock? TakeLockAtStart()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var taken = TakeLock();
+            if (taken != null || attempt == LockAttemptsAtStart)
+            {
+                return taken;
+            }
+
+            Thread.Sleep(LockRetryMilliseconds);
+        }
+    }
+
+    private const int LockAttemptsAtStart = 10;
+    private const int LockRetryMilliseconds = 25;
 
     /// <summary>The lock, or null when another copy holds it. A link, a folder or a device at the lock's name is moved aside first.</summary>
     private HeldLock? TakeLock()

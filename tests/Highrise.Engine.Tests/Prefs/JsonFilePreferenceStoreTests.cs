@@ -17,6 +17,20 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     private string PrefsFile => temp.Combine(JsonFilePreferenceStore.FileName);
 
     [Fact]
+    public void A_lock_let_go_of_a_moment_after_the_start_is_still_taken()
+    {
+        Directory.CreateDirectory(temp.Path);
+        var held = Highrise.Engine.Files.GameFiles.TryLock(temp.Path, JsonFilePreferenceStore.LockFileName);
+        Assert.NotNull(held);
+        using var letGo = new Timer(_ => held.Dispose(), null, 60, Timeout.Infinite);
+
+        using var store = new JsonFilePreferenceStore(temp.Path, log);
+
+        Assert.Null(store.SaveProblem);
+        Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
     public void Values_survive_a_new_store_on_the_same_folder()
     {
         using (var first = new JsonFilePreferenceStore(temp.Path, log))
