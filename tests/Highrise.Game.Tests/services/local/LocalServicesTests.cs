@@ -18,14 +18,37 @@ public sealed class LocalServicesTests : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "highrise-local-" + Guid.NewGuid().ToString("N"));
     private LocalServices? local;
+    private readonly CancellationTokenSource testEnded = new();
 
     public void Dispose()
     {
+        testEnded.Cancel();
+        testEnded.Dispose();
         local?.Dispose();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The main menu with an interstitial ready, where every endless puzzle stays on its building card
+    /// until it is cancelled (or the test ends).
+    /// </summary>
+    private GameFixture AtMenuWithAPuzzleStillBuilding()
+    {
+        var game = new GameFixture();
+        game.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+        local = LocalServices.Register(game.World, folder, Quick);
+        EndlessPlay.UseMaker(game.World, (_, cancel, _) =>
+        {
+            WaitHandle.WaitAny([cancel.WaitHandle, testEnded.Token.WaitHandle]);
+            throw new OperationCanceledException(cancel);
+        });
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunSeconds(0.5f);
+        Assert.True(local.AdNetwork.IsInterstitialAvailable(AdIds.AndroidInterstitialId));
+        return game;
     }
 
     private GameFixture InLevel(int size = 3, int difficulty = 0) =>
@@ -153,23 +176,12 @@ public sealed class LocalServicesTests : IDisposable
     [Fact]
     public void No_interstitial_covers_the_card_of_a_puzzle_being_built()
     {
-        var game = new GameFixture();
-        game.Prefs.SetInt(PrefKeys.HasPlayed, 1);
-        local = LocalServices.Register(game.World, folder, Quick);
-        using var stop = new CancellationTokenSource();
-        EndlessPlay.UseMaker(game.World, (_, cancel, _) =>
-        {
-            WaitHandle.WaitAny([cancel.WaitHandle, stop.Token.WaitHandle]);
-            throw new OperationCanceledException(cancel);
-        });
-        game.Host.Load(SceneNames.MainMenu);
-        game.Host.RunSeconds(0.5f);
-        Assert.True(local.AdNetwork.IsInterstitialAvailable(AdIds.AndroidInterstitialId));
+        var game = AtMenuWithAPuzzleStillBuilding();
 
         EndlessPlay.Play(game.World, Highrise.Puzzle.Endless.PuzzleCode.Parse("6x6:hard:5"));
         game.Host.RunSeconds(0.5f);
         Assert.True(game.IsShown(EndlessPlay.LoaderName));
-        Assert.False(local.AdNetwork.IsInterstitialAvailable(AdIds.AndroidInterstitialId));
+        Assert.False(local!.AdNetwork.IsInterstitialAvailable(AdIds.AndroidInterstitialId));
 
         game.Host.PressKey("Escape");
         game.Host.RunFrames(2);
@@ -179,25 +191,14 @@ public sealed class LocalServicesTests : IDisposable
     [Fact]
     public void A_big_puzzle_chosen_on_the_endless_panel_puts_up_its_card_before_any_interstitial()
     {
-        var game = new GameFixture();
-        game.Prefs.SetInt(PrefKeys.HasPlayed, 1);
-        local = LocalServices.Register(game.World, folder, Quick);
-        using var stop = new CancellationTokenSource();
-        EndlessPlay.UseMaker(game.World, (_, cancel, _) =>
-        {
-            WaitHandle.WaitAny([cancel.WaitHandle, stop.Token.WaitHandle]);
-            throw new OperationCanceledException(cancel);
-        });
-        game.Host.Load(SceneNames.MainMenu);
-        game.Host.RunSeconds(0.5f);
-        Assert.True(local.AdNetwork.IsInterstitialAvailable(AdIds.AndroidInterstitialId));
+        var game = AtMenuWithAPuzzleStillBuilding();
 
         game.Host.Press(EndlessMenuBuilder.OpenButtonName);
         game.Host.RunFrames();
         game.Host.Press("Endless6x6Hard");
         game.Host.RunSeconds(0.5f);
         Assert.True(game.IsShown(EndlessPlay.LoaderName));
-        Assert.False(local.AdNetwork.IsShowingAd);
+        Assert.False(local!.AdNetwork.IsShowingAd);
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Text == "Interstitial ad shown.");
         game.Host.PressKey("Escape");
         game.Host.RunFrames(2);
