@@ -115,11 +115,7 @@ public sealed class HintView : Component
         yield return (note.Cell.Row, note.Cell.Column, note.RuledOut);
     }
 
-    /// <summary>
-    /// The pencil marks as the hint reads them. A player's marks on a cell are the heights it may
-    /// still hold, so every height not marked there is ruled out; a cell without marks rules out
-    /// nothing. Null when no cell has marks.
-    /// </summary>
+    /// <summary>The pencil marks as the hint reads them: the heights they rule out of each cell; null when no cell has marks.</summary>
     private static int[,]? RuledOut(PencilMarks marks)
     {
         if (!marks.Any)
@@ -127,14 +123,12 @@ public sealed class HintView : Component
             return null;
         }
 
-        int every = (1 << marks.Size) - 1;
         var ruledOut = new int[marks.Size, marks.Size];
         for (int r = 0; r < marks.Size; r++)
         {
             for (int c = 0; c < marks.Size; c++)
             {
-                int noted = marks.On(r, c);
-                ruledOut[r, c] = noted == 0 ? 0 : every & ~noted;
+                ruledOut[r, c] = marks.RuledOut(r, c);
             }
         }
 

@@ -1,3 +1,5 @@
+using Highrise.Puzzle.Deduction;
+
 namespace Highrise.Game;
 
 /// <summary>
@@ -18,6 +20,16 @@ public sealed class PencilMarks(int size)
 
     /// <summary>The heights noted on a cell, as bits.</summary>
     public int On(int row, int column) => InRange(row, column, 1) ? bits[(row * Size) + column] : 0;
+
+    /// <summary>
+    /// The heights a cell's marks rule out, as bits: the notes are the heights it may still hold, so
+    /// every height not noted; nothing on a cell without notes.
+    /// </summary>
+    public int RuledOut(int row, int column)
+    {
+        int noted = On(row, column);
+        return noted == 0 ? 0 : Candidates.AllOf(Size) & ~noted;
+    }
 
     public bool Any
     {

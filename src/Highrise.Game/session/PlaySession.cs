@@ -1,4 +1,5 @@
 using Highrise.Puzzle;
+using Highrise.Puzzle.Deduction;
 
 namespace Highrise.Game;
 
@@ -233,7 +234,6 @@ public sealed class PlaySession
     public BoardStep? NoteAll(IReadOnlyList<(int Row, int Column, int Heights)> notes)
     {
         var before = Marks.Snapshot();
-        int every = (1 << Size) - 1;
         (int Row, int Column)? first = null;
         foreach (var (row, column, ruledOut) in notes)
         {
@@ -243,7 +243,7 @@ public sealed class PlaySession
             }
 
             int noted = Marks.On(row, column);
-            int left = (noted == 0 ? every : noted) & ~ruledOut;
+            int left = (noted == 0 ? Candidates.AllOf(Size) : noted) & ~ruledOut;
             if (left == 0 || left == noted)
             {
                 // Nothing would be left to hold (never so for a sound step), or nothing changes.
