@@ -65,7 +65,7 @@ public sealed class BoardKeeper : Component
         int before = World.Objects.Count;
         var problem = saved.Looks is { } looks && looks.Length != saved.Board!.Size * saved.Board.Size
             ? "its blocks' looks do not fit its size"
-            : SavedBoardFit.Problem(saved.Board!, owner.LevelSolution(), owner.LevelShows()) ?? owner.GivensMissingFrom(saved.Board!) ?? owner.Session.Restore(saved.Board!);
+            : SavedBoardFit.Problem(saved.Board!, owner.LevelSolution(), owner.LevelShows(), owner.ShownClues(), owner.Givens) ?? owner.Session.Restore(saved.Board!);
         if (problem != null)
         {
             store.SetAside(slot, problem);

@@ -1,4 +1,5 @@
 using Highrise.Engine;
+using Highrise.Puzzle.Endless;
 
 namespace Highrise.Game;
 
@@ -26,26 +27,8 @@ public sealed partial class GameController
         return keeper.Restore(this);
     }
 
-    /// <summary>Why a saved board cannot be this endless puzzle's: one of its given blocks is not there as given; null when all are.</summary>
-    internal string? GivensMissingFrom(PlaySnapshot board)
-    {
-        if (endless == null)
-        {
-            return null;
-        }
-
-        int n = board.Size;
-        foreach (var given in endless.Puzzle.Givens)
-        {
-            int k = (given.Cell.Row * n) + given.Cell.Column;
-            if (k >= board.Heights.Length || board.Heights[k] != given.Height || board.Owners[k] != BlockOwner.Given)
-            {
-                return $"its given block on row {given.Cell.Row + 1}, column {given.Cell.Column + 1} is missing";
-            }
-        }
-
-        return null;
-    }
+    /// <summary>The blocks the puzzle on the board gives; none for a catalogue level.</summary>
+    internal IReadOnlyList<GivenBlock> Givens => endless?.Puzzle.Givens ?? [];
 
     /// <summary>The slot of the saved boards this level's board goes in.</summary>
     internal string? SavedBoardSlot() =>
