@@ -8,7 +8,7 @@ namespace Highrise.Desktop.Cli;
 
 /// <summary>
 /// The `endless` sub-command: `endless generate 6x6:hard --count 3 --seed 10` prints endless puzzles,
-/// one a line: the code, then the side numbers and the given blocks (the form is in the README).
+/// one a line, in the form of `EndlessPuzzle.ToLine` (also in the README).
 /// </summary>
 internal static class EndlessCommand
 {
@@ -64,44 +64,12 @@ internal static class EndlessCommand
             {
                 // Seeds past the largest wrap round to 0.
                 PuzzleCode next = code! with { Seed = unchecked(first + (ulong)i) };
-                output.Write(Line(EndlessGenerator.Generate(next)));
+                output.Write(EndlessGenerator.Generate(next).ToLine());
                 output.Write('\n');
             }
 
             return ExitCodes.Ok;
         });
         return generate;
-    }
-
-    /// <summary>
-    /// "5x5:hard:7 top 0 2 0 0 3 bottom ... left ... right ... given -": sides in the order top, bottom,
-    /// left, right, each its N numbers from left to right or top to bottom (0 = hidden); then the given
-    /// blocks as row,column=height counted from 1, or "-" for none.
-    /// </summary>
-    internal static string Line(EndlessPuzzle puzzle)
-    {
-        int n = puzzle.Code.Size;
-        StringBuilder line = new(puzzle.Code.ToString());
-        foreach ((string name, int side) in (ReadOnlySpan<(string, int)>)[("top", 2), ("bottom", 3), ("left", 0), ("right", 1)])
-        {
-            line.Append(' ').Append(name);
-            for (int i = 0; i < n; i++)
-            {
-                line.Append(' ').Append(puzzle.Clues.At(side, i).ToString(CultureInfo.InvariantCulture));
-            }
-        }
-
-        line.Append(" given");
-        if (puzzle.Givens.Count == 0)
-        {
-            line.Append(" -");
-        }
-
-        foreach (GivenBlock given in puzzle.Givens)
-        {
-            line.Append(CultureInfo.InvariantCulture, $" {given.Cell.Row + 1},{given.Cell.Column + 1}={given.Height}");
-        }
-
-        return line.ToString();
     }
 }

@@ -105,7 +105,10 @@ public static class DeductionEngine
             }
         }
 
-        return RunInPlace(clues, state, rules, lineAnalyses) == DeductionOutcome.Solved;
+        DeductionOutcome outcome = lineAnalyses == int.MaxValue && techniques.Contains(Technique.LineAnalysis)
+            ? CloseInPlace(clues, state, rules)
+            : RunInPlace(clues, state, rules, lineAnalyses);
+        return outcome == DeductionOutcome.Solved;
     }
 
     /// <summary>Solves <paramref name="state"/> in place with every technique up to <paramref name="hardest"/>.</summary>
@@ -232,6 +235,51 @@ public static class DeductionEngine
         }
 
         return OutcomeOf(clues, state);
+    }
+
+    /// <summary>
+    /// Where <see cref="RunInPlace"/> ends with unlimited line analysis among the rules, found sooner:
+    /// the rules that read one line end where the closure of the lines ends (see <see cref="LineClosure"/>),
+    /// so the engine's steps come down to that closure, then the first of the other rules that makes a
+    /// step, and the closure again. The other rules are met on the very boards the engine's solve would
+    /// meet them on, so they make the same steps.
+    /// </summary>
+    private static DeductionOutcome CloseInPlace(PuzzleClues clues, Candidates state, IDeductionRule[] rules)
+    {
+        CheckSize(clues, state);
+        IDeductionRule[] wider = [.. rules.Where(r => !ReadsOneLine(r.Technique))];
+        int n = clues.Size;
+        int[] cells = state.Raw;
+        Span<int> before = stackalloc int[cells.Length];
+        uint dirty = LineClosure.AllLines(n);
+        while (!state.HasEmptyCell && LineClosure.Close(clues, state, dirty))
+        {
+            cells.CopyTo(before);
+            bool made = false;
+            for (int r = 0; r < wider.Length && !made; r++)
+            {
+                made = wider[r].Find(clues, state, describe: false) is not null;
+            }
+
+            if (!made)
+            {
+                break;
+            }
+
+            dirty = 0;
+            for (int i = 0; i < cells.Length; i++)
+            {
+                dirty |= cells[i] != before[i] ? LineClosure.LinesThrough(n, i) : 0;
+            }
+        }
+
+        return OutcomeOf(clues, state);
+    }
+
+    /// <summary>The rules that read one line and its two side numbers, and rule out only what no filling of it holds.</summary>
+    private static bool ReadsOneLine(Technique technique)
+    {
+        return technique is not (Technique.HeightAcrossLines or Technique.Chain);
     }
 
     /// <summary>Where a solve ended: a cell with nothing left, a settled board that meets every rule, or neither.</summary>

@@ -19,10 +19,19 @@ internal static class LineFill
     private static Dictionary<UInt128, UInt128>? t_bigCache;
 
     [ThreadStatic]
-    private static UInt128[]? t_reach;
+    private static ulong[]? t_reach;
 
     [ThreadStatic]
-    private static UInt128[]? t_ahead;
+    private static ulong[]? t_ahead;
+
+    [ThreadStatic]
+    private static UInt128[]? t_wideReach;
+
+    [ThreadStatic]
+    private static UInt128[]? t_wideAhead;
+
+    [ThreadStatic]
+    private static int[]? t_order;
 
     /// <summary>
     /// Fills <paramref name="union"/> with, per position, the heights some fitting filling puts there,
@@ -120,83 +129,117 @@ internal static class LineFill
     /// </summary>
     private static int Passes(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
     {
+        // Both counts fit one 64-bit word unless the two numbers together pass N + 1, when no
+        // filling meets them anyway; the wider word keeps such lines exact all the same.
+        int f = front == 0 ? 0 : front;
+        int b = back == 0 ? 0 : back;
+        return (f * (b + 2)) + b < 64
+            ? Passes(masks, front, back, union, t_reach ??= new ulong[1 << PuzzleClues.MaxSize], t_ahead ??= new ulong[1 << PuzzleClues.MaxSize])
+            : Passes(masks, front, back, union, t_wideReach ??= new UInt128[1 << PuzzleClues.MaxSize], t_wideAhead ??= new UInt128[1 << PuzzleClues.MaxSize]);
+    }
+
+    private static int Passes<TPairs>(ReadOnlySpan<int> masks, int front, int back, Span<int> union, TPairs[] reach, TPairs[] ahead)
+        where TPairs : unmanaged, IBinaryInteger<TPairs>
+    {
         int n = masks.Length;
         int full = (1 << n) - 1;
+        int lastFront = front == 0 ? 0 : front;
+        int lastBack = back == 0 ? 0 : back;
+
         // One spare count per row of pairs, so a count moved below 0 lands on no valid pair.
-        int stride = n + 2;
-        UInt128[] reach = t_reach ??= new UInt128[1 << PuzzleClues.MaxSize];
-        UInt128[] ahead = t_ahead ??= new UInt128[1 << PuzzleClues.MaxSize];
-        Array.Clear(reach, 0, full + 1);
+        int stride = lastBack + 2;
         union[..n].Clear();
 
         // The pairs of counts that can still end on the numbers: neither count may pass its number.
-        UInt128 valid = UInt128.Zero;
-        for (int f = 0; f <= (front == 0 ? 0 : front); f++)
+        TPairs valid = TPairs.Zero;
+        for (int f = 0; f <= lastFront; f++)
         {
-            for (int b = 0; b <= (back == 0 ? 0 : back); b++)
+            for (int b = 0; b <= lastBack; b++)
             {
-                valid |= UInt128.One << ((f * stride) + b);
+                valid |= TPairs.One << ((f * stride) + b);
             }
         }
 
-        reach[0] = UInt128.One;
-        for (int placed = 0; placed < full; placed++)
+        // The sets reached, in the order found: every set of k heights before any of k + 1.
+        Span<int> order = t_order ??= new int[1 << PuzzleClues.MaxSize];
+        int reached = 0;
+        reach[0] = TPairs.One;
+        order[reached++] = 0;
+        for (int i = 0; i < reached; i++)
         {
-            UInt128 from = reach[placed];
-            if (from == UInt128.Zero)
+            int placed = order[i];
+            if (placed == full)
             {
                 continue;
             }
 
+            TPairs from = reach[placed];
             int free = masks[BitOperations.PopCount((uint)placed)] & ~placed;
             while (free != 0)
             {
                 int bit = free & -free;
                 free ^= bit;
-                reach[placed | bit] |= (from << Shift(placed, bit, front, back, stride, full)) & valid;
-            }
-        }
-
-        UInt128 goal = UInt128.One << (((front == 0 ? 0 : front) * stride) + (back == 0 ? 0 : back));
-        if ((reach[full] & goal) == UInt128.Zero)
-        {
-            return 0;
-        }
-
-        ahead[full] = goal;
-        for (int placed = full - 1; placed >= 0; placed--)
-        {
-            UInt128 from = reach[placed];
-            ahead[placed] = UInt128.Zero;
-            if (from == UInt128.Zero)
-            {
-                continue;
-            }
-
-            int position = BitOperations.PopCount((uint)placed);
-            int free = masks[position] & ~placed;
-            UInt128 leads = UInt128.Zero;
-            while (free != 0)
-            {
-                int bit = free & -free;
-                free ^= bit;
-                if (reach[placed | bit] == UInt128.Zero)
+                TPairs to = (from << Shift(placed, bit, front, back, stride, full)) & valid;
+                if (to == TPairs.Zero)
                 {
                     continue;
                 }
 
-                UInt128 back1 = (ahead[placed | bit] >> Shift(placed, bit, front, back, stride, full)) & valid;
-                if ((back1 & from) != UInt128.Zero)
+                int next = placed | bit;
+                if (reach[next] == TPairs.Zero)
                 {
-                    union[position] |= bit;
-                    leads |= back1;
+                    order[reached++] = next;
                 }
-            }
 
-            ahead[placed] = leads;
+                reach[next] |= to;
+            }
         }
 
-        return 1;
+        TPairs goal = TPairs.One << ((lastFront * stride) + lastBack);
+        int fits = (reach[full] & goal) == TPairs.Zero ? 0 : 1;
+        if (fits != 0)
+        {
+            ahead[full] = goal;
+            for (int i = reached - 1; i >= 0; i--)
+            {
+                int placed = order[i];
+                if (placed == full)
+                {
+                    continue;
+                }
+
+                TPairs from = reach[placed];
+                int position = BitOperations.PopCount((uint)placed);
+                int free = masks[position] & ~placed;
+                TPairs leads = TPairs.Zero;
+                while (free != 0)
+                {
+                    int bit = free & -free;
+                    free ^= bit;
+                    if (reach[placed | bit] == TPairs.Zero)
+                    {
+                        continue;
+                    }
+
+                    TPairs back1 = (ahead[placed | bit] >> Shift(placed, bit, front, back, stride, full)) & valid;
+                    if ((back1 & from) != TPairs.Zero)
+                    {
+                        union[position] |= bit;
+                        leads |= back1;
+                    }
+                }
+
+                ahead[placed] = leads;
+            }
+        }
+
+        // Leave the tables clear for the next line.
+        for (int i = 0; i < reached; i++)
+        {
+            reach[order[i]] = TPairs.Zero;
+        }
+
+        return fits;
     }
 
     /// <summary>How far a state's bit moves when <paramref name="bit"/> is placed after the heights of <paramref name="placed"/>.</summary>

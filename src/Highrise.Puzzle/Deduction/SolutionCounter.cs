@@ -104,47 +104,6 @@ public static class SolutionCounter
     /// <summary>Narrows every line until stable; false when some line has no fitting filling left.</summary>
     private static bool Narrow(PuzzleClues clues, Candidates state)
     {
-        int n = clues.Size;
-        Span<bool> dirty = stackalloc bool[2 * n];
-        dirty.Fill(true);
-        Span<int> masks = stackalloc int[n];
-        Span<int> union = stackalloc int[n];
-        bool any = true;
-        while (any)
-        {
-            any = false;
-            for (int line = 0; line < 2 * n; line++)
-            {
-                if (!dirty[line])
-                {
-                    continue;
-                }
-
-                dirty[line] = false;
-                for (int k = 0; k < n; k++)
-                {
-                    masks[k] = state.At(Lines.IndexOf(n, line, k));
-                }
-
-                int front = clues.At(Lines.FrontOf(n, line));
-                int back = clues.At(Lines.BackOf(n, line));
-                if (LineFill.Union(masks, front, back, union) == 0)
-                {
-                    return false;
-                }
-
-                for (int k = 0; k < n; k++)
-                {
-                    if (union[k] != masks[k])
-                    {
-                        state.Set(Lines.IndexOf(n, line, k), union[k]);
-                        dirty[line < n ? n + k : k] = true;
-                        any = true;
-                    }
-                }
-            }
-        }
-
-        return true;
+        return LineClosure.Close(clues, state, LineClosure.AllLines(clues.Size));
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Highrise.Puzzle.Deduction;
 
 namespace Highrise.Puzzle.Endless;
@@ -34,6 +36,38 @@ public sealed record EndlessPuzzle(PuzzleCode Code, int[,] Solution, PuzzleClues
         }
 
         return board;
+    }
+
+    /// <summary>
+    /// "5x5:hard:7 top 0 2 0 0 3 bottom ... left ... right ... given -": sides in the order top, bottom,
+    /// left, right, each its N numbers from left to right or top to bottom (0 = hidden); then the given
+    /// blocks as row,column=height counted from 1, or "-" for none. With one solution, that is the whole puzzle.
+    /// </summary>
+    public string ToLine()
+    {
+        int n = Code.Size;
+        StringBuilder line = new(Code.ToString());
+        foreach ((string name, int side) in (ReadOnlySpan<(string, int)>)[("top", 2), ("bottom", 3), ("left", 0), ("right", 1)])
+        {
+            line.Append(' ').Append(name);
+            for (int i = 0; i < n; i++)
+            {
+                line.Append(' ').Append(Clues.At(side, i).ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        line.Append(" given");
+        if (Givens.Count == 0)
+        {
+            line.Append(" -");
+        }
+
+        foreach (GivenBlock given in Givens)
+        {
+            line.Append(CultureInfo.InvariantCulture, $" {given.Cell.Row + 1},{given.Cell.Column + 1}={given.Height}");
+        }
+
+        return line.ToString();
     }
 }
 

@@ -48,6 +48,45 @@ public class DeductionEngineTests
         });
     }
 
+    /// <summary>
+    /// A solve nobody reads jumps to where the lines close instead of walking the steps: on boards
+    /// with a few side numbers and blocks it must end on the very board the step-by-step solve ends on.
+    /// </summary>
+    [Theory]
+    [InlineData(4, Difficulties.Hard)]
+    [InlineData(6, Difficulties.Hard)]
+    [InlineData(8, Difficulties.Hard)]
+    [InlineData(9, Difficulties.Hard)]
+    [InlineData(5, Difficulties.Expert)]
+    [InlineData(7, Difficulties.Expert)]
+    public void A_quick_solve_ends_where_the_steps_end(int size, int grade)
+    {
+        SeededRandom random = new((ulong)((size * 10) + grade));
+        for (int trial = 0; trial < 12; trial++)
+        {
+            int[,] square = Highrise.Puzzle.Endless.EndlessGenerator.RandomSquare(size, random);
+            int[] all = PuzzleClues.AllOf(square).ToArray();
+            int[] shown = [.. all.Select(c => random.Next(0, 3) == 0 ? c : 0)];
+            // A few blocks where the square has them, so every board has a solution.
+            int[,] blocks = new int[size, size];
+            for (int i = 0; i < size; i++)
+            {
+                (int r, int c) = (random.Next(0, size), random.Next(0, size));
+                blocks[r, c] = square[r, c];
+            }
+
+            PuzzleClues clues = new(size, shown);
+            Candidates start = Candidates.FromBoard(blocks);
+            DeductionResult steps = DeductionEngine.SolveAtGrade(clues, start, grade, 0);
+            Candidates quick = start.Clone();
+            bool solved = DeductionEngine.Settles(clues, quick, grade);
+
+            Assert.Equal(steps.IsSolved, solved);
+            Assert.Equal(steps.Final.ToString(), quick.ToString());
+        }
+
+    }
+
     [Fact]
     public void A_step_on_a_board_in_play_starts_from_the_players_blocks()
     {

@@ -57,6 +57,29 @@ public class EndlessGeneratorTests
         }
     }
 
+    public static TheoryData<string> KnownPuzzles()
+    {
+        TheoryData<string> data = [];
+        foreach (string line in File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Endless", "KnownPuzzles.txt")))
+        {
+            if (!line.StartsWith('#'))
+            {
+                data.Add(line);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>A player's code is a puzzle: however the search is made faster, every code keeps the puzzle it always had.</summary>
+    [Theory]
+    [MemberData(nameof(KnownPuzzles))]
+    public void A_code_keeps_the_puzzle_it_always_made(string line)
+    {
+        PuzzleCode code = PuzzleCode.Parse(line[..line.IndexOf(' ')]);
+        Assert.Equal(line, EndlessGenerator.Generate(code).ToLine());
+    }
+
     [Fact]
     public void The_same_code_gives_the_same_puzzle_and_other_codes_other_puzzles()
     {

@@ -36,6 +36,34 @@ internal static class Rule
         return step;
     }
 
+    /// <summary>
+    /// Per line (rows, then columns), the heights two or more of its cells can still hold, and in
+    /// <paramref name="once"/> when given, those at least one can.
+    /// </summary>
+    public static void HeldTwice(Candidates state, Span<int> twice, Span<int> once = default)
+    {
+        int n = state.Size;
+        Span<int> seen = stackalloc int[2 * n];
+        seen.Clear();
+        twice[..(2 * n)].Clear();
+        for (int r = 0; r < n; r++)
+        {
+            for (int c = 0; c < n; c++)
+            {
+                int m = state.At((r * n) + c);
+                twice[r] |= seen[r] & m;
+                seen[r] |= m;
+                twice[n + c] |= seen[n + c] & m;
+                seen[n + c] |= m;
+            }
+        }
+
+        if (!once.IsEmpty)
+        {
+            seen.CopyTo(once);
+        }
+    }
+
     public static string Height(int height)
     {
         return $"height {height}";

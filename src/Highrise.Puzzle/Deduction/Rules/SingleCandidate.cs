@@ -10,10 +10,13 @@ internal sealed class SingleCandidate : IDeductionRule
     public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
+        Span<int> twice = stackalloc int[2 * n];
+        Rule.HeldTwice(state, twice);
         for (int index = 0; index < n * n; index++)
         {
+            // A settled cell changes something only where another cell of its row or column still has its height.
             int m = state.At(index);
-            if (m == 0 || (m & (m - 1)) != 0)
+            if (m == 0 || (m & (m - 1)) != 0 || ((twice[index / n] | twice[n + (index % n)]) & m) == 0)
             {
                 continue;
             }

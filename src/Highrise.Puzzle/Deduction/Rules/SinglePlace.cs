@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Highrise.Puzzle.Deduction.Rules;
 
 /// <summary>Every line holds every height once: a height that fits only one cell of a line goes there.</summary>
@@ -8,28 +10,30 @@ internal sealed class SinglePlace : IDeductionRule
     public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
+        Span<int> twice = stackalloc int[2 * n];
+        Span<int> once = stackalloc int[2 * n];
+        Rule.HeldTwice(state, twice, once);
         for (int line = 0; line < 2 * n; line++)
         {
-            for (int height = 1; height <= n; height++)
+            // The heights with one place in the line, lowest first.
+            for (int single = once[line] & ~twice[line]; single != 0; single &= single - 1)
             {
-                int bit = Candidates.Bit(height);
-                int only = -1;
-                int places = 0;
-                for (int k = 0; k < n && places < 2; k++)
+                int bit = single & -single;
+                int height = BitOperations.TrailingZeroCount(bit) + 1;
+                int only = 0;
+                while ((state.At(Lines.IndexOf(n, line, only)) & bit) == 0)
                 {
-                    if ((state.At(Lines.IndexOf(n, line, k)) & bit) != 0)
-                    {
-                        places++;
-                        only = k;
-                    }
+                    only++;
                 }
 
-                if (places != 1)
+                // Placing it changes something unless the cell is settled and the other line through it lacks the height.
+                int index = Lines.IndexOf(n, line, only);
+                int across = line < n ? n + (index % n) : index / n;
+                if (state.At(index) == bit && (twice[across] & bit) == 0)
                 {
                     continue;
                 }
 
-                int index = Lines.IndexOf(n, line, only);
                 if (Rule.Place(state, index, height, describe) is not { } step)
                 {
                     continue;
