@@ -13,6 +13,7 @@ internal static class LineFill
     [ThreadStatic]
     private static Dictionary<ulong, ulong>? t_cache;
 
+    // Per size up to 7, per pair of numbers: the fillings seen as both (Scan's bits of them).
     private static readonly ulong[][]?[] s_bothShown = new ulong[][]?[8];
 
     [ThreadStatic]
@@ -35,8 +36,8 @@ internal static class LineFill
 
     /// <summary>
     /// Fills <paramref name="union"/> with, per position, the heights some fitting filling puts there,
-    /// and returns how many fillings fit on boards up to 7 x 7; on 8 x 8 and 9 x 9 it returns 1 when
-    /// some filling fits (whether any does is all the callers need there), 0 when none does.
+    /// and returns 0 when no filling fits, else how many do where counting comes free (a line of up to
+    /// 7 with both numbers, or up to 5), else 1: whether any fits is all the callers need.
     /// <paramref name="front"/> is seen from position 0, <paramref name="back"/> from position N - 1;
     /// 0 means no number.
     /// </summary>
@@ -67,7 +68,8 @@ internal static class LineFill
             return (int)(known >> 49);
         }
 
-        int count = Fill(masks, front, back, union);
+        // Passes are quicker than walking the fillings of a line of 6 or 7 with a number or two hidden.
+        int count = n >= 6 && (front == 0 || back == 0) ? Passes(masks, front, back, union) : Fill(masks, front, back, union);
         ulong value = (ulong)(uint)count << 49;
         for (int k = 0; k < n; k++)
         {
@@ -294,35 +296,92 @@ internal static class LineFill
         return Walk(masks, front, back, 0, 0, 0, 0, current, union);
     }
 
-    /// <summary>Checks each filling seen as both numbers against the cells: few fillings meet two numbers.</summary>
-    private static int Scan(ReadOnlySpan<int> masks, ulong[] fillings, Span<int> union)
+    /// <summary>
+    /// Checks the fillings seen as both numbers against the cells (few fillings meet two numbers), all
+    /// at once: per position and height, the fillings with that height there are a row of bits, so
+    /// the fillings that fit are what every position's heights allow between them.
+    /// </summary>
+    private static int Scan(ReadOnlySpan<int> masks, ulong[] table, Span<int> union)
     {
         int n = masks.Length;
-        int count = 0;
-        foreach (ulong filling in fillings)
+        int words = table.Length / (n * n);
+        if (words == 0)
         {
-            bool fits = true;
-            for (int k = 0; k < n && fits; k++)
+            return 0;
+        }
+
+        Span<ulong> fit = stackalloc ulong[words];
+        Span<ulong> allowed = stackalloc ulong[words];
+        fit.Fill(ulong.MaxValue);
+        for (int k = 0; k < n; k++)
+        {
+            allowed.Clear();
+            for (int rest = masks[k]; rest != 0; rest &= rest - 1)
             {
-                fits = (masks[k] & (1 << (int)((filling >> (3 * k)) & 7))) != 0;
+                ReadOnlySpan<ulong> here = table.AsSpan(((k * n) + BitOperations.TrailingZeroCount(rest)) * words, words);
+                for (int w = 0; w < words; w++)
+                {
+                    allowed[w] |= here[w];
+                }
             }
 
-            if (!fits)
+            ulong left = 0;
+            for (int w = 0; w < words; w++)
             {
-                continue;
+                fit[w] &= allowed[w];
+                left |= fit[w];
             }
 
-            count++;
-            for (int k = 0; k < n; k++)
+            if (left == 0)
             {
-                union[k] |= 1 << (int)((filling >> (3 * k)) & 7);
+                return 0;
+            }
+        }
+
+        int count = 0;
+        for (int w = 0; w < words; w++)
+        {
+            count += BitOperations.PopCount(fit[w]);
+        }
+
+        for (int k = 0; k < n; k++)
+        {
+            for (int rest = masks[k]; rest != 0; rest &= rest - 1)
+            {
+                int h = BitOperations.TrailingZeroCount(rest);
+                ReadOnlySpan<ulong> here = table.AsSpan(((k * n) + h) * words, words);
+                for (int w = 0; w < words; w++)
+                {
+                    if ((fit[w] & here[w]) != 0)
+                    {
+                        union[k] |= 1 << h;
+                        break;
+                    }
+                }
             }
         }
 
         return count;
     }
 
-    /// <summary>Every filling of a line of <paramref name="n"/>, grouped by the numbers seen from its two ends; heights stored 0-based, 3 bits each.</summary>
+    /// <summary>Per position and height (0-based), the bits of the fillings in <paramref name="fillings"/> with that height there.</summary>
+    private static ulong[] Placed(int n, List<ulong> fillings)
+    {
+        int words = (fillings.Count + 63) / 64;
+        ulong[] table = new ulong[n * n * words];
+        for (int i = 0; i < fillings.Count; i++)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                int h = (int)((fillings[i] >> (3 * k)) & 7);
+                table[(((k * n) + h) * words) + (i / 64)] |= 1UL << (i % 64);
+            }
+        }
+
+        return table;
+    }
+
+    /// <summary>Every filling of a line of <paramref name="n"/>, grouped by the numbers seen from its two ends, as <see cref="Scan"/> reads them.</summary>
     private static ulong[][] Listed(int n)
     {
         List<ulong>[] groups = [.. Enumerable.Range(0, (n + 1) * (n + 1)).Select(_ => new List<ulong>())];
@@ -352,7 +411,7 @@ internal static class LineFill
         }
 
         Permute(0, 0);
-        return [.. groups.Select(g => g.ToArray())];
+        return [.. groups.Select(g => Placed(n, g))];
     }
 
     private static int Walk(ReadOnlySpan<int> masks, int front, int back, int position, int used, int tallest, int seen, Span<int> current, Span<int> union)

@@ -7,6 +7,7 @@ public class LineFillTests
     [Theory]
     [InlineData(3)]
     [InlineData(5)]
+    [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
     [InlineData(9)]
@@ -28,9 +29,9 @@ public class LineFillTests
                 && (back == 0 || fromBack[i] == back)
                 && Enumerable.Range(0, size).All(k => (masks[k] & (1 << (p[k] - 1))) != 0))];
 
-            // Up to 7 x 7 the fillings are counted; on the big boards only whether any fits.
-            int expected = size <= 7 ? fits.Count : Math.Min(fits.Count, 1);
-            Assert.Equal(expected, LineFill.Union(masks, front, back, union));
+            // Counted where it comes free (both numbers on up to 7 x 7, any line up to 5 x 5), else whether any fits.
+            bool counted = (size <= 7 && front != 0 && back != 0) || size <= 5;
+            Assert.Equal(counted ? fits.Count : Math.Min(fits.Count, 1), LineFill.Union(masks, front, back, union));
             for (int k = 0; k < size; k++)
             {
                 Assert.Equal(fits.Aggregate(0, (m, p) => m | (1 << (p[k] - 1))), union[k]);
