@@ -8,16 +8,15 @@ namespace Highrise.Puzzle.Deduction;
 /// </summary>
 internal static class LineFill
 {
-    private const int CacheLimit = 1 << 18;
+    private const int CacheBits = 17;
+
+    private const int CacheSlots = 1 << CacheBits;
 
     [ThreadStatic]
-    private static Dictionary<ulong, ulong>? t_cache;
+    private static Known[]? t_cache;
 
     // Per size up to 7, per pair of numbers: the fillings seen as both (Scan's bits of them).
     private static readonly ulong[][]?[] s_bothShown = new ulong[][]?[8];
-
-    [ThreadStatic]
-    private static Dictionary<UInt128, UInt128>? t_bigCache;
 
     [ThreadStatic]
     private static ulong[]? t_reach;
@@ -44,82 +43,45 @@ internal static class LineFill
     public static int Union(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
     {
         int n = masks.Length;
-        if (n > 7)
-        {
-            return BigUnion(masks, front, back, union);
-        }
 
         // The same line turns up again and again (in later steps, in the next solve of a puzzle with
-        // one number fewer), so fillings are looked up by the line's candidates and numbers first.
-        ulong key = (uint)n | ((ulong)(uint)front << 3) | ((ulong)(uint)back << 6);
-        for (int k = 0; k < n; k++)
-        {
-            key |= (ulong)(uint)masks[k] << (9 + (7 * k));
-        }
-
-        Dictionary<ulong, ulong> cache = t_cache ??= [];
-        if (cache.TryGetValue(key, out ulong known))
-        {
-            for (int k = 0; k < n; k++)
-            {
-                union[k] = (int)((known >> (7 * k)) & 0x7F);
-            }
-
-            return (int)(known >> 49);
-        }
-
-        // Passes are quicker than walking the fillings of a line of 6 or 7 with a number or two hidden.
-        int count = n >= 6 && (front == 0 || back == 0) ? Passes(masks, front, back, union) : Fill(masks, front, back, union);
-        ulong value = (ulong)(uint)count << 49;
-        for (int k = 0; k < n; k++)
-        {
-            value |= (ulong)(uint)union[k] << (7 * k);
-        }
-
-        if (cache.Count >= CacheLimit)
-        {
-            cache.Clear();
-        }
-
-        cache[key] = value;
-        return count;
-    }
-
-    private static int BigUnion(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
-    {
-        int n = masks.Length;
+        // one number fewer, in the next supposition of a chain), so fillings are looked up by the
+        // line's candidates and numbers first, in a table where a newer line takes an older one's slot.
         UInt128 key = (uint)n | ((uint)front << 4) | ((uint)back << 8);
         for (int k = 0; k < n; k++)
         {
             key |= (UInt128)(uint)masks[k] << (12 + (9 * k));
         }
 
-        Dictionary<UInt128, UInt128> cache = t_bigCache ??= [];
-        if (cache.TryGetValue(key, out UInt128 known))
+        Known[] cache = t_cache ??= new Known[CacheSlots];
+        ulong low = (ulong)key;
+        ulong high = (ulong)(key >> 64);
+        int slot = (int)(((low * 0x9E3779B97F4A7C15UL) ^ (high * 0xC2B2AE3D27D4EB4FUL)) >> (64 - CacheBits));
+        ref Known entry = ref cache[slot];
+        if (entry.Key == key)
         {
             for (int k = 0; k < n; k++)
             {
-                union[k] = (int)(uint)((known >> (9 * k)) & 0x1FF);
+                union[k] = (int)(uint)((entry.Value >> (9 * k)) & 0x1FF);
             }
 
-            return (int)(uint)(known >> 100);
+            return (int)(uint)(entry.Value >> 100);
         }
 
-        int fits = Passes(masks, front, back, union);
-        UInt128 value = (UInt128)(uint)fits << 100;
+        // Passes are quicker than walking the fillings of a line of 6 or more with a number or two hidden.
+        int count = n > 7 || (n >= 6 && (front == 0 || back == 0)) ? Passes(masks, front, back, union) : Fill(masks, front, back, union);
+        UInt128 value = (UInt128)(uint)count << 100;
         for (int k = 0; k < n; k++)
         {
             value |= (UInt128)(uint)union[k] << (9 * k);
         }
 
-        if (cache.Count >= CacheLimit)
-        {
-            cache.Clear();
-        }
-
-        cache[key] = value;
-        return fits;
+        entry = new Known(key, value);
+        return count;
     }
+
+    /// <summary>A line looked at (size, numbers, candidates) and what its fillings allow (the unions and the count); an empty slot has key 0, which no line has.</summary>
+    private readonly record struct Known(UInt128 Key, UInt128 Value);
 
     /// <summary>
     /// The fillings of a long line as paths through the sets of heights placed so far: the heights
@@ -131,6 +93,11 @@ internal static class LineFill
     /// </summary>
     private static int Passes(ReadOnlySpan<int> masks, int front, int back, Span<int> union)
     {
+        if (front == 0 && back == 0)
+        {
+            return Distinct(masks, union);
+        }
+
         // Both counts fit one 64-bit word unless the two numbers together pass N + 1, when no
         // filling meets them anyway; the wider word keeps such lines exact all the same.
         int f = front == 0 ? 0 : front;
@@ -162,6 +129,30 @@ internal static class LineFill
             }
         }
 
+        // Pairs that can no longer make the numbers are dropped as soon as they turn up. Seen from the
+        // front, at most the heights taller than the tallest so far are still to be seen, and the
+        // tallest of all is; seen from the back, at most the heights not yet placed, and the tallest of them is.
+        Span<TPairs> byTallest = stackalloc TPairs[n + 1];
+        Span<TPairs> byPlaced = stackalloc TPairs[n + 1];
+        for (int k = 0; k <= n; k++)
+        {
+            byTallest[k] = TPairs.Zero;
+            byPlaced[k] = TPairs.Zero;
+            int frontLow = Math.Max(0, lastFront - (n - k));
+            int frontHigh = front == 0 || k == n ? lastFront : lastFront - 1;
+            int backLow = Math.Max(0, lastBack - (n - k));
+            int backHigh = back == 0 || k == n ? lastBack : lastBack - 1;
+            for (int f = 0; f <= lastFront; f++)
+            {
+                for (int b = 0; b <= lastBack; b++)
+                {
+                    TPairs pair = TPairs.One << ((f * stride) + b);
+                    byTallest[k] |= f >= frontLow && f <= frontHigh ? pair : TPairs.Zero;
+                    byPlaced[k] |= b >= backLow && b <= backHigh ? pair : TPairs.Zero;
+                }
+            }
+        }
+
         // The sets reached, in the order found: every set of k heights before any of k + 1.
         Span<int> order = t_order ??= new int[1 << PuzzleClues.MaxSize];
         int reached = 0;
@@ -176,12 +167,14 @@ internal static class LineFill
             }
 
             TPairs from = reach[placed];
-            int free = masks[BitOperations.PopCount((uint)placed)] & ~placed;
+            int level = BitOperations.PopCount((uint)placed);
+            TPairs keep = valid & byPlaced[level + 1];
+            int free = masks[level] & ~placed;
             while (free != 0)
             {
                 int bit = free & -free;
                 free ^= bit;
-                TPairs to = (from << Shift(placed, bit, front, back, stride, full)) & valid;
+                TPairs to = (from << Shift(placed, bit, front, back, stride, full)) & keep & byTallest[BitOperations.Log2((uint)(placed | bit)) + 1];
                 if (to == TPairs.Zero)
                 {
                     continue;
@@ -242,6 +235,50 @@ internal static class LineFill
         }
 
         return fits;
+    }
+
+    /// <summary>
+    /// A line with no number shown only needs its heights once each: a set of k cells that between them
+    /// can hold only k heights takes those heights from every other cell, and once every such set has
+    /// done so, each height left in a cell is part of some filling. Fewer heights than cells in some
+    /// set means no filling at all.
+    /// </summary>
+    private static int Distinct(ReadOnlySpan<int> masks, Span<int> union)
+    {
+        int n = masks.Length;
+        int all = (1 << n) - 1;
+        Span<int> heights = stackalloc int[1 << n];
+        Span<int> taken = stackalloc int[n];
+        taken.Clear();
+        heights[0] = 0;
+        for (int cells = 1; cells <= all; cells++)
+        {
+            int low = BitOperations.TrailingZeroCount(cells);
+            int held = heights[cells & (cells - 1)] | masks[low];
+            heights[cells] = held;
+            int size = BitOperations.PopCount((uint)cells);
+            int count = BitOperations.PopCount((uint)held);
+            if (count < size)
+            {
+                union[..n].Clear();
+                return 0;
+            }
+
+            if (count == size && cells != all)
+            {
+                for (int rest = all & ~cells; rest != 0; rest &= rest - 1)
+                {
+                    taken[BitOperations.TrailingZeroCount(rest)] |= held;
+                }
+            }
+        }
+
+        for (int k = 0; k < n; k++)
+        {
+            union[k] = masks[k] & ~taken[k];
+        }
+
+        return 1;
     }
 
     /// <summary>How far a state's bit moves when <paramref name="bit"/> is placed after the heights of <paramref name="placed"/>.</summary>

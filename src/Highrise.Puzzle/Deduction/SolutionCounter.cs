@@ -36,7 +36,7 @@ public static class SolutionCounter
         long nodes = 0;
         if (limit > 0)
         {
-            Visit(clues, start.Clone(), limit, ref found, null, ref nodes);
+            Visit(clues, start.Clone(), LineClosure.AllLines(clues.Size), new Stack(), limit, ref found, null, ref nodes);
         }
 
         return (found, nodes);
@@ -50,7 +50,7 @@ public static class SolutionCounter
         long nodes = 0;
         if (limit > 0)
         {
-            Visit(clues, start.Clone(), limit, ref found, solutions, ref nodes);
+            Visit(clues, start.Clone(), LineClosure.AllLines(clues.Size), new Stack(), limit, ref found, solutions, ref nodes);
         }
 
         return solutions;
@@ -62,10 +62,14 @@ public static class SolutionCounter
         return Count(new PuzzleClues(size, clues), new Candidates(size), limit);
     }
 
-    private static void Visit(PuzzleClues clues, Candidates state, int limit, ref int found, List<int[,]>? solutions, ref long nodes)
+    /// <summary>
+    /// Counts below <paramref name="state"/>, whose lines not in <paramref name="dirty"/> are already
+    /// narrowed as far as their fillings allow (a child differs from its parent in one cell only).
+    /// </summary>
+    private static void Visit(PuzzleClues clues, Candidates state, uint dirty, Stack boards, int limit, ref int found, List<int[,]>? solutions, ref long nodes)
     {
         nodes++;
-        if (!Narrow(clues, state))
+        if (!LineClosure.Close(clues, state, dirty))
         {
             return;
         }
@@ -91,19 +95,39 @@ public static class SolutionCounter
         }
 
         int mask = state.At(best);
+        Candidates child = boards.Take(n);
         while (mask != 0 && found < limit)
         {
             int bit = mask & -mask;
             mask ^= bit;
-            Candidates child = state.Clone();
+            child.CopyFrom(state);
             child.Set(best, bit);
-            Visit(clues, child, limit, ref found, solutions, ref nodes);
+            Visit(clues, child, LineClosure.LinesThrough(n, best), boards, limit, ref found, solutions, ref nodes);
         }
+
+        boards.Give(child);
     }
 
-    /// <summary>Narrows every line until stable; false when some line has no fitting filling left.</summary>
-    private static bool Narrow(PuzzleClues clues, Candidates state)
+    /// <summary>Boards for the children of the nodes being visited, one a level, kept for the next search under them.</summary>
+    private sealed class Stack
     {
-        return LineClosure.Close(clues, state, LineClosure.AllLines(clues.Size));
+        private readonly List<Candidates> _free = [];
+
+        public Candidates Take(int size)
+        {
+            if (_free.Count == 0)
+            {
+                return new Candidates(size);
+            }
+
+            Candidates board = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            return board;
+        }
+
+        public void Give(Candidates board)
+        {
+            _free.Add(board);
+        }
     }
 }

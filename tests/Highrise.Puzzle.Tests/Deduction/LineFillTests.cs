@@ -18,12 +18,15 @@ public class LineFillTests
         Span<int> union = stackalloc int[size];
         int[] fromFront = [.. all.Select(BoardRules.CountOfApartmentsSeen)];
         int[] fromBack = [.. all.Select(p => BoardRules.CountOfApartmentsSeen(p.Reverse().ToArray()))];
-        for (int trial = 0; trial < (size <= 7 ? 300 : 40); trial++)
+        int trials = size <= 7 ? 300 : 40;
+        for (int trial = 0; trial < trials + 60; trial++)
         {
-            // Cells keep each height with a chance of three in four; numbers shown on neither, one or both ends.
-            int[] masks = [.. Enumerable.Range(0, size).Select(_ => Enumerable.Range(0, size).Sum(h => random.Next(0, 4) == 0 ? 0 : 1 << h))];
-            int front = random.Next(0, 2) == 0 ? 0 : random.Next(1, size + 1);
-            int back = random.Next(0, 2) == 0 ? 0 : random.Next(1, size + 1);
+            // Cells keep each height with a chance of three in four (one in two for the lines with no
+            // number, read another way, so that some have no filling); numbers shown on neither, one or both ends.
+            int keep = trial < trials ? 4 : 2;
+            int[] masks = [.. Enumerable.Range(0, size).Select(_ => Enumerable.Range(0, size).Sum(h => random.Next(0, keep) == 0 ? 0 : 1 << h))];
+            int front = trial >= trials || random.Next(0, 2) == 0 ? 0 : random.Next(1, size + 1);
+            int back = trial >= trials || random.Next(0, 2) == 0 ? 0 : random.Next(1, size + 1);
             List<int[]> fits = [.. all.Where((p, i) =>
                 (front == 0 || fromFront[i] == front)
                 && (back == 0 || fromBack[i] == back)
