@@ -215,7 +215,7 @@ public static class EndlessGenerator
             (givens, start) = TakeAway(clues, solution, givens, start, work, grade);
             int[] order = [.. Enumerable.Range(0, BoardRules.SideCount * n)];
             random.Shuffle(order.AsSpan());
-            clues = HideNumbers(clues, order, start, work, grade, grade == Difficulties.Expert ? Unique(start) : null, search.Cancel, solution);
+            clues = HideNumbers(clues, order, start, work, grade, null, search.Cancel, solution);
 
             if (Settles(clues, start, work, grade - 1))
             {
@@ -233,7 +233,7 @@ public static class EndlessGenerator
         {
             List<int> fewer = [.. givens.Where(g => g != cell)];
             Candidates without = StartOf(clues.Size, solution, fewer);
-            if ((grade != Difficulties.Expert || SolutionCounter.Count(clues, without, 2) == 1) && Settles(clues, without, work, grade, solution))
+            if (Settles(clues, without, work, grade, solution))
             {
                 givens = fewer;
                 start = without;
@@ -283,7 +283,10 @@ public static class EndlessGenerator
     /// <summary>
     /// Solves from <paramref name="start"/> in <paramref name="work"/>; a grade below "Easy" solves nothing.
     /// "Expert" asks "Hard" first: what "Hard" settles, "Expert" settles too (it has every technique of
-    /// "Hard" and more, each of which only ever rules out heights no solution has), and "Hard" is much cheaper.
+    /// "Hard" and more, each of which only ever rules out heights no solution has), and "Hard" is much
+    /// cheaper. Where "Hard" stops, a puzzle with two solutions is turned away by counting, far sooner
+    /// than by an expert solve that tries every chain before it gives up; the expert solve then goes on
+    /// from where "Hard" stopped, which is where its own lines would have closed.
     /// <paramref name="solution"/>, when known, is the square the puzzle is made from: see <see cref="DeductionEngine.Settles(PuzzleClues, Candidates, int, int[,])"/>.
     /// </summary>
     private static bool Settles(PuzzleClues clues, Candidates start, Candidates work, int grade, int[,]? solution = null)
@@ -294,28 +297,13 @@ public static class EndlessGenerator
         }
 
         work.CopyFrom(start);
-        if (grade == Difficulties.Expert)
+        if (grade != Difficulties.Expert)
         {
-            if (DeductionEngine.Settles(clues, work, Difficulties.Hard))
-            {
-                return true;
-            }
-
-            work.CopyFrom(start);
+            return DeductionEngine.Settles(clues, work, grade, solution);
         }
 
-        return DeductionEngine.Settles(clues, work, grade, solution);
-    }
-
-    /// <summary>
-    /// The exact counter from the given blocks of <paramref name="start"/>: a puzzle with two
-    /// solutions cannot be settled at any grade, and counting says so far sooner than an expert solve
-    /// that tries every chain before it gives up (the easier grades give up sooner than a count).
-    /// It only turns such puzzles away, so the puzzle made is the same.
-    /// </summary>
-    private static SolutionCount Unique(Candidates start)
-    {
-        return (size, clues, limit) => SolutionCounter.Count(new PuzzleClues(size, clues), start, limit);
+        return DeductionEngine.Settles(clues, work, Difficulties.Hard)
+            || (SolutionCounter.Count(clues, start, 2) == 1 && DeductionEngine.Settles(clues, work, grade, solution));
     }
 
     private static Candidates StartOf(int n, int[,] solution, List<int> givens)

@@ -15,8 +15,6 @@ internal sealed class Chain : IDeductionRule
 
     private Candidates? _trial;
 
-    private Candidates? _closed;
-
     // The simple rules a chain's links use, kept from trial to trial: line analysis remembers the
     // lines it found nothing in, which turn up again in the next supposition on the same side numbers.
     private readonly IDeductionRule[] _links = [new SingleCandidate(), new SinglePlace(), new LineAnalysis()];
@@ -29,16 +27,12 @@ internal sealed class Chain : IDeductionRule
     public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
-        if (_trial?.Size != n)
+        _trial ??= new Candidates(n);
+        if (_trial.Size != n)
         {
             _trial = new Candidates(n);
-            _closed = new Candidates(n);
         }
 
-        // Heights known to lead to no dead end on this board: a supposition whose closure leaves the
-        // board whole settles other cells, and supposing any of those heights instead closes to a part
-        // of the same board, which is whole too.
-        Span<int> whole = stackalloc int[n * n];
         for (int width = 2; width <= n; width++)
         {
             for (int index = 0; index < n * n; index++)
@@ -52,7 +46,7 @@ internal sealed class Chain : IDeductionRule
                 for (int rest = mask; rest != 0; rest &= rest - 1)
                 {
                     int height = BitOperations.TrailingZeroCount(rest) + 1;
-                    if (Solution?[index / n, index % n] == height || (whole[index] & Candidates.Bit(height)) != 0 || !Breaks(clues, state, index, height, null, whole))
+                    if (Solution?[index / n, index % n] == height || !Breaks(clues, state, index, height, null))
                     {
                         continue;
                     }
@@ -66,7 +60,7 @@ internal sealed class Chain : IDeductionRule
                     }
 
                     List<DeductionStep> links = [];
-                    Breaks(clues, state, index, height, links, whole);
+                    Breaks(clues, state, index, height, links);
                     Cell cell = new(index / n, index % n);
                     string chain = string.Join(" ", links.Select(l => l.Sentence));
                     string sentence = $"If {cell} held {Rule.Height(height)}: {chain} That cannot be, so {cell} does not hold {Rule.Height(height)}.";
@@ -82,10 +76,9 @@ internal sealed class Chain : IDeductionRule
 
     /// <summary>
     /// True when the cell holding the height leads to a dead end within <see cref="MaxLinks"/> steps;
-    /// with <paramref name="links"/>, the steps are written there (the chain is then shown). When it
-    /// does not, the heights its closure settles are added to <paramref name="whole"/>.
+    /// with <paramref name="links"/>, the steps are written there (the chain is then shown).
     /// </summary>
-    private bool Breaks(PuzzleClues clues, Candidates state, int index, int height, List<DeductionStep>? links, Span<int> whole)
+    private bool Breaks(PuzzleClues clues, Candidates state, int index, int height, List<DeductionStep>? links)
     {
         Candidates trial = _trial!;
         trial.CopyFrom(state);
@@ -93,24 +86,6 @@ internal sealed class Chain : IDeductionRule
         if (trial.HasEmptyCell)
         {
             return true;
-        }
-
-        // Every link only rules out what the closure of the lines rules out too, so where that closure
-        // leaves every cell a height, no chain of links can break: the links need not be walked.
-        if (links is null)
-        {
-            Candidates closed = _closed!;
-            closed.CopyFrom(trial);
-            if (LineClosure.Close(clues, closed, LineClosure.AllLines(clues.Size)))
-            {
-                for (int i = 0; i < whole.Length; i++)
-                {
-                    int m = closed.At(i);
-                    whole[i] |= (m & (m - 1)) == 0 ? m : 0;
-                }
-
-                return false;
-            }
         }
 
         IDeductionRule[] rules = _links;
