@@ -119,15 +119,30 @@ internal static class LineFill
         int stride = lastBack + 2;
         union[..n].Clear();
 
-        // The pairs of counts that can still end on the numbers: neither count may pass its number.
-        TPairs valid = TPairs.Zero;
+        // The pairs of counts by rows (the count from the front) and columns (from the back), each
+        // with the ones before it: rowsTo[f] holds every pair whose front count is at most f.
+        Span<TPairs> rowsTo = stackalloc TPairs[lastFront + 1];
+        Span<TPairs> columnsTo = stackalloc TPairs[lastBack + 1];
+        TPairs row = TPairs.Zero;
+        TPairs column = TPairs.Zero;
+        for (int b = 0; b <= lastBack; b++)
+        {
+            row |= TPairs.One << b;
+        }
+
         for (int f = 0; f <= lastFront; f++)
         {
-            for (int b = 0; b <= lastBack; b++)
-            {
-                valid |= TPairs.One << ((f * stride) + b);
-            }
+            column |= TPairs.One << (f * stride);
+            rowsTo[f] = (f == 0 ? TPairs.Zero : rowsTo[f - 1]) | (row << (f * stride));
         }
+
+        for (int b = 0; b <= lastBack; b++)
+        {
+            columnsTo[b] = (b == 0 ? TPairs.Zero : columnsTo[b - 1]) | (column << b);
+        }
+
+        // The pairs of counts that can still end on the numbers: neither count may pass its number.
+        TPairs valid = rowsTo[lastFront];
 
         // Pairs that can no longer make the numbers are dropped as soon as they turn up. Seen from the
         // front, at most the heights taller than the tallest so far are still to be seen, and the
@@ -136,21 +151,12 @@ internal static class LineFill
         Span<TPairs> byPlaced = stackalloc TPairs[n + 1];
         for (int k = 0; k <= n; k++)
         {
-            byTallest[k] = TPairs.Zero;
-            byPlaced[k] = TPairs.Zero;
             int frontLow = Math.Max(0, lastFront - (n - k));
             int frontHigh = front == 0 || k == n ? lastFront : lastFront - 1;
             int backLow = Math.Max(0, lastBack - (n - k));
             int backHigh = back == 0 || k == n ? lastBack : lastBack - 1;
-            for (int f = 0; f <= lastFront; f++)
-            {
-                for (int b = 0; b <= lastBack; b++)
-                {
-                    TPairs pair = TPairs.One << ((f * stride) + b);
-                    byTallest[k] |= f >= frontLow && f <= frontHigh ? pair : TPairs.Zero;
-                    byPlaced[k] |= b >= backLow && b <= backHigh ? pair : TPairs.Zero;
-                }
-            }
+            byTallest[k] = frontHigh < frontLow ? TPairs.Zero : rowsTo[frontHigh] & ~(frontLow == 0 ? TPairs.Zero : rowsTo[frontLow - 1]);
+            byPlaced[k] = backHigh < backLow ? TPairs.Zero : columnsTo[backHigh] & ~(backLow == 0 ? TPairs.Zero : columnsTo[backLow - 1]);
         }
 
         // The sets reached, in the order found: every set of k heights before any of k + 1.
