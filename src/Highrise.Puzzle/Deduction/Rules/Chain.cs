@@ -17,7 +17,14 @@ internal sealed class Chain : IDeductionRule
 
     // The simple rules a chain's links use, kept from trial to trial: line analysis remembers the
     // lines it found nothing in, which turn up again in the next supposition on the same side numbers.
-    private readonly IDeductionRule[] _links = [new SingleCandidate(), new SinglePlace(), new LineAnalysis()];
+    private readonly IDeductionRule[] _links;
+
+    private readonly LineAnalysis _lineAnalysis = new();
+
+    public Chain()
+    {
+        _links = [new SingleCandidate(), new SinglePlace(), _lineAnalysis];
+    }
 
     public Technique Technique => Technique.Chain;
 
@@ -89,12 +96,24 @@ internal sealed class Chain : IDeductionRule
         }
 
         IDeductionRule[] rules = _links;
+        Span<int> twice = stackalloc int[2 * clues.Size];
+        Span<int> once = stackalloc int[2 * clues.Size];
         for (int link = 0; link < MaxLinks; link++)
         {
-            DeductionStep? step = null;
-            for (int r = 0; r < rules.Length && step is null; r++)
+            DeductionStep? step;
+            if (links is null)
             {
-                step = rules[r].Find(clues, trial, links is not null);
+                // The two single rules read the same heights held once and twice: read them once a link.
+                Rule.HeldTwice(trial, twice, once);
+                step = SingleCandidate.Find(clues, trial, false, twice) ?? SinglePlace.Find(clues, trial, false, twice, once) ?? _lineAnalysis.Find(clues, trial, false);
+            }
+            else
+            {
+                step = null;
+                for (int r = 0; r < rules.Length && step is null; r++)
+                {
+                    step = rules[r].Find(clues, trial, true);
+                }
             }
 
             if (step is null)

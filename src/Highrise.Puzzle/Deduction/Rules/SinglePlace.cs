@@ -9,10 +9,16 @@ internal sealed class SinglePlace : IDeductionRule
 
     public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
-        int n = clues.Size;
-        Span<int> twice = stackalloc int[2 * n];
-        Span<int> once = stackalloc int[2 * n];
+        Span<int> twice = stackalloc int[2 * clues.Size];
+        Span<int> once = stackalloc int[2 * clues.Size];
         Rule.HeldTwice(state, twice, once);
+        return Find(clues, state, describe, twice, once);
+    }
+
+    /// <summary>As <see cref="Find(PuzzleClues, Candidates, bool)"/>, with each line's heights held once and twice already read (see <see cref="Rule.HeldTwice"/>).</summary>
+    public static DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe, ReadOnlySpan<int> twice, ReadOnlySpan<int> once)
+    {
+        int n = clues.Size;
         for (int line = 0; line < 2 * n; line++)
         {
             // The heights with one place in the line, lowest first.
@@ -46,7 +52,7 @@ internal sealed class SinglePlace : IDeductionRule
 
                 List<Cell> cells = [.. Enumerable.Range(0, n).Select(k => Lines.CellOf(n, line, k))];
                 string sentence = $"In {Lines.Name(n, line)}, only {Lines.CrossName(n, line)} {Lines.CrossLabel(n, line, only)} can hold {Rule.Height(height)}.";
-                return new DeductionStep(Technique, sentence, [], cells, step.Changes());
+                return new DeductionStep(Technique.SinglePlace, sentence, [], cells, step.Changes());
             }
         }
 
