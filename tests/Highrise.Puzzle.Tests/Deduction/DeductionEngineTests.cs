@@ -87,6 +87,43 @@ public class DeductionEngineTests
 
     }
 
+    /// <summary>
+    /// A chain is looked for with its links made on the board in place and kept track of as they go,
+    /// and shown by walking them again step by step: on every board an expert solve meets a chain on,
+    /// both walks must break for exactly the same suppositions.
+    /// </summary>
+    [Theory]
+    [InlineData("5x5:expert:1")]
+    [InlineData("6x6:expert:2")]
+    [InlineData("7x7:expert:4")]
+    [InlineData("8x8:expert:4")]
+    public void A_chain_looked_for_breaks_where_the_chain_shown_breaks(string text)
+    {
+        var puzzle = Highrise.Puzzle.Endless.EndlessGenerator.Generate(Highrise.Puzzle.Endless.PuzzleCode.Parse(text));
+        Candidates state = Candidates.FromBoard(puzzle.StartBoard());
+        Highrise.Puzzle.Deduction.Rules.Chain chain = new();
+        int tried = 0;
+        int broke = 0;
+        foreach (DeductionStep step in DeductionEngine.Solve(puzzle.Clues, state).Steps)
+        {
+            for (int index = 0; index < state.Size * state.Size && step.Technique == Technique.Chain; index++)
+            {
+                int mask = state[index / state.Size, index % state.Size];
+                foreach (int height in int.IsPow2(mask) ? [] : Candidates.Heights(mask))
+                {
+                    bool looked = chain.Breaks(puzzle.Clues, state, index, height, null);
+                    Assert.Equal(chain.Breaks(puzzle.Clues, state, index, height, []), looked);
+                    tried++;
+                    broke += looked ? 1 : 0;
+                }
+            }
+
+            state.Apply(step.Changes);
+        }
+
+        Assert.InRange(broke, 1, tried - 1);
+    }
+
     [Fact]
     public void A_step_on_a_board_in_play_starts_from_the_players_blocks()
     {

@@ -85,9 +85,14 @@ internal sealed class Chain : IDeductionRule
     /// True when the cell holding the height leads to a dead end within <see cref="MaxLinks"/> steps;
     /// with <paramref name="links"/>, the steps are written there (the chain is then shown).
     /// </summary>
-    private bool Breaks(PuzzleClues clues, Candidates state, int index, int height, List<DeductionStep>? links)
+    internal bool Breaks(PuzzleClues clues, Candidates state, int index, int height, List<DeductionStep>? links)
     {
-        Candidates trial = _trial!;
+        Candidates trial = _trial ??= new Candidates(clues.Size);
+        if (trial.Size != clues.Size)
+        {
+            trial = _trial = new Candidates(clues.Size);
+        }
+
         trial.CopyFrom(state);
         new StepBuilder(trial, inPlace: true).Place(index, height);
         if (trial.HasEmptyCell)
@@ -95,25 +100,17 @@ internal sealed class Chain : IDeductionRule
             return true;
         }
 
-        IDeductionRule[] rules = _links;
-        Span<int> twice = stackalloc int[2 * clues.Size];
-        Span<int> once = stackalloc int[2 * clues.Size];
+        if (links is null)
+        {
+            return BreaksUnseen(clues, trial);
+        }
+
         for (int link = 0; link < MaxLinks; link++)
         {
-            DeductionStep? step;
-            if (links is null)
+            DeductionStep? step = null;
+            for (int r = 0; r < _links.Length && step is null; r++)
             {
-                // The two single rules read the same heights held once and twice: read them once a link.
-                Rule.HeldTwice(trial, twice, once);
-                step = SingleCandidate.Find(clues, trial, false, twice) ?? SinglePlace.Find(clues, trial, false, twice, once) ?? _lineAnalysis.Find(clues, trial, false);
-            }
-            else
-            {
-                step = null;
-                for (int r = 0; r < rules.Length && step is null; r++)
-                {
-                    step = rules[r].Find(clues, trial, true);
-                }
+                step = _links[r].Find(clues, trial, describe: true);
             }
 
             if (step is null)
@@ -121,15 +118,77 @@ internal sealed class Chain : IDeductionRule
                 return false;
             }
 
-            if (links is not null)
-            {
-                links.Add(step);
-                trial.Apply(step.Changes);
-            }
-
+            links.Add(step);
+            trial.Apply(step.Changes);
             if (trial.HasEmptyCell)
             {
                 return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The links of <see cref="Breaks"/> made on <paramref name="trial"/> in place, the same links in the
+    /// same order, kept track of as they go: a single candidate step is the first settled cell in
+    /// reading order whose height a neighbour still has, and a settled cell whose neighbours have
+    /// lost its height never gets it back, so only the settled cells not yet looked past are looked at.
+    /// </summary>
+    private bool BreaksUnseen(PuzzleClues clues, Candidates trial)
+    {
+        int n = clues.Size;
+        int[] cells = trial.Raw;
+        Span<int> before = stackalloc int[cells.Length];
+        Span<int> twice = stackalloc int[2 * n];
+        Span<int> once = stackalloc int[2 * n];
+        UInt128 settled = UInt128.Zero;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            settled |= (cells[i] & (cells[i] - 1)) == 0 ? UInt128.One << i : UInt128.Zero;
+        }
+
+        for (int link = 0; link < MaxLinks; link++)
+        {
+            cells.CopyTo(before);
+            bool made = false;
+            while (!made && settled != UInt128.Zero)
+            {
+                int i = (int)UInt128.TrailingZeroCount(settled);
+                settled &= ~(UInt128.One << i);
+                int height = BitOperations.TrailingZeroCount(cells[i]) + 1;
+                if (StepBuilder.PlaceChanges(trial, i, height))
+                {
+                    new StepBuilder(trial, inPlace: true).Place(i, height);
+                    made = true;
+                }
+            }
+
+            if (!made)
+            {
+                Rule.HeldTwice(trial, twice, once);
+                made = SinglePlace.Find(clues, trial, false, twice, once) is not null || _lineAnalysis.Find(clues, trial, false) is not null;
+            }
+
+            if (!made)
+            {
+                return false;
+            }
+
+            for (int i = 0; i < cells.Length; i++)
+            {
+                int m = cells[i];
+                if (m == before[i])
+                {
+                    continue;
+                }
+
+                if (m == 0)
+                {
+                    return true;
+                }
+
+                settled |= (m & (m - 1)) == 0 ? UInt128.One << i : UInt128.Zero;
             }
         }
 

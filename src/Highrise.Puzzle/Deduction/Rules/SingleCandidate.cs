@@ -9,15 +9,9 @@ internal sealed class SingleCandidate : IDeductionRule
 
     public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
-        Span<int> twice = stackalloc int[2 * clues.Size];
-        Rule.HeldTwice(state, twice);
-        return Find(clues, state, describe, twice);
-    }
-
-    /// <summary>As <see cref="Find(PuzzleClues, Candidates, bool)"/>, with each line's heights held twice already read (see <see cref="Rule.HeldTwice"/>).</summary>
-    public static DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe, ReadOnlySpan<int> twice)
-    {
         int n = clues.Size;
+        Span<int> twice = stackalloc int[2 * n];
+        Rule.HeldTwice(state, twice);
         for (int index = 0; index < n * n; index++)
         {
             // A settled cell changes something only where another cell of its row or column still has its height.
@@ -40,7 +34,7 @@ internal sealed class SingleCandidate : IDeductionRule
 
             Cell cell = new(index / n, index % n);
             string sentence = $"{Lines.Capital(cell.ToString())} can only hold {Rule.Height(height)}, so no other cell in row {LineNames.Row(cell.Row)} or column {LineNames.Column(cell.Column)} can.";
-            return new DeductionStep(Technique.SingleCandidate, sentence, [], [cell], step.Changes());
+            return new DeductionStep(Technique, sentence, [], [cell], step.Changes());
         }
 
         return null;
