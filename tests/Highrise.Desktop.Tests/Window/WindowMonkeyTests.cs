@@ -68,7 +68,9 @@ public sealed class WindowMonkeyTests(ITestOutputHelper output) : IDisposable
             while (sent < events && !game.Process.HasExited)
             {
                 int batch = Math.Min(EventsPerBatch, events - sent);
-                display.Xdotool(Script(random, window, batch, 1 + (sent / EventsPerBatch)));
+                // The Exit button may end the game part way through a batch; the rest of the batch
+                // then has no window to go to, and the game's own exit is checked below.
+                display.Xdotool(Script(random, window, batch, 1 + (sent / EventsPerBatch)), windowGone: () => game.Process.WaitForExit(5_000));
                 sent += batch;
             }
 
@@ -297,8 +299,11 @@ public sealed class WindowMonkeyTests(ITestOutputHelper output) : IDisposable
             return "";
         }
 
-        /// <summary>Runs xdotool on this display: a command line, or a script of several lines.</summary>
-        public string Xdotool(string commands)
+        /// <summary>
+        /// Runs xdotool on this display: a command line, or a script of several lines. A script that
+        /// fails is a failed test, unless <paramref name="windowGone"/> says its window has gone.
+        /// </summary>
+        public string Xdotool(string commands, Func<bool>? windowGone = null)
         {
             var start = new ProcessStartInfo(VirtualDisplay.FindOnPath("xdotool")!)
             {
@@ -336,7 +341,7 @@ public sealed class WindowMonkeyTests(ITestOutputHelper output) : IDisposable
                 Assert.Fail($"xdotool did not finish: {commands[..Math.Min(200, commands.Length)]}");
             }
 
-            Assert.True(process.ExitCode == 0 || !script, $"xdotool {commands[..Math.Min(200, commands.Length)]}: exit {process.ExitCode}\n{stderr.Result}");
+            Assert.True(process.ExitCode == 0 || !script || windowGone?.Invoke() == true, $"xdotool {commands[..Math.Min(200, commands.Length)]}: exit {process.ExitCode}\n{stderr.Result}");
             return stdout.Result + (process.ExitCode == 0 ? "" : $"\n(xdotool exit {process.ExitCode}: {stderr.Result})");
         }
 
