@@ -87,7 +87,7 @@ internal static class LineFill
     /// The fillings of a long line as paths through the sets of heights placed so far: the heights
     /// before a position are a set P, the tallest so far is P's largest, and a height h is seen from
     /// the far end exactly when every taller height is already in P. So a state is P with the counts
-    /// seen from each end so far, kept as one bit of a 128-bit word per pair of counts; one pass
+    /// seen from each end so far, kept as one bit of a word per pair of counts; one pass
     /// forwards finds the states a filling can reach, one pass backwards those that still lead to
     /// both numbers, and a height belongs to a cell when some step between two such states places it.
     /// </summary>
@@ -100,9 +100,7 @@ internal static class LineFill
 
         // Both counts fit one 64-bit word unless the two numbers together pass N + 1, when no
         // filling meets them anyway; the wider word keeps such lines exact all the same.
-        int f = front == 0 ? 0 : front;
-        int b = back == 0 ? 0 : back;
-        return (f * (b + 2)) + b < 64
+        return (front * (back + 2)) + back < 64
             ? Passes(masks, front, back, union, t_reach ??= new ulong[1 << PuzzleClues.MaxSize], t_ahead ??= new ulong[1 << PuzzleClues.MaxSize])
             : Passes(masks, front, back, union, t_wideReach ??= new UInt128[1 << PuzzleClues.MaxSize], t_wideAhead ??= new UInt128[1 << PuzzleClues.MaxSize]);
     }
@@ -112,37 +110,35 @@ internal static class LineFill
     {
         int n = masks.Length;
         int full = (1 << n) - 1;
-        int lastFront = front == 0 ? 0 : front;
-        int lastBack = back == 0 ? 0 : back;
 
         // One spare count per row of pairs, so a count moved below 0 lands on no valid pair.
-        int stride = lastBack + 2;
+        int stride = back + 2;
         union[..n].Clear();
 
         // The pairs of counts by rows (the count from the front) and columns (from the back), each
         // with the ones before it: rowsTo[f] holds every pair whose front count is at most f.
-        Span<TPairs> rowsTo = stackalloc TPairs[lastFront + 1];
-        Span<TPairs> columnsTo = stackalloc TPairs[lastBack + 1];
+        Span<TPairs> rowsTo = stackalloc TPairs[front + 1];
+        Span<TPairs> columnsTo = stackalloc TPairs[back + 1];
         TPairs row = TPairs.Zero;
         TPairs column = TPairs.Zero;
-        for (int b = 0; b <= lastBack; b++)
+        for (int b = 0; b <= back; b++)
         {
             row |= TPairs.One << b;
         }
 
-        for (int f = 0; f <= lastFront; f++)
+        for (int f = 0; f <= front; f++)
         {
             column |= TPairs.One << (f * stride);
             rowsTo[f] = (f == 0 ? TPairs.Zero : rowsTo[f - 1]) | (row << (f * stride));
         }
 
-        for (int b = 0; b <= lastBack; b++)
+        for (int b = 0; b <= back; b++)
         {
             columnsTo[b] = (b == 0 ? TPairs.Zero : columnsTo[b - 1]) | (column << b);
         }
 
         // The pairs of counts that can still end on the numbers: neither count may pass its number.
-        TPairs valid = rowsTo[lastFront];
+        TPairs valid = rowsTo[front];
 
         // Pairs that can no longer make the numbers are dropped as soon as they turn up. Seen from the
         // front, at most the heights taller than the tallest so far are still to be seen, and the
@@ -151,10 +147,10 @@ internal static class LineFill
         Span<TPairs> byPlaced = stackalloc TPairs[n + 1];
         for (int k = 0; k <= n; k++)
         {
-            int frontLow = Math.Max(0, lastFront - (n - k));
-            int frontHigh = front == 0 || k == n ? lastFront : lastFront - 1;
-            int backLow = Math.Max(0, lastBack - (n - k));
-            int backHigh = back == 0 || k == n ? lastBack : lastBack - 1;
+            int frontLow = Math.Max(0, front - (n - k));
+            int frontHigh = front == 0 || k == n ? front : front - 1;
+            int backLow = Math.Max(0, back - (n - k));
+            int backHigh = back == 0 || k == n ? back : back - 1;
             byTallest[k] = frontHigh < frontLow ? TPairs.Zero : rowsTo[frontHigh] & ~(frontLow == 0 ? TPairs.Zero : rowsTo[frontLow - 1]);
             byPlaced[k] = backHigh < backLow ? TPairs.Zero : columnsTo[backHigh] & ~(backLow == 0 ? TPairs.Zero : columnsTo[backLow - 1]);
         }
@@ -196,7 +192,7 @@ internal static class LineFill
             }
         }
 
-        TPairs goal = TPairs.One << ((lastFront * stride) + lastBack);
+        TPairs goal = TPairs.One << ((front * stride) + back);
         int fits = (reach[full] & goal) == TPairs.Zero ? 0 : 1;
         if (fits != 0)
         {

@@ -34,12 +34,6 @@ internal sealed class Chain : IDeductionRule
     public DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe)
     {
         int n = clues.Size;
-        _trial ??= new Candidates(n);
-        if (_trial.Size != n)
-        {
-            _trial = new Candidates(n);
-        }
-
         for (int width = 2; width <= n; width++)
         {
             for (int index = 0; index < n * n; index++)
