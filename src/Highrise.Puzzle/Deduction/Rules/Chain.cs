@@ -134,8 +134,6 @@ internal sealed class Chain : IDeductionRule
         int n = clues.Size;
         int[] cells = trial.Raw;
         Span<int> before = stackalloc int[cells.Length];
-        Span<int> twice = stackalloc int[2 * n];
-        Span<int> once = stackalloc int[2 * n];
         UInt128 settled = UInt128.Zero;
         for (int i = 0; i < cells.Length; i++)
         {
@@ -160,8 +158,7 @@ internal sealed class Chain : IDeductionRule
 
             if (!made)
             {
-                Rule.HeldTwice(trial, twice, once);
-                made = SinglePlace.Find(clues, trial, false, twice, once) is not null || _lineAnalysis.Find(clues, trial, false) is not null;
+                made = PlaceSingle(trial, n) || _lineAnalysis.Find(clues, trial, false) is not null;
             }
 
             if (!made)
@@ -184,6 +181,58 @@ internal sealed class Chain : IDeductionRule
 
                 settled |= (m & (m - 1)) == 0 ? UInt128.One << i : UInt128.Zero;
             }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The single place step of the links, made in place, once no settled cell has a height left to rule
+    /// out of its row or column (so the walk above has it): a height held once in a line whose cell is
+    /// settled then changes nothing, so the first line with a height held once by a cell not yet
+    /// settled gives the step, its lowest such height, as <see cref="SinglePlace"/> finds it.
+    /// </summary>
+    private static bool PlaceSingle(Candidates trial, int n)
+    {
+        int[] cells = trial.Raw;
+        Span<int> once = stackalloc int[2 * n];
+        Span<int> twice = stackalloc int[2 * n];
+        Span<int> settled = stackalloc int[2 * n];
+        once.Clear();
+        twice.Clear();
+        settled.Clear();
+        for (int r = 0; r < n; r++)
+        {
+            for (int c = 0; c < n; c++)
+            {
+                int m = cells[(r * n) + c];
+                int alone = (m & (m - 1)) == 0 ? m : 0;
+                twice[r] |= once[r] & m;
+                once[r] |= m;
+                settled[r] |= alone;
+                twice[n + c] |= once[n + c] & m;
+                once[n + c] |= m;
+                settled[n + c] |= alone;
+            }
+        }
+
+        for (int line = 0; line < 2 * n; line++)
+        {
+            int single = once[line] & ~twice[line] & ~settled[line];
+            if (single == 0)
+            {
+                continue;
+            }
+
+            int bit = single & -single;
+            int k = 0;
+            while ((cells[Lines.IndexOf(n, line, k)] & bit) == 0)
+            {
+                k++;
+            }
+
+            new StepBuilder(trial, inPlace: true).Place(Lines.IndexOf(n, line, k), BitOperations.TrailingZeroCount(bit) + 1);
+            return true;
         }
 
         return false;

@@ -12,12 +12,6 @@ internal sealed class SinglePlace : IDeductionRule
         Span<int> twice = stackalloc int[2 * clues.Size];
         Span<int> once = stackalloc int[2 * clues.Size];
         Rule.HeldTwice(state, twice, once);
-        return Find(clues, state, describe, twice, once);
-    }
-
-    /// <summary>As <see cref="Find(PuzzleClues, Candidates, bool)"/>, with each line's heights held once and twice already read (see <see cref="Rule.HeldTwice"/>).</summary>
-    public static DeductionStep? Find(PuzzleClues clues, Candidates state, bool describe, ReadOnlySpan<int> twice, ReadOnlySpan<int> once)
-    {
         int n = clues.Size;
         for (int line = 0; line < 2 * n; line++)
         {
