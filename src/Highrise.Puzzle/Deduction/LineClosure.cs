@@ -37,6 +37,10 @@ internal static class LineClosure
         int[] cells = state.Raw;
         Span<int> masks = stackalloc int[n];
         Span<int> union = stackalloc int[n];
+        // In rounds: a line narrowed by one still to come this round is read then, with its cells as
+        // they are by that time; one already read waits for the next round, by when more of its cells
+        // may have changed. Far fewer lines are read than by going back to the lowest line at once.
+        uint next = 0;
         while (dirty != 0)
         {
             int line = System.Numerics.BitOperations.TrailingZeroCount(dirty);
@@ -68,7 +72,13 @@ internal static class LineClosure
                 cells[first + (k * stride)] = union[k];
 
                 // The cell's other line: a row's cell k stands in column k, a column's in row k.
-                dirty |= row ? 1u << (n + k) : 1u << k;
+                next |= (row ? 1u << (n + k) : 1u << k) & ~dirty;
+            }
+
+            if (dirty == 0)
+            {
+                dirty = next;
+                next = 0;
             }
         }
 
