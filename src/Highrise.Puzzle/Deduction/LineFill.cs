@@ -114,46 +114,15 @@ internal static class LineFill
         // One spare count per row of pairs, so a count moved below 0 lands on no valid pair.
         int stride = back + 2;
         union[..n].Clear();
+        PairMasks<TPairs> pairs = PairMasks<TPairs>.Of(n, front, back);
+        TPairs valid = pairs.Valid;
+        ReadOnlySpan<TPairs> byTallest = pairs.ByTallest;
+        ReadOnlySpan<TPairs> byPlaced = pairs.ByPlaced;
 
-        // The pairs of counts by rows (the count from the front) and columns (from the back), each
-        // with the ones before it: rowsTo[f] holds every pair whose front count is at most f.
-        Span<TPairs> rowsTo = stackalloc TPairs[front + 1];
-        Span<TPairs> columnsTo = stackalloc TPairs[back + 1];
-        TPairs row = TPairs.Zero;
-        TPairs column = TPairs.Zero;
-        for (int b = 0; b <= back; b++)
-        {
-            row |= TPairs.One << b;
-        }
-
-        for (int f = 0; f <= front; f++)
-        {
-            column |= TPairs.One << (f * stride);
-            rowsTo[f] = (f == 0 ? TPairs.Zero : rowsTo[f - 1]) | (row << (f * stride));
-        }
-
-        for (int b = 0; b <= back; b++)
-        {
-            columnsTo[b] = (b == 0 ? TPairs.Zero : columnsTo[b - 1]) | (column << b);
-        }
-
-        // The pairs of counts that can still end on the numbers: neither count may pass its number.
-        TPairs valid = rowsTo[front];
-
-        // Pairs that can no longer make the numbers are dropped as soon as they turn up. Seen from the
-        // front, at most the heights taller than the tallest so far are still to be seen, and the
-        // tallest of all is; seen from the back, at most the heights not yet placed, and the tallest of them is.
-        Span<TPairs> byTallest = stackalloc TPairs[n + 1];
-        Span<TPairs> byPlaced = stackalloc TPairs[n + 1];
-        for (int k = 0; k <= n; k++)
-        {
-            int frontLow = Math.Max(0, front - (n - k));
-            int frontHigh = front == 0 || k == n ? front : front - 1;
-            int backLow = Math.Max(0, back - (n - k));
-            int backHigh = back == 0 || k == n ? back : back - 1;
-            byTallest[k] = frontHigh < frontLow ? TPairs.Zero : rowsTo[frontHigh] & ~(frontLow == 0 ? TPairs.Zero : rowsTo[frontLow - 1]);
-            byPlaced[k] = backHigh < backLow ? TPairs.Zero : columnsTo[backHigh] & ~(backLow == 0 ? TPairs.Zero : columnsTo[backLow - 1]);
-        }
+        // A height placed taller than all before it is seen from the front; one is seen from the back
+        // when every taller height is already placed, that is when it is the tallest not yet placed.
+        int frontStep = front == 0 ? 0 : stride;
+        int backStep = back == 0 ? 0 : 1;
 
         // The sets reached, in the order found: every set of k heights before any of k + 1.
         Span<int> order = t_order ??= new int[1 << PuzzleClues.MaxSize];
@@ -170,13 +139,16 @@ internal static class LineFill
 
             TPairs from = reach[placed];
             int level = BitOperations.PopCount((uint)placed);
-            TPairs keep = valid & byPlaced[level + 1];
+            TPairs keep = byPlaced[level + 1];
+            TPairs keepBelow = keep & byTallest[placed == 0 ? 0 : BitOperations.Log2((uint)placed) + 1];
+            int tallestLeft = 1 << BitOperations.Log2((uint)(full ^ placed));
             int free = masks[level] & ~placed;
             while (free != 0)
             {
                 int bit = free & -free;
                 free ^= bit;
-                TPairs to = (from << Shift(placed, bit, front, back, stride, full)) & keep & byTallest[BitOperations.Log2((uint)(placed | bit)) + 1];
+                int shift = (bit > placed ? frontStep : 0) + (bit == tallestLeft ? backStep : 0);
+                TPairs to = (from << shift) & (bit > placed ? keep & byTallest[BitOperations.Log2((uint)bit) + 1] : keepBelow);
                 if (to == TPairs.Zero)
                 {
                     continue;
@@ -196,6 +168,7 @@ internal static class LineFill
         int fits = (reach[full] & goal) == TPairs.Zero ? 0 : 1;
         if (fits != 0)
         {
+            // Only sets reached get a state ahead; every other is left clear, so it leads nowhere.
             ahead[full] = goal;
             for (int i = reached - 1; i >= 0; i--)
             {
@@ -207,25 +180,30 @@ internal static class LineFill
 
                 TPairs from = reach[placed];
                 int position = BitOperations.PopCount((uint)placed);
+                int tallestLeft = 1 << BitOperations.Log2((uint)(full ^ placed));
                 int free = masks[position] & ~placed;
                 TPairs leads = TPairs.Zero;
+                int heights = 0;
                 while (free != 0)
                 {
                     int bit = free & -free;
                     free ^= bit;
-                    if (reach[placed | bit] == TPairs.Zero)
+                    TPairs then = ahead[placed | bit];
+                    if (then == TPairs.Zero)
                     {
                         continue;
                     }
 
-                    TPairs back1 = (ahead[placed | bit] >> Shift(placed, bit, front, back, stride, full)) & valid;
+                    int shift = (bit > placed ? frontStep : 0) + (bit == tallestLeft ? backStep : 0);
+                    TPairs back1 = (then >> shift) & valid;
                     if ((back1 & from) != TPairs.Zero)
                     {
-                        union[position] |= bit;
+                        heights |= bit;
                         leads |= back1;
                     }
                 }
 
+                union[position] |= heights;
                 ahead[placed] = leads;
             }
         }
@@ -234,9 +212,81 @@ internal static class LineFill
         for (int i = 0; i < reached; i++)
         {
             reach[order[i]] = TPairs.Zero;
+            ahead[order[i]] = TPairs.Zero;
         }
 
         return fits;
+    }
+
+    /// <summary>
+    /// The masks of pairs of counts the passes keep to for a line of one size and numbers, made once:
+    /// the pairs that can still end on the numbers, and per count of heights placed (or tallest height
+    /// placed) the pairs that can still reach them.
+    /// </summary>
+    private sealed class PairMasks<TPairs>
+        where TPairs : unmanaged, IBinaryInteger<TPairs>
+    {
+        private static readonly PairMasks<TPairs>?[] s_made = new PairMasks<TPairs>?[(PuzzleClues.MaxSize + 1) * (PuzzleClues.MaxSize + 1) * (PuzzleClues.MaxSize + 1)];
+
+        private readonly TPairs[] _byTallest;
+        private readonly TPairs[] _byPlaced;
+
+        private PairMasks(int n, int front, int back)
+        {
+            int stride = back + 2;
+
+            // The pairs of counts by rows (the count from the front) and columns (from the back), each
+            // with the ones before it: rowsTo[f] holds every pair whose front count is at most f.
+            Span<TPairs> rowsTo = stackalloc TPairs[front + 1];
+            Span<TPairs> columnsTo = stackalloc TPairs[back + 1];
+            TPairs row = TPairs.Zero;
+            TPairs column = TPairs.Zero;
+            for (int b = 0; b <= back; b++)
+            {
+                row |= TPairs.One << b;
+            }
+
+            for (int f = 0; f <= front; f++)
+            {
+                column |= TPairs.One << (f * stride);
+                rowsTo[f] = (f == 0 ? TPairs.Zero : rowsTo[f - 1]) | (row << (f * stride));
+            }
+
+            for (int b = 0; b <= back; b++)
+            {
+                columnsTo[b] = (b == 0 ? TPairs.Zero : columnsTo[b - 1]) | (column << b);
+            }
+
+            // The pairs of counts that can still end on the numbers: neither count may pass its number.
+            Valid = rowsTo[front];
+
+            // Pairs that can no longer make the numbers are dropped as soon as they turn up. Seen from the
+            // front, at most the heights taller than the tallest so far are still to be seen, and the
+            // tallest of all is; seen from the back, at most the heights not yet placed, and the tallest of them is.
+            _byTallest = new TPairs[n + 1];
+            _byPlaced = new TPairs[n + 1];
+            for (int k = 0; k <= n; k++)
+            {
+                int frontLow = Math.Max(0, front - (n - k));
+                int frontHigh = front == 0 || k == n ? front : front - 1;
+                int backLow = Math.Max(0, back - (n - k));
+                int backHigh = back == 0 || k == n ? back : back - 1;
+                _byTallest[k] = frontHigh < frontLow ? TPairs.Zero : rowsTo[frontHigh] & ~(frontLow == 0 ? TPairs.Zero : rowsTo[frontLow - 1]);
+                _byPlaced[k] = (backHigh < backLow ? TPairs.Zero : columnsTo[backHigh] & ~(backLow == 0 ? TPairs.Zero : columnsTo[backLow - 1])) & Valid;
+            }
+        }
+
+        public TPairs Valid { get; }
+
+        public ReadOnlySpan<TPairs> ByTallest => _byTallest;
+
+        public ReadOnlySpan<TPairs> ByPlaced => _byPlaced;
+
+        public static PairMasks<TPairs> Of(int n, int front, int back)
+        {
+            int at = (((n * (PuzzleClues.MaxSize + 1)) + front) * (PuzzleClues.MaxSize + 1)) + back;
+            return s_made[at] ??= new PairMasks<TPairs>(n, front, back);
+        }
     }
 
     /// <summary>
@@ -281,25 +331,6 @@ internal static class LineFill
         }
 
         return 1;
-    }
-
-    /// <summary>How far a state's bit moves when <paramref name="bit"/> is placed after the heights of <paramref name="placed"/>.</summary>
-    private static int Shift(int placed, int bit, int front, int back, int stride, int full)
-    {
-        int shift = 0;
-        if (front != 0 && bit > placed)
-        {
-            shift += stride;
-        }
-
-        // Seen from the far end when every taller height stands before it.
-        int taller = full & ~((bit << 1) - 1);
-        if (back != 0 && (placed & taller) == taller)
-        {
-            shift += 1;
-        }
-
-        return shift;
     }
 
     private static int Fill(ReadOnlySpan<int> masks, int front, int back, Span<int> union)

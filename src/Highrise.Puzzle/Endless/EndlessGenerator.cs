@@ -302,8 +302,9 @@ public static class EndlessGenerator
             return DeductionEngine.Settles(clues, work, grade, solution);
         }
 
+        // Counted from where "Hard" stopped: it ruled out only heights no solution has, so the count is the same.
         return DeductionEngine.Settles(clues, work, Difficulties.Hard)
-            || (SolutionCounter.Count(clues, start, 2) == 1 && DeductionEngine.Settles(clues, work, grade, solution));
+            || (SolutionCounter.Count(clues, work, 2) == 1 && DeductionEngine.Settles(clues, work, grade, solution));
     }
 
     private static Candidates StartOf(int n, int[,] solution, List<int> givens)
