@@ -195,46 +195,64 @@ internal sealed class Chain : IDeductionRule
     private static bool PlaceSingle(Candidates trial, int n)
     {
         int[] cells = trial.Raw;
-        Span<int> once = stackalloc int[2 * n];
-        Span<int> twice = stackalloc int[2 * n];
-        Span<int> settled = stackalloc int[2 * n];
+        Span<int> once = stackalloc int[n];
+        Span<int> twice = stackalloc int[n];
+        Span<int> settled = stackalloc int[n];
         once.Clear();
         twice.Clear();
         settled.Clear();
+
+        // Rows come first, so the first row with such a height gives the step before any column is read whole.
         for (int r = 0; r < n; r++)
         {
+            int rowOnce = 0;
+            int rowTwice = 0;
+            int rowSettled = 0;
             for (int c = 0; c < n; c++)
             {
                 int m = cells[(r * n) + c];
                 int alone = (m & (m - 1)) == 0 ? m : 0;
-                twice[r] |= once[r] & m;
-                once[r] |= m;
-                settled[r] |= alone;
-                twice[n + c] |= once[n + c] & m;
-                once[n + c] |= m;
-                settled[n + c] |= alone;
+                rowTwice |= rowOnce & m;
+                rowOnce |= m;
+                rowSettled |= alone;
+                twice[c] |= once[c] & m;
+                once[c] |= m;
+                settled[c] |= alone;
+            }
+
+            if (PlaceIn(trial, n, r, rowOnce & ~rowTwice & ~rowSettled))
+            {
+                return true;
             }
         }
 
-        for (int line = 0; line < 2 * n; line++)
+        for (int c = 0; c < n; c++)
         {
-            int single = once[line] & ~twice[line] & ~settled[line];
-            if (single == 0)
+            if (PlaceIn(trial, n, n + c, once[c] & ~twice[c] & ~settled[c]))
             {
-                continue;
+                return true;
             }
-
-            int bit = single & -single;
-            int k = 0;
-            while ((cells[Lines.IndexOf(n, line, k)] & bit) == 0)
-            {
-                k++;
-            }
-
-            new StepBuilder(trial, inPlace: true).Place(Lines.IndexOf(n, line, k), BitOperations.TrailingZeroCount(bit) + 1);
-            return true;
         }
 
         return false;
+    }
+
+    /// <summary>Places the lowest of <paramref name="single"/>, heights held by one cell of the line each, in its cell.</summary>
+    private static bool PlaceIn(Candidates trial, int n, int line, int single)
+    {
+        if (single == 0)
+        {
+            return false;
+        }
+
+        int bit = single & -single;
+        int k = 0;
+        while ((trial.At(Lines.IndexOf(n, line, k)) & bit) == 0)
+        {
+            k++;
+        }
+
+        new StepBuilder(trial, inPlace: true).Place(Lines.IndexOf(n, line, k), BitOperations.TrailingZeroCount(bit) + 1);
+        return true;
     }
 }
