@@ -119,8 +119,8 @@ public static class SolutionCounter
     /// <summary>
     /// The cell to branch on when only the number of solutions is asked for, or -1 when every cell is
     /// settled: fewest heights for the most open cells in its row and column, whose lines then narrow
-    /// the most. Any cell gives the same count; this one makes the smallest search (about a quarter
-    /// fewer nodes than the fewest heights alone, on 9 x 9 expert puzzles).
+    /// the most. Any cell gives the same count; this one makes a smaller search than the fewest heights
+    /// alone (about a quarter fewer nodes on 9 x 9 expert puzzles).
     /// </summary>
     private static int MostTelling(Candidates state, int n)
     {

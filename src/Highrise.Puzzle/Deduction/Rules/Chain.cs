@@ -188,7 +188,7 @@ internal sealed class Chain : IDeductionRule
 
     /// <summary>
     /// The single place step of the links, made in place, once no settled cell has a height left to rule
-    /// out of its row or column (so the walk above has it): a height held once in a line whose cell is
+    /// out of its row or column (the single candidate steps before it see to that): a height held once in a line whose cell is
     /// settled then changes nothing, so the first line with a height held once by a cell not yet
     /// settled gives the step, its lowest such height, as <see cref="SinglePlace"/> finds it.
     /// </summary>
