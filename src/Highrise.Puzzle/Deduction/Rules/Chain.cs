@@ -246,13 +246,7 @@ internal sealed class Chain : IDeductionRule
         }
 
         int bit = single & -single;
-        int k = 0;
-        while ((trial.At(Lines.IndexOf(n, line, k)) & bit) == 0)
-        {
-            k++;
-        }
-
-        new StepBuilder(trial, inPlace: true).Place(Lines.IndexOf(n, line, k), BitOperations.TrailingZeroCount(bit) + 1);
+        new StepBuilder(trial, inPlace: true).Place(Lines.IndexOf(n, line, Rule.FirstHolding(trial, line, bit)), BitOperations.TrailingZeroCount(bit) + 1);
         return true;
     }
 }

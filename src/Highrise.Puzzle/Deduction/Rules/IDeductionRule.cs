@@ -64,6 +64,18 @@ internal static class Rule
         }
     }
 
+    /// <summary>The position of the first cell of <paramref name="line"/> that can still hold the height of <paramref name="bit"/>; the line must have one.</summary>
+    public static int FirstHolding(Candidates state, int line, int bit)
+    {
+        int k = 0;
+        while ((state.At(Lines.IndexOf(state.Size, line, k)) & bit) == 0)
+        {
+            k++;
+        }
+
+        return k;
+    }
+
     public static string Height(int height)
     {
         return $"height {height}";

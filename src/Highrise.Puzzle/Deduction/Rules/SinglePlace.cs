@@ -20,11 +20,7 @@ internal sealed class SinglePlace : IDeductionRule
             {
                 int bit = single & -single;
                 int height = BitOperations.TrailingZeroCount(bit) + 1;
-                int only = 0;
-                while ((state.At(Lines.IndexOf(n, line, only)) & bit) == 0)
-                {
-                    only++;
-                }
+                int only = Rule.FirstHolding(state, line, bit);
 
                 // Placing it changes something unless the cell is settled and the other line through it lacks the height.
                 int index = Lines.IndexOf(n, line, only);
