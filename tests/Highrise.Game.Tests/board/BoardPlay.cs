@@ -78,13 +78,16 @@ internal static class BoardPlay
             game.Host.PressKey("Right");
         }
 
-        while (keys.CursorRow != row)
+        // Bounded, so a cursor that stops answering (or a turned view) fails the test instead of hanging it.
+        for (int presses = 0; keys.CursorRow != row; presses++)
         {
+            Assert.True(presses < 20, "the cursor does not move between rows");
             game.Host.PressKey(keys.CursorRow < row ? "S" : "W");
         }
 
-        while (keys.CursorColumn != column)
+        for (int presses = 0; keys.CursorColumn != column; presses++)
         {
+            Assert.True(presses < 20, "the cursor does not move between columns");
             game.Host.PressKey(keys.CursorColumn < column ? "Right" : "Left");
         }
     }

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+using CsCheck;
+using Xunit.Abstractions;
+
+namespace Highrise.Game.Tests.Session;
+
+/// <summary>
+/// A whole play session played at random: every operation a player has, mixed, on catalogue levels
+/// and endless puzzles of every size, with leaving, saving, closing and killing the game and starting
+/// it again from the saved file between them. After every operation what a player relies on is
+/// checked (<see cref="SessionModel"/>). A failure is shrunk to a short run and printed with the
+/// operations it played. Set HIGHRISE_LONG_RUNS=1 for a long run (over 100,000 operations).
+/// </summary>
+public sealed class PlaySessionModelTests(ITestOutputHelper output)
+{
+    private static bool LongRun => Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1";
+
+    [Fact]
+    public void Every_operation_played_together_keeps_the_board_its_saved_file_and_what_the_player_earned()
+    {
+        int runs = LongRun ? 3_000 : 16;
+        int longest = LongRun ? 70 : 40;
+        long operations = 0;
+        var clock = Stopwatch.StartNew();
+        Gen.Select(Gen.Int[0, SessionModel.Starts.Length - 1], Gen.Int[0, int.MaxValue].Array[1, longest])
+            .Sample(
+                (start, steps) =>
+                {
+                    using var model = new SessionModel(SessionModel.Starts[start]);
+                    model.Play(steps);
+                    Interlocked.Add(ref operations, model.Played.Count);
+                },
+                iter: runs,
+                threads: 1,
+                print: run => SessionModel.Starts[run.Item1].ToString() + " with " + string.Join(' ', run.Item2.Select(s => s.ToString(CultureInfo.InvariantCulture))));
+        output.WriteLine($"{operations} operations in {clock.Elapsed.TotalSeconds:0.0} s: {operations / clock.Elapsed.TotalSeconds:0} a second.");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Every_kind_of_operation_is_played_and_checked_on_a_run_of_its_own(int start)
+    {
+        // Each operation in turn, twice over, so none goes unplayed however the random runs fall.
+        using var model = new SessionModel(SessionModel.Starts[start]);
+        model.Play([.. Enumerable.Range(0, 2 * SessionModel.OperationKinds).Select(k => k + (7919 * k * SessionModel.OperationKinds))]);
+        Assert.Equal(2 * SessionModel.OperationKinds, model.Played.Count);
+    }
+}
+public sealed class ModelReplay
+{
+    [Fact]
+    public void Replay()
+    {
+        var text = Environment.GetEnvironmentVariable("MODEL_REPLAY");
+        if (text == null)
+        {
+            return;
+        }
+
+        var parts = text.Split(' ');
+        using var model = new SessionModel(SessionModel.Starts[int.Parse(parts[0], CultureInfo.InvariantCulture)]);
+        model.Play(parts.Skip(1).Select(p => int.Parse(p, CultureInfo.InvariantCulture)));
+    }
+}
