@@ -1,5 +1,6 @@
 using System.Globalization;
 using Highrise.Engine;
+using Highrise.Puzzle;
 using Highrise.Puzzle.Deduction;
 
 namespace Highrise.Game;
@@ -9,10 +10,20 @@ public sealed partial class GameController
     public const string ApartmentJokerName = "Apartment";
     public const string NumberJokerName = "Number";
 
-    /// <summary>The apartment-joker button: report the press and ask for a rewarded ad; the block comes with the reward.</summary>
+    /// <summary>
+    /// The apartment-joker button: report the press and ask for a rewarded ad; the block comes with the
+    /// reward. When the joker could place nothing on this board, it says why beside the button instead,
+    /// and no ad is watched for nothing.
+    /// </summary>
     public void Apartment_Joker_Button()
     {
         World.Analytics().JokerButtonPressed("Apartment_Joker", ApartmentCount, difficulty);
+        if (IsSetUp && WhyNoJokerBlock() is { } why)
+        {
+            SayWhyNoJokerBlock(why);
+            return;
+        }
+
         adsController?.ShowRewarded(ApartmentJokerName, this);
     }
 
@@ -43,23 +54,32 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>The apartment joker's words, beside its button, when it has no block to give.</summary>
+    public const string NoSolutionKeepsLockedText = "No solution keeps the locked blocks";
+
+    /// <inheritdoc cref="NoSolutionKeepsLockedText"/>
+    public const string NoCellForJokerText = "No cell can take a block";
+
     /// <summary>
     /// Puts a correct block on a random empty cell whose height has stock; failing that, replaces a
-    /// random wrong block whose correct height has stock. With neither (a full board holding a wrong
-    /// block) nothing is placed. The block cannot be selected for the rest of the level.
+    /// random wrong block of the player's whose correct height has stock. With neither (a full board)
+    /// nothing is placed, and the joker says why beside its button. The block cannot be selected for
+    /// the rest of the level.
     /// </summary>
     /// <remarks>
-    /// Correct means of a solution that keeps every block on the board and meets the side numbers the
-    /// player sees, when there is one: on a level with several solutions the joker goes along with the
-    /// player's board instead of steering it to the stored one. Only when no solution agrees with the
-    /// board does it take the stored solution, and then it may replace a block.
+    /// Correct means of one solution, which every locked block (the joker's earlier ones and the given
+    /// ones) and the side numbers the player sees agree with: the joker never moves, swaps, removes or
+    /// replaces a locked block, nor mixes two solutions. That is a solution that keeps every block on
+    /// the board when there is one, so on a level with several solutions the joker goes along with the
+    /// player's board; otherwise one that keeps the locked blocks, and then it may replace a player's
+    /// block. Among them it takes one that meets the hidden numbers too, where it can, so a number
+    /// revealed later cannot rule out the blocks it locks.
     /// </remarks>
     public void AddApartmentToGameBoard()
     {
-        var info = gameInformation!;
-        var solution = BoardCheck.AgreeingSolution(ShownClues(), BoardSnapshot()) ?? info.SizeXSizeAnswer[difficulty][info.currentLevel];
+        var solution = JokerSolution();
         int n = ApartmentCount;
-        if (AnyCell(solution, open: true))
+        if (solution != null && AnyCell(solution, open: true))
         {
             int r, c;
             do
@@ -69,9 +89,9 @@ public sealed partial class GameController
             }
             while (!IsOpen(solution, r, c));
 
-            PlaceJokerBlock(info, solution, r, c);
+            PlaceJokerBlock(gameInformation!, solution, r, c);
         }
-        else if (AnyCell(solution, open: false))
+        else if (solution != null && AnyCell(solution, open: false))
         {
             // Only drawn while a replaceable block exists, so the draws always come to an end.
             int r, c;
@@ -92,11 +112,66 @@ public sealed partial class GameController
                 FillGameBoard(r, c, 0);
             }
 
-            PlaceJokerBlock(info, solution, r, c);
+            PlaceJokerBlock(gameInformation!, solution, r, c);
+        }
+        else
+        {
+            // Paid for with an ad the press could not foresee being wasted (the board changed meanwhile).
+            string why = solution == null ? NoSolutionKeepsLockedText : NoCellForJokerText;
+            World.Log.Info($"The apartment joker placed nothing: {why}.");
+            SayWhyNoJokerBlock(why);
         }
 
         gameSceneButtons?.StopButtonsAnimation(false);
     }
+
+    /// <summary>Why the apartment joker could place nothing on the board as it stands; null when it can.</summary>
+    internal string? WhyNoJokerBlock() =>
+        JokerSolution() is not { } solution ? NoSolutionKeepsLockedText
+        : AnyCell(solution, open: true) || AnyCell(solution, open: false) ? null
+        : NoCellForJokerText;
+
+    /// <summary>The solution the apartment joker takes its block from; null when none keeps the locked blocks.</summary>
+    private int[,]? JokerSolution()
+    {
+        var shown = ShownClues();
+        var every = EveryClue();
+        return BoardCheck.AgreeingSolution(shown, BoardSnapshot(), every) ?? BoardCheck.AgreeingSolution(shown, LockedBlocks(), every);
+    }
+
+    /// <summary>The heights of the blocks nothing may move (the joker's and the given ones), 0 elsewhere.</summary>
+    private int[,] LockedBlocks()
+    {
+        int n = ApartmentCount;
+        var locked = new int[n, n];
+        for (int r = 0; r < n; r++)
+        {
+            for (int c = 0; c < n; c++)
+            {
+                locked[r, c] = IsLocked(r, c) ? gameBoard[r, c] : 0;
+            }
+        }
+
+        return locked;
+    }
+
+    private bool IsLocked(int r, int c) => gameBoard[r, c] != 0 && Session.BlockAt(r, c) is not 0 and var block && Session.IsFixed(block);
+
+    /// <summary>Every side number of the level, hidden ones too, as the solver reads them.</summary>
+    private PuzzleClues EveryClue()
+    {
+        var clues = Clues;
+        int n = clues.Size;
+        var every = new int[BoardRules.SideCount * n];
+        for (int k = 0; k < every.Length; k++)
+        {
+            every[k] = clues.Number(k / n, k % n);
+        }
+
+        return new PuzzleClues(n, every);
+    }
+
+    private void SayWhyNoJokerBlock(string why) => ApartmentJoker?.GetComponent<DimmedJokerReason>()?.Say(why);
 
     /// <summary>
     /// Reveals one hidden side number, chosen evenly among the hidden ones; from then on it counts in
@@ -138,8 +213,9 @@ public sealed partial class GameController
 
     private bool IsOpen(int[,] solution, int r, int c) => gameBoard[r, c] == 0 && HasStock(solution[r, c]);
 
+    // A locked block agrees with the solution, so it is never wrong; it is passed over all the same.
     private bool IsReplaceable(int[,] solution, int r, int c) =>
-        gameBoard[r, c] != 0 && gameBoard[r, c] != solution[r, c] && HasStock(solution[r, c]);
+        gameBoard[r, c] != 0 && gameBoard[r, c] != solution[r, c] && !IsLocked(r, c) && HasStock(solution[r, c]);
 
     private bool AnyCell(int[,] solution, bool open)
     {

@@ -99,7 +99,15 @@ public sealed partial class GameController
             GameOverReason.Text = won ? "" : LossReasonText();
         }
 
-        if (HoldVerdict(won))
+        bool held = HoldVerdict(won);
+        if (won)
+        {
+            // Kept as the verdict comes, as the celebration starts and the clock stops, so a Retry or a
+            // kill before the level is left never loses it.
+            KeepWin();
+        }
+
+        if (held)
         {
             return won;
         }
@@ -140,25 +148,76 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Leaving a won board by the main menu, or by closing the game, keeps the win as the next-level
-    /// button would; otherwise the menu would offer the won level again. Any other board keeps nothing.
+    /// Leaving a won board by the main menu, or by closing the game, keeps the win as the verdict did,
+    /// should the game be left before the verdict came; any other board keeps nothing.
     /// </summary>
     public void KeepWonLevel()
     {
-        if (!IsSetUp || gameInformation == null || !IsBoardWon())
+        if (IsSetUp && gameInformation != null && IsBoardWon())
+        {
+            KeepWin();
+        }
+    }
+
+    /// <summary>
+    /// Stores the win once per level played: the progress past it, its time when that beats the best
+    /// (an endless puzzle its own records), and that the game has been played. Winning a level won
+    /// before stores what any replay does: a faster time, and progress no further than it was.
+    /// </summary>
+    private void KeepWin()
+    {
+        if (winKept || gameInformation == null)
         {
             return;
         }
 
-        StoreWonLevel(out _);
-        if (!IsEndless && GameObject.GetComponent<LevelTimer>() is { } timer)
+        winKept = true;
+        var timer = GameObject.GetComponent<LevelTimer>();
+        if (IsEndless)
         {
-            // Left during the celebration, the win panel never opened to keep its time.
-            KeepWinTime(timer);
+            EndlessStep(true);
+        }
+        else
+        {
+            StoreWonLevel(out _);
+            if (timer != null)
+            {
+                KeepWinTime(timer);
+            }
         }
 
         World.Prefs.SetInt(PrefKeys.HasPlayed, 1);
     }
+
+    private bool winKept;
+
+    /// <summary>
+    /// "Retry": the level starts again on an empty board. A won level comes back as itself to be
+    /// played again, though its win has moved the list's progress past it.
+    /// </summary>
+    internal void RetryLevel()
+    {
+        keeper?.Forget();
+        if (!IsEndless && IsSetUp)
+        {
+            World.Services[typeof(RetriedLevel)] = new RetriedLevel(ApartmentCount, difficulty, currentLevel);
+        }
+    }
+
+    /// <summary>The level a Retry asked for, taken once by the next set-up.</summary>
+    private sealed record RetriedLevel(int Size, int Difficulty, int Level);
+
+    private RetriedLevel? retried;
+
+    /// <summary>Takes the level a Retry asked for, so only the set-up right after it plays it again.</summary>
+    private void TakeRetriedLevel() =>
+        retried = World.Services.Remove(typeof(RetriedLevel), out var asked) ? (RetriedLevel)asked : null;
+
+    /// <summary>The level a set-up of this list starts: the retried one when it is won, else the list's progress.</summary>
+    private int LevelToPlay(int size, int chosenDifficulty, int progress) =>
+        retried is { } again && again.Size == size && again.Difficulty == chosenDifficulty && again.Level >= 0 && again.Level < progress
+            ? again.Level
+            : progress;
 
     protected override void OnApplicationQuit() => KeepWonLevel();
 
@@ -181,7 +240,8 @@ public sealed partial class GameController
             return false;
         }
 
-        if (PrefKeys.Progress(ApartmentCount, difficulty) is { } key)
+        // Progress never goes back: a replayed level lies behind it already.
+        if (PrefKeys.Progress(ApartmentCount, difficulty) is { } key && World.Prefs.GetInt(key) < level + 1)
         {
             World.Prefs.SetInt(key, level + 1);
         }

@@ -59,6 +59,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
     protected override void Start()
     {
         endless = EndlessPlay.Current(World) is { } chosen ? new EndlessLevel(chosen, EndlessPlay.IsDaily(World)) : null;
+        TakeRetriedLevel();
         string reason;
         string? notice = null;
         if (!(endless != null ? CanSetUpEndless(endless.Puzzle, out reason) : CanSetUp(out reason, out notice)))
@@ -161,7 +162,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
     {
         if (PrefKeys.Progress(ApartmentCount, difficulty) is { } key)
         {
-            currentLevel = World.Prefs.GetInt(key);
+            currentLevel = LevelToPlay(ApartmentCount, difficulty, World.Prefs.GetInt(key));
         }
 
         if (MainMenuButtons.is3x3TablePressed)
@@ -279,7 +280,8 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         {
             int progress = prefs.GetInt(PrefKeys.Progress(size, chosenDifficulty)!);
             int count = Highrise.Puzzle.LevelCatalogue.LevelCount(size, chosenDifficulty);
-            if (progress < 0 || progress >= count)
+            int level = LevelToPlay(size, chosenDifficulty, progress);
+            if (level < 0 || level >= count)
             {
                 reason = $"the saved level {progress} of {PrefKeys.Progress(size, chosenDifficulty)} is outside 0..{count - 1}";
 

@@ -3,8 +3,9 @@ using Highrise.Engine;
 namespace Highrise.Game;
 
 /// <summary>
-/// A press on the dimmed Number joker says why it cannot be used, under the button for a few
-/// seconds: every side number is already shown, or the ad that pays for it is still loading.
+/// A joker that cannot be used says why, beside its button for a few seconds: a press on the dimmed
+/// Number joker, because every side number is already shown or the ad that pays for it is still
+/// loading; the Block joker, when no block of a solution can go on the board.
 /// </summary>
 public sealed class DimmedJokerReason : Component
 {
@@ -27,7 +28,18 @@ public sealed class DimmedJokerReason : Component
         }
 
         bool hidden = GameController.Find(World)?.gameInformation?.textArray.Any(l => l.Text == "?") ?? true;
-        Reason.Text = hidden ? AdLoadingText : AllShownText;
+        Say(hidden ? AdLoadingText : AllShownText);
+    }
+
+    /// <summary>Shows <paramref name="text"/> as the reason, for <see cref="ShowSeconds"/>.</summary>
+    public void Say(string text)
+    {
+        if (Reason == null)
+        {
+            return;
+        }
+
+        Reason.Text = text;
         Reason.GameObject.SetActive(true);
         left = ShowSeconds;
         World.WantFrameIn(ShowSeconds);

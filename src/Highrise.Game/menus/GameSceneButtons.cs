@@ -78,8 +78,8 @@ public sealed class GameSceneButtons : Component
     public void RetryButton(string MenuName)
     {
         World.Analytics().Report("Retry_Button_Pressed_On_" + MenuName, LevelParameters());
-        // The level starts again empty: its saved board goes.
-        gameController?.Keeper?.Forget();
+        // The level starts again empty (its saved board goes), a won one as itself.
+        gameController?.RetryLevel();
         World.Scenes.Load(SceneNames.GameScene);
     }
 

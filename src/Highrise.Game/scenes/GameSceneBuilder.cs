@@ -14,6 +14,9 @@ public static class GameSceneBuilder
     public const string PauseMenuName = "PauseMenu";
     public const string GameOverMenuName = "GameOverMenu";
 
+    /// <summary>The line over the Block joker that says why it has no block to give.</summary>
+    public const string ApartmentJokerReasonName = "ApartmentJokerReason";
+
     /// <summary>Heights the tray has buttons for: up to the biggest board's.</summary>
     public const int TrayHeights = 9;
 
@@ -184,6 +187,12 @@ public static class GameSceneBuilder
         // Interactable at the start, so the first frame without a ready rewarded ad dims both jokers.
         apartment.GetComponent<Button>()!.Interactable = true;
         JokerCaption(world, apartment, "Block");
+
+        // When no block of a solution can go on the board, it says so at its left (Hint sits close above), and shows no ad.
+        var noBlock = apartment.AddComponent<DimmedJokerReason>();
+        noBlock.Reason = UiKit.Label(world, ApartmentJokerReasonName, apartment, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero, "", 18, Palette.Title, TextAlign.Right);
+        noBlock.Reason.GameObject.GetComponent<UIRect>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(-8, 0), new Vector2(200, 60), new Vector2(1f, 0.5f));
+        noBlock.Reason.GameObject.SetActive(false);
         var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, 80), new Vector2(150, 140), null, Palette.Joker, controller.Number_Joker_Button, "joker-number");
         number.Tag = "Joker2";
         number.GetComponent<Button>()!.Interactable = false;

@@ -70,10 +70,42 @@ public static class BoardCheck
     /// taken from it never leaves the player's board unsolvable; null when none does (then the
     /// stored solution is all there is). The same board always gets the same solution.
     /// </summary>
-    public static int[,]? AgreeingSolution(PuzzleClues clues, int[,] board)
+    public static int[,]? AgreeingSolution(PuzzleClues clues, int[,] board) => AgreeingSolution(clues, board, null);
+
+    /// <summary>
+    /// As <see cref="AgreeingSolution(PuzzleClues, int[,])"/>, taking, when there is one, a solution
+    /// that also meets <paramref name="hiddenToo"/> (the level's every side number, hidden ones
+    /// included), so no number shown later can rule it out; a number of <paramref name="clues"/>
+    /// always counts over the other's.
+    /// </summary>
+    public static int[,]? AgreeingSolution(PuzzleClues clues, int[,] board, PuzzleClues? hiddenToo)
     {
         CheckSize(clues, board);
-        return Twice(clues, board) is null ? SolutionCounter.Find(clues, Candidates.FromBoard(board), 1).FirstOrDefault() : null;
+        if (Twice(clues, board) is not null)
+        {
+            return null;
+        }
+
+        var start = Candidates.FromBoard(board);
+        if (hiddenToo is not null && hiddenToo.Size == clues.Size
+            && SolutionCounter.Find(Both(clues, hiddenToo), start, 1).FirstOrDefault() is { } meetsAll)
+        {
+            return meetsAll;
+        }
+
+        return SolutionCounter.Find(clues, start, 1).FirstOrDefault();
+    }
+
+    private static PuzzleClues Both(PuzzleClues clues, PuzzleClues more)
+    {
+        int[] both = clues.ToArray();
+        int[] extra = more.ToArray();
+        for (int k = 0; k < both.Length; k++)
+        {
+            both[k] = both[k] != 0 ? both[k] : extra[k];
+        }
+
+        return new PuzzleClues(clues.Size, both);
     }
 
     /// <summary>

@@ -50,14 +50,15 @@ public class LevelFlowTests
     {
         { "GameOverMainMenuButton", true, 1 },
         { "close the window", true, 1 },
-        { "GameOverRetryButton", true, 0 },
+        { "GameOverRetryButton", true, 1 },
         { "GameOverMainMenuButton", false, 0 },
         { "close the window", false, 0 },
+        { "GameOverRetryButton", false, 0 },
     };
 
     [Theory]
     [MemberData(nameof(WaysOut))]
-    public void Leaving_a_won_board_keeps_the_win_and_retrying_it_does_not(string way, bool won, int progress)
+    public void A_won_level_counts_however_you_leave_it_and_a_lost_one_never(string way, bool won, int progress)
     {
         var game = GameFixture.InLevel(3);
         game.PlaceAll(won ? FirstEasySolution : FirstEasyLoss);

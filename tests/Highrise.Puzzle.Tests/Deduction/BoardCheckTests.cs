@@ -35,6 +35,39 @@ public class BoardCheckTests
         Assert.Empty(empty.Wrong);
     }
 
+    [Theory]
+    [InlineData(4, 1)] // twelve solutions of the shown numbers, one of all of them
+    [InlineData(5, 2)] // fifteen of the shown numbers, one of all
+    public void The_agreeing_solution_meets_the_hidden_numbers_too_where_one_can_and_the_shown_ones_where_none_can(int size, int index)
+    {
+        Level level = LevelCatalogue.Levels(size, size == 4 ? Difficulties.Hard : Difficulties.Medium)[index];
+        PuzzleClues shown = PuzzleClues.Of(level);
+        int[,] stored = level.CopySolution();
+        PuzzleClues all = PuzzleClues.AllOf(stored);
+        int[,] empty = new int[size, size];
+        Assert.NotEqual(Boards.Text(stored), Boards.Text(BoardCheck.AgreeingSolution(shown, empty)!));
+        Assert.Equal(Boards.Text(stored), Boards.Text(BoardCheck.AgreeingSolution(shown, empty, all)!));
+
+        // A block only the shown numbers allow: a solution of those, that keeps it.
+        int[,] other = SolutionCounter.Find(shown, new Candidates(size), 50).First(s => Boards.Text(s) != Boards.Text(stored));
+        Cell off = Enumerable.Range(0, size * size).Select(k => new Cell(k / size, k % size)).First(c => other[c.Row, c.Column] != stored[c.Row, c.Column]);
+        int[,] board = new int[size, size];
+        board[off.Row, off.Column] = other[off.Row, off.Column];
+        int[,] keeping = BoardCheck.AgreeingSolution(shown, board, all)!;
+        Assert.Equal(board[off.Row, off.Column], keeping[off.Row, off.Column]);
+        Assert.Equal(1, SolutionCounter.Count(shown, keeping, 2));
+
+        // Other numbers where shown ones stand never overrule them.
+        int[,] turned = new int[size, size];
+        for (int k = 0; k < size * size; k++)
+        {
+            turned[k / size, k % size] = stored[k % size, k / size];
+        }
+
+        Assert.Equal(1, SolutionCounter.Count(shown, BoardCheck.AgreeingSolution(shown, empty, PuzzleClues.AllOf(turned))!, 2));
+        Assert.Null(BoardCheck.AgreeingSolution(shown, Boards.Grid(size == 4 ? "1 1 0 0 / 0 0 0 0 / 0 0 0 0 / 0 0 0 0" : "1 1 0 0 0 / 0 0 0 0 0 / 0 0 0 0 0 / 0 0 0 0 0 / 0 0 0 0 0"), all));
+    }
+
     [Fact]
     public void The_check_marks_exactly_the_blocks_no_solution_has()
     {
