@@ -1,3 +1,4 @@
+using Highrise.Tests.Shared;
 using System.Globalization;
 using Highrise.Engine;
 
@@ -55,6 +56,7 @@ public class UndoRedoTests
     }
 
     [Fact]
+    [Promise("a joker's block is never undone")]
     public void A_step_whose_cell_a_joker_block_took_is_skipped_and_the_joker_block_stays()
     {
         var game = GameFixture.InLevel(4);

@@ -1,3 +1,4 @@
+using Highrise.Tests.Shared;
 namespace Highrise.Game.Tests.Flow;
 
 public class GameOverPanelTests
@@ -58,6 +59,7 @@ public class GameOverPanelTests
     }
 
     [Fact]
+    [Promise("\"Keep trying\" takes back the last block you placed so you can mend the board.")]
     public void Keep_trying_takes_back_the_last_block_placed_and_the_panel_closes_on_the_next_frame()
     {
         var game = GameFixture.InLevel(3);

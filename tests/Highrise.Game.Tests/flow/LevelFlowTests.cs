@@ -1,3 +1,4 @@
+using Highrise.Tests.Shared;
 using Highrise.Engine.Prefs;
 
 namespace Highrise.Game.Tests.Flow;
@@ -58,6 +59,7 @@ public class LevelFlowTests
 
     [Theory]
     [MemberData(nameof(WaysOut))]
+    [Promise("A won level counts however you leave it (next level, Retry, main menu or closing the window)")]
     public void A_won_level_counts_however_you_leave_it_and_a_lost_one_never(string way, bool won, int progress)
     {
         var game = GameFixture.InLevel(3);

@@ -1,3 +1,4 @@
+using Highrise.Tests.Shared;
 using System.Text.Json.Nodes;
 using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
@@ -24,6 +25,8 @@ public sealed class SavedBoardTests : IDisposable
     }
 
     [Fact]
+    [Promise("Leave whenever you like: Continue brings the board back as it was.")]
+    [Promise("What comes back: every block with who put it there (a joker's block stays fixed), the stock, the pencil marks, the revealed side numbers, the clock (it runs on from where it stood), the undo and redo history, and the view (2D or 3D, and how far the 3D view was turned).")]
     public void A_board_left_for_the_main_menu_comes_back_by_Continue_exactly_as_it_was()
     {
         var game = GameFixture.InLevel(4, progress: 2);
@@ -119,6 +122,7 @@ public sealed class SavedBoardTests : IDisposable
     [Theory]
     [InlineData("won")]
     [InlineData("retry")]
+    [Promise("A won board is forgotten, and so is one started again with Retry.")]
     public void A_won_board_and_one_started_again_are_forgotten(string how)
     {
         var game = GameFixture.InLevel(3);

@@ -1,3 +1,4 @@
+using Highrise.Tests.Shared;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 using Highrise.Puzzle;
@@ -14,6 +15,7 @@ public class WinKeptTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    [Promise("Retry after a win plays that level again")]
     public void A_won_level_counts_however_you_leave_it_also_by_Retry_which_plays_it_again_as_a_replay(bool lastOfList)
     {
         int count = LevelCatalogue.LevelCount(3, 0);
@@ -98,6 +100,7 @@ public class WinKeptTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    [Promise("it is stored as the verdict comes, so not even a crash after it loses it")]
     public void A_win_is_on_disk_as_the_verdict_comes_so_a_kill_before_leaving_keeps_it(bool panelOpen)
     {
         var folder = Directory.CreateTempSubdirectory("highrise-win-").FullName;

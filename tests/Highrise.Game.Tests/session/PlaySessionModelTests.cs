@@ -1,3 +1,4 @@
+using Highrise.Tests.Shared;
 using System.Diagnostics;
 using System.Globalization;
 using CsCheck;
@@ -17,6 +18,7 @@ public sealed class PlaySessionModelTests(ITestOutputHelper output)
     private static bool LongRun => Environment.GetEnvironmentVariable("HIGHRISE_LONG_RUNS") == "1";
 
     [Fact]
+    [Promise("A level or endless puzzle can be left at any moment (by the main menu, the window's close button, Exit or SIGTERM): its board is kept and comes back as it was when that level is entered again")]
     public void Every_operation_played_together_keeps_the_board_its_saved_file_and_what_the_player_earned()
     {
         int runs = LongRun ? 3_000 : 16;
@@ -34,7 +36,7 @@ public sealed class PlaySessionModelTests(ITestOutputHelper output)
                 iter: runs,
                 threads: 1,
                 print: run => SessionModel.Starts[run.Item1].ToString() + " with " + string.Join(' ', run.Item2.Select(s => s.ToString(CultureInfo.InvariantCulture))));
-        output.WriteLine($"{operations} operations in {clock.Elapsed.TotalSeconds:0.0} s: {operations / clock.Elapsed.TotalSeconds:0} a second.");
+        output.WriteLine($"{operations} operations in {clock.Elapsed.TotalSeconds:0.0} s: {operations / clock.Elapsed.TotalSeconds:0} a second; the largest saved file {SessionModel.LargestFile} bytes.");
     }
 
     [Theory]

@@ -64,6 +64,9 @@ internal sealed class SessionModel : IDisposable
         Check("the start");
     }
 
+    /// <summary>The largest saved-board file any run has written, in bytes.</summary>
+    public static long LargestFile { get; private set; }
+
     /// <summary>The operations played so far, as a player would say them.</summary>
     public List<string> Played { get; } = [];
 
@@ -589,7 +592,10 @@ internal sealed class SessionModel : IDisposable
             return;
         }
 
-        Assert.Null(SavedBoards.TryParse(File.ReadAllBytes(path), out var saved));
+        var bytes = File.ReadAllBytes(path);
+        LargestFile = Math.Max(LargestFile, bytes.Length);
+        Assert.True(bytes.Length <= SavedBoards.MaxFileBytes, $"the saved file grew to {bytes.Length} bytes, more than its reader takes");
+        Assert.Null(SavedBoards.TryParse(bytes, out var saved));
         var mine = saved.FirstOrDefault(b => b.Slot() == c.Keeper.Slot);
         if (c.IsBoardWon())
         {
