@@ -11,11 +11,19 @@ public enum RefusedEntry
     Folder,
     Pipe,
     Device,
+
+    /// <summary>Not told: whoever refused it says what it is in the message.</summary>
+    Other,
 }
 
 /// <summary>A file the game will not open: a link, a device, a pipe or a folder stands at its name.</summary>
 public sealed class FileRefusedException(string message, RefusedEntry entry) : IOException(message)
 {
+    public FileRefusedException(string message)
+        : this(message, RefusedEntry.Other)
+    {
+    }
+
     public RefusedEntry Entry { get; } = entry;
 }
 

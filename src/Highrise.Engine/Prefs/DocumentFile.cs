@@ -11,10 +11,11 @@ namespace Highrise.Engine.Prefs;
 /// the bytes, and sets a file aside (renamed, kept) when the owner finds it unusable. The file is read
 /// as the preferences are, never through a link and only when it is a regular file.
 /// <para>
-/// Two running copies of the game on one folder must not undo each other's boards. Before every save
+/// Two running copies of the game on one folder must not undo each other's saves. Before every save
 /// the owner's lock must still be held (<c>mayWrite</c>), and the file must still hold what this
 /// object last read or wrote: when another copy has changed it since, this one never writes over it,
-/// saves nothing more this run, logs one line, and <see cref="SaveProblem"/> tells the player.
+/// saves nothing more this run, logs one line, and <see cref="SaveProblem"/> tells the player. (An
+/// owner that saves before it ever read the file has nothing to compare, and replaces what is there.)
 /// </para>
 /// <para>
 /// Saves can be handed to a worker (<see cref="SaveSoon"/>) so the frame that asks never waits on the

@@ -66,7 +66,8 @@ internal static class KeptFile
             RefusedEntry.Link => new FileInfo(path).LinkTarget is { } target ? $"a link to {target}" : "a link",
             RefusedEntry.Folder => "a folder",
             RefusedEntry.Pipe => "a pipe",
-            _ => "a device",
+            RefusedEntry.Device => "a device",
+            _ => "something else",
         };
         return $"it is {what}, not a regular file";
     }
