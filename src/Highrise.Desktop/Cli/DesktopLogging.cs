@@ -38,7 +38,7 @@ internal sealed class DesktopLogging : IDisposable
         LogFile writer;
         try
         {
-            Directory.CreateDirectory(stateFolder);
+            GameFiles.CreateFolder(stateFolder);
             writer = LogFile.Open(stateFolder, LogFileName, rollOverBytes, KeptOldLogs, stderr, files);
             log.AddSink(writer);
         }

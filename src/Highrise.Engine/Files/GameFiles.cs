@@ -1,18 +1,41 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Highrise.Engine.Files;
 
-/// <summary>A file the game will not write: a link, a device, a pipe or a folder stands at its name.</summary>
-public sealed class FileRefusedException(string message) : IOException(message);
+/// <summary>What stands at a name in place of a regular file.</summary>
+public enum RefusedEntry
+{
+    Link,
+    Folder,
+    Pipe,
+    Device,
+
+    /// <summary>Not told: whoever refused it says what it is in the message.</summary>
+    Other,
+}
+
+/// <summary>A file the game will not open: a link, a device, a pipe or a folder stands at its name.</summary>
+public sealed class FileRefusedException(string message, RefusedEntry entry) : IOException(message)
+{
+    public FileRefusedException(string message)
+        : this(message, RefusedEntry.Other)
+    {
+    }
+
+    public RefusedEntry Entry { get; } = entry;
+}
 
 /// <summary>Which file an open handle or a name is: the same pair means the same file.</summary>
 public readonly record struct FileIdentity(ulong Device, ulong Inode);
 
 /// <summary>
 /// The one way the game opens a file it writes (the log, the event files, the preference lock and
-/// temp files, a saved board): by a plain name inside its folder, never through a link, never onto
-/// a device, a pipe or a folder, new files created exclusively.
+/// temp files, a saved board) or reads back (the preferences, the saved boards): by a plain name
+/// inside its folder, never through a link, never onto a device, a pipe or a folder, new files
+/// created exclusively. What the game creates is the player's alone: folders 0700 and files 0600
+/// whatever the umask, as the base-folder convention asks of a program's own files.
 /// <para>
 /// On Linux an append file is opened with <c>O_APPEND | O_NOFOLLOW</c> and checked with a stat of
 /// the open handle, and each line goes down in a single <c>write</c>: the kernel places every write
@@ -20,9 +43,17 @@ public readonly record struct FileIdentity(ulong Device, ulong Inode);
 /// whole lines, never parts of them. Elsewhere the name is checked before it is opened (a link or
 /// a reparse point is refused) and each line is still written in one call.
 /// </para>
+/// <para>
+/// A file read back is opened the same way, <c>O_RDONLY | O_NOFOLLOW | O_NONBLOCK</c>, and the stat
+/// that decides it is a regular file is of the open handle: nothing but a regular file is read, and
+/// nothing swapped in between a look and the open slips through.
+/// </para>
 /// </summary>
 public static partial class GameFiles
 {
+    private const UnixFileMode PlayerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode PlayerOnlyFolder = PlayerOnlyFile | UnixFileMode.UserExecute;
+
     /// <summary>Folder and name as one path; the name must be a plain file name, so the path stays inside the folder.</summary>
     public static string PathIn(string folder, string name)
     {
@@ -45,9 +76,135 @@ public static partial class GameFiles
         return OperatingSystem.IsLinux() ? new AppendFile(path, LinuxFiles.OpenRegular(path, LinuxFiles.WriteOnly | LinuxFiles.Append)) : AppendFile.Portable(path);
     }
 
-    /// <summary>Creates folder/name for writing; fails when anything at all (a link included) stands at the name.</summary>
+    /// <summary>Creates folder/name (0600) for writing; fails when anything at all (a link included) stands at the name.</summary>
     public static FileStream CreateNew(string folder, string name) =>
-        new(PathIn(folder, name), FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        new(PathIn(folder, name), NewFileOptions(FileMode.CreateNew, FileAccess.Write, FileShare.None));
+
+    /// <summary>
+    /// Reads folder/name whole, at most <paramref name="limit"/> bytes of it (a longer file gives
+    /// its first <paramref name="limit"/> bytes); null when nothing stands at the name.
+    /// </summary>
+    /// <exception cref="FileRefusedException">A link, a folder, a device or a pipe stands at the name; nothing was read.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static byte[]? ReadAtMost(string folder, string name, long limit)
+    {
+        var path = PathIn(folder, name);
+        if (OperatingSystem.IsLinux())
+        {
+            using var handle = LinuxFiles.OpenExisting(path, LinuxFiles.ReadOnly);
+            return handle is null ? null : ReadAtMost(LinuxFiles.SizeOf(handle), limit, span => LinuxFiles.Read(handle, span, path));
+        }
+
+        CheckPortable(path);
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return ReadAtMost(stream.Length, limit, stream.Read);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads to the end or the limit; the buffer starts at the size the file had when opened, so a small file costs little.</summary>
+    private static byte[] ReadAtMost(long size, long limit, ReadSpan read)
+    {
+        var buffer = new byte[Math.Min(limit, Math.Max(size + 1, 4096))];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (buffer.Length >= limit)
+                {
+                    return buffer;
+                }
+
+                // It grew since it was opened.
+                Array.Resize(ref buffer, (int)Math.Min(limit, (long)buffer.Length * 2));
+            }
+
+            int n = read(buffer.AsSpan(total));
+            if (n == 0)
+            {
+                return buffer[..total];
+            }
+
+            total += n;
+        }
+    }
+
+    private delegate int ReadSpan(Span<byte> into);
+
+    /// <summary>
+    /// Creates a folder of the game's, and any missing folder above it, readable by the player alone
+    /// (0700); folders already there are left as they are.
+    /// </summary>
+    public static void CreateFolder(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(full);
+            return;
+        }
+
+        // The base library gives only the last folder the mode asked for, and its parents the umask's.
+        var missing = new Stack<string>();
+        for (string? folder = full; folder is not null && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
+        {
+            missing.Push(folder);
+        }
+
+        while (missing.TryPop(out var folder))
+        {
+            Directory.CreateDirectory(folder, PlayerOnlyFolder);
+        }
+    }
+
+    /// <summary>
+    /// Renames whatever stands at folder/name (a file, a link, a folder: the entry itself, never what
+    /// a link leads to) to a free "&lt;name&gt;.bad-&lt;UTC time&gt;" beside it, kept for the player to
+    /// look at; returns its new path.
+    /// </summary>
+    /// <exception cref="IOException">It could not be moved.</exception>
+    public static string SetAside(string folder, string name)
+    {
+        var path = PathIn(folder, name);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (var n = 0; ; n++)
+        {
+            var target = path + ".bad-" + stamp + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
+            if (OperatingSystem.IsLinux())
+            {
+                if (LinuxFiles.RenameNoReplace(path, target))
+                {
+                    Prefs.NativeFiles.FlushFolder(folder);
+                    return target;
+                }
+
+                continue;
+            }
+
+            if (Path.Exists(target) || new FileInfo(target).LinkTarget is not null)
+            {
+                continue;
+            }
+
+            // A link to a folder moves as a folder does: the base library's file move refuses anything that leads to one.
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
+
+            return target;
+        }
+    }
 
     /// <summary>
     /// Replaces folder/name whole and durably: the bytes go to a new temp file beside it
@@ -148,18 +305,30 @@ public static partial class GameFiles
         var info = new FileInfo(path);
         if (info.LinkTarget is not null || (info.Exists && (info.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Device)) != 0))
         {
-            throw new FileRefusedException("it is a link, not a file");
+            throw new FileRefusedException("it is a link, not a file", RefusedEntry.Link);
         }
 
         if (Directory.Exists(path))
         {
-            throw new FileRefusedException("it is a folder, not a file");
+            throw new FileRefusedException("it is a folder, not a file", RefusedEntry.Folder);
         }
 
-        if (!OperatingSystem.IsWindows() && info.Exists && Prefs.NativeFiles.KindOf(path) is not (Prefs.FileKind.Regular or Prefs.FileKind.Unknown))
+        if (!OperatingSystem.IsWindows() && info.Exists && Prefs.NativeFiles.KindOf(path) is var kind && kind is not (Prefs.FileKind.Regular or Prefs.FileKind.Unknown))
         {
-            throw new FileRefusedException("it is not a regular file");
+            throw new FileRefusedException("it is not a regular file", kind == Prefs.FileKind.Pipe ? RefusedEntry.Pipe : RefusedEntry.Device);
         }
+    }
+
+    /// <summary>How the base library is asked to open a file that it may create: 0600 where files have modes.</summary>
+    internal static FileStreamOptions NewFileOptions(FileMode mode, FileAccess access, FileShare share)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = access, Share = share };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = PlayerOnlyFile;
+        }
+
+        return options;
     }
 }
 
@@ -267,7 +436,9 @@ public sealed class AppendFile : OpenGameFile, ILineFile
     {
         GameFiles.CheckPortable(path);
         // No buffer: every line is handed to the system in the one call that writes it.
-        return new AppendFile(path, new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0));
+        var options = GameFiles.NewFileOptions(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        options.BufferSize = 0;
+        return new AppendFile(path, new FileStream(path, options));
     }
 }
 
@@ -310,7 +481,7 @@ public sealed class HeldLock : OpenGameFile
         GameFiles.CheckPortable(path);
         try
         {
-            return new HeldLock(path, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new HeldLock(path, new FileStream(path, GameFiles.NewFileOptions(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None)));
         }
         catch (IOException e) when (e.GetType() == typeof(IOException) && (e.HResult == 11 || e.HResult == 35 || (e.HResult & 0xFFFF) == 32))
         {
@@ -322,6 +493,7 @@ public sealed class HeldLock : OpenGameFile
 /// <summary>The few system calls the safe opens need on Linux.</summary>
 internal static partial class LinuxFiles
 {
+    public const int ReadOnly = 0x0;
     public const int WriteOnly = 0x1;
     public const int ReadWrite = 0x2;
     public const int Append = 0x400;
@@ -340,21 +512,33 @@ internal static partial class LinuxFiles
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
 
+    private const uint RenameNoReplaceFlag = 1;
+
     private const int NoSuchFile = 2;
     private const int Interrupted = 4;
     private const int NoReader = 6;
+    private const int NotAFolder = 20;
     private const int WouldBlock = 11;
+    private const int Exists = 17;
     private const int IsAFolder = 21;
+    private const int InvalidArgument = 22;
+    private const int NotSupported = 38;
     private const int TooManyLinks = 40;
 
     // Architectures differ in this one flag's value.
     private static int NoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
 
     /// <summary>Opens a regular file by name, never through a link, creating it (exclusively, then opening that) when missing.</summary>
-    public static SafeFileHandle OpenRegular(string path, int access)
+    public static SafeFileHandle OpenRegular(string path, int access) => OpenByName(path, access, createMissing: true)!;
+
+    /// <summary>Opens a regular file by name, never through a link; null when nothing stands at the name.</summary>
+    public static SafeFileHandle? OpenExisting(string path, int access) => OpenByName(path, access, createMissing: false);
+
+    private static SafeFileHandle? OpenByName(string path, int access, bool createMissing)
     {
         for (int attempt = 0; ; attempt++)
         {
+            // Non-blocking, so a pipe at the name is opened (and refused) at once rather than waiting for a writer.
             int fd = Open(path, access | NoFollow | NonBlocking | CloseOnExec);
             if (fd >= 0)
             {
@@ -363,7 +547,7 @@ internal static partial class LinuxFiles
                 if (type != RegularType)
                 {
                     handle.Dispose();
-                    throw new FileRefusedException(Describe(type));
+                    throw Refused(type);
                 }
 
                 return handle;
@@ -375,11 +559,14 @@ internal static partial class LinuxFiles
                 case Interrupted:
                     continue;
                 case TooManyLinks:
-                    throw new FileRefusedException("it is a link, not a file");
+                    throw Refused(LinkType);
                 case NoReader:
-                    throw new FileRefusedException("it is a pipe, not a file");
+                    throw Refused(PipeType);
                 case IsAFolder:
-                    throw new FileRefusedException("it is a folder, not a file");
+                    throw Refused(DirectoryType);
+                case NoSuchFile or NotAFolder when !createMissing:
+                    // Nothing there, or no folder to hold it.
+                    return null;
                 case NoSuchFile when attempt < 3:
                     CreateExclusively(path);
                     continue;
@@ -436,6 +623,77 @@ internal static partial class LinuxFiles
         }
     }
 
+    /// <summary>Reads what comes next into the buffer; 0 at the end of the file.</summary>
+    public static unsafe int Read(SafeFileHandle handle, Span<byte> buffer, string path)
+    {
+        fixed (byte* start = buffer)
+        {
+            while (true)
+            {
+                nint n = ReadInto(handle, start, (nuint)buffer.Length);
+                if (n >= 0)
+                {
+                    return (int)n;
+                }
+
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno != Interrupted)
+                {
+                    throw ErrorFor(errno, path);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Renames the entry at <paramref name="from"/> itself to <paramref name="to"/>; false when something
+    /// already stands at <paramref name="to"/> (it is never replaced).
+    /// </summary>
+    public static bool RenameNoReplace(string from, string to)
+    {
+        while (true)
+        {
+            int errno;
+            try
+            {
+                if (Rename2(AtFdCwd, from, AtFdCwd, to, RenameNoReplaceFlag) == 0)
+                {
+                    return true;
+                }
+
+                errno = Marshal.GetLastPInvokeError();
+            }
+            catch (EntryPointNotFoundException)
+            {
+                // A C library older than the call.
+                errno = NotSupported;
+            }
+
+            switch (errno)
+            {
+                case Interrupted:
+                    continue;
+                case Exists:
+                    return false;
+                case NotSupported or InvalidArgument:
+                    // A file system that cannot promise it: look, then rename, as the base library would.
+                    if (Path.Exists(to) || new FileInfo(to).LinkTarget is not null)
+                    {
+                        return false;
+                    }
+
+                    if (RenameOld(from, to) == 0)
+                    {
+                        return true;
+                    }
+
+                    throw ErrorFor(Marshal.GetLastPInvokeError(), from);
+                default:
+                    throw ErrorFor(errno, from);
+            }
+        }
+    }
+
     public static long SizeOf(SafeFileHandle handle)
     {
         Span<byte> buffer = stackalloc byte[256];
@@ -473,20 +731,20 @@ internal static partial class LinuxFiles
         }
     }
 
-    private static string Describe(int type) => type switch
+    private static FileRefusedException Refused(int type) => type switch
     {
-        DirectoryType => "it is a folder, not a file",
-        PipeType => "it is a pipe, not a file",
-        LinkType => "it is a link, not a file",
-        _ => "it is a device, not a file",
+        DirectoryType => new("it is a folder, not a file", RefusedEntry.Folder),
+        PipeType => new("it is a pipe, not a file", RefusedEntry.Pipe),
+        LinkType => new("it is a link, not a file", RefusedEntry.Link),
+        _ => new("it is a device, not a file", RefusedEntry.Device),
     };
 
-    /// <summary>The base library's exclusive create (O_CREAT | O_EXCL), which never follows a link.</summary>
+    /// <summary>The base library's exclusive create (O_CREAT | O_EXCL, 0600), which never follows a link.</summary>
     private static void CreateExclusively(string path)
     {
         try
         {
-            File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite).Dispose();
+            new FileStream(path, GameFiles.NewFileOptions(FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)).Dispose();
         }
         catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
         {
@@ -499,6 +757,15 @@ internal static partial class LinuxFiles
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "read", SetLastError = true)]
+    private static unsafe partial nint ReadInto(SafeFileHandle fd, byte* buffer, nuint count);
+
+    [LibraryImport("libc", EntryPoint = "renameat2", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Rename2(int fromFolder, string from, int toFolder, string to, uint flags);
+
+    [LibraryImport("libc", EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int RenameOld(string from, string to);
 
     [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
     private static unsafe partial nint Write(SafeFileHandle fd, byte* buffer, nuint count);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Files;
 
@@ -9,7 +8,15 @@ namespace Highrise.Engine.Prefs;
 /// are: each save goes to a new temp file created exclusively (never through a link), is flushed to
 /// disk, renamed over the old file, and the folder is flushed, so a crash at any moment leaves the old
 /// document or the new one. What the document means is its owner's business: this class hands over
-/// the bytes, and sets a file aside (renamed, kept) when the owner finds it unusable.
+/// the bytes, and sets a file aside (renamed, kept) when the owner finds it unusable. The file is read
+/// as the preferences are, never through a link and only when it is a regular file.
+/// <para>
+/// Two running copies of the game on one folder must not undo each other's saves. Before every save
+/// the owner's lock must still be held (<c>mayWrite</c>), and the file must still hold what this
+/// object last read or wrote: when another copy has changed it since, this one never writes over it,
+/// saves nothing more this run, logs one line, and <see cref="SaveProblem"/> tells the player. (An
+/// owner that saves before it ever read the file has nothing to compare, and replaces what is there.)
+/// </para>
 /// <para>
 /// Saves can be handed to a worker (<see cref="SaveSoon"/>) so the frame that asks never waits on the
 /// disk; a newer document handed over before the worker got to an older one replaces it.
@@ -20,7 +27,7 @@ namespace Highrise.Engine.Prefs;
 /// Temp files are created through the engine's one safe opener of written files, exclusively and
 /// by a plain name inside the folder, as the preference store's are.
 /// </remarks>
-public sealed class DocumentFile : IDisposable
+public sealed class DocumentFile : IDisposable, ISaveProblemSource
 {
     private const string TempSuffix = ".tmp";
 
@@ -32,11 +39,21 @@ public sealed class DocumentFile : IDisposable
     private bool writing;
     private bool lastSaveFailed;
 
+    // What the file held when this object last read, wrote or moved it (null: no file), once it has
+    // looked at all; a save finds it so, or another copy has been saving there.
+    private byte[]? knownContent;
+    private bool looked;
+    private bool stopped;
+    private volatile string? saveProblem;
+
     /// <param name="folder">Where the file lives (created on the first save).</param>
     /// <param name="fileName">A plain file name.</param>
     /// <param name="what">How log lines name the document ("Saved board").</param>
     /// <param name="maxBytes">A file larger than this was not written by the game and is set aside unread.</param>
-    /// <param name="mayWrite">False while another running copy of the game owns the folder: then nothing is written or tidied.</param>
+    /// <param name="mayWrite">
+    /// False while another running copy of the game owns the folder: then nothing is written or tidied.
+    /// Asked before every save, from the worker too, so it can follow a lock lost during the run.
+    /// </param>
     public DocumentFile(string folder, string fileName, GameLog log, string what, long maxBytes, Func<bool>? mayWrite = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
@@ -68,60 +85,26 @@ public sealed class DocumentFile : IDisposable
 
     public long MaxBytes { get; }
 
+    /// <summary>Why the document is no longer being kept, in words for the player; null while saving goes on.</summary>
+    public string? SaveProblem => saveProblem;
+
     /// <summary>
     /// The file's bytes; null when there is none, or when what stands at its name cannot be a
-    /// document (a folder, a device, a pipe, a broken link, too large, unreadable): that is set aside.
+    /// document (a link, a folder, a device, a pipe, too large, unreadable): that is set aside unread.
     /// </summary>
     public byte[]? Read()
     {
-        switch (NativeFiles.KindOf(FilePath))
+        Flush();
+        var read = KeptFile.Read(Folder, FileName, MaxBytes);
+        if (read.Unusable is { } why)
         {
-            case FileKind.Missing:
-                if (new FileInfo(FilePath).LinkTarget is { } target)
-                {
-                    MoveAside($"it is a link to {target}, which does not exist");
-                }
-
-                return null;
-            case FileKind.Regular:
-            case FileKind.Unknown:
-                break;
-            default:
-                // A device never ends and a pipe blocks until someone writes to it.
-                MoveAside("it is not a regular file");
-                return null;
-        }
-
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            var buffer = new byte[MaxBytes + 1];
-            int total = 0, read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-            {
-                total += read;
-            }
-
-            bytes = buffer[..total];
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            MoveAside($"it cannot be read ({e.Message})");
+            MoveAside(why);
             return null;
         }
 
-        if (bytes.Length > MaxBytes)
-        {
-            MoveAside($"it holds more than the {MaxBytes} bytes it may hold");
-            return null;
-        }
-
-        return bytes;
+        knownContent = read.Bytes;
+        looked = true;
+        return read.Bytes;
     }
 
     /// <summary>
@@ -131,32 +114,18 @@ public sealed class DocumentFile : IDisposable
     public string? MoveAside(string reason, string consequence = "the game goes on without it")
     {
         Flush();
-        if (!mayWrite())
+        if (stopped || !mayWrite())
         {
             log.Error($"{what}: {FilePath} was not used because {reason}; {consequence}.");
             return null;
         }
 
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = FilePath + ".bad-" + stamp;
-        for (var n = 1; Path.Exists(target) || new FileInfo(target).LinkTarget is not null; n++)
-        {
-            target = FilePath + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
         try
         {
-            // A rename moves the entry itself: a link stays a link, a folder a folder.
-            if (NativeFiles.KindOf(FilePath) == FileKind.Directory && new FileInfo(FilePath).LinkTarget is null)
-            {
-                Directory.Move(FilePath, target);
-            }
-            else
-            {
-                File.Move(FilePath, target);
-            }
-
-            NativeFiles.FlushFolder(Folder);
+            // A rename moves the entry itself: a link stays a link (whatever it leads to), a folder a folder.
+            var target = GameFiles.SetAside(Folder, FileName);
+            knownContent = null;
+            looked = true;
             log.Error($"{what}: {FilePath} was not used because {reason}; it was moved to {target} and {consequence}.");
             return target;
         }
@@ -239,24 +208,25 @@ public sealed class DocumentFile : IDisposable
 
     private bool Write(byte[] bytes)
     {
-        if (!mayWrite())
+        if (stopped || !mayWrite())
         {
             return false;
         }
 
-        var tempName = FileName + "." + Convert.ToHexStringLower(BitConverter.GetBytes(Random.Shared.NextInt64())) + TempSuffix;
-        var temp = Path.Combine(Folder, tempName);
+        if (looked && KeptFile.ChangedSince(Folder, FileName, knownContent, MaxBytes))
+        {
+            stopped = true;
+            saveProblem = $"{what} in {FilePath} are no longer kept: another copy of the game changed the file while this one was running";
+            log.Error($"{what}: another copy of the game changed {FilePath} since this one last read or wrote it; it is not written over, and this copy saves no more to it.");
+            return false;
+        }
+
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = GameFiles.CreateNew(Folder, tempName))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
-            NativeFiles.FlushFolder(Folder);
+            GameFiles.CreateFolder(Folder);
+            GameFiles.ReplaceWhole(Folder, FileName, bytes);
+            knownContent = bytes;
+            looked = true;
             if (lastSaveFailed)
             {
                 log.Info($"{what}: saving to {FilePath} works again.");
@@ -267,15 +237,6 @@ public sealed class DocumentFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Removed at the next start.
-            }
-
             if (!lastSaveFailed)
             {
                 log.Error($"{what}: cannot save to {FilePath} ({e.Message}); it is kept in memory for this run.");
@@ -286,7 +247,6 @@ public sealed class DocumentFile : IDisposable
         }
     }
 
-    /// <summary>The one place a temp file is made: created new (fails on anything already there, a planted link included), never shared.</summary>
     /// <summary>Only the copy that owns the folder gets here, so no other copy is midway through a save.</summary>
     private void RemoveStaleTempFiles()
     {
@@ -308,7 +268,7 @@ public sealed class DocumentFile : IDisposable
 
         foreach (var path in entries)
         {
-            if (!IsOurTempName(Path.GetFileName(path)) || (Directory.Exists(path) && new FileInfo(path).LinkTarget is null))
+            if (!GameFiles.IsTempOf(FileName, Path.GetFileName(path)) || (Directory.Exists(path) && new FileInfo(path).LinkTarget is null))
             {
                 continue;
             }
@@ -323,26 +283,5 @@ public sealed class DocumentFile : IDisposable
                 log.Error($"{what}: cannot remove {path} ({e.Message}).");
             }
         }
-    }
-
-    /// <summary>&lt;name&gt;.&lt;16 hex digits&gt;.tmp, as <see cref="Write"/> names them.</summary>
-    private bool IsOurTempName(string name)
-    {
-        if (name.Length != FileName.Length + 1 + 16 + TempSuffix.Length
-            || !name.StartsWith(FileName + ".", StringComparison.Ordinal)
-            || !name.EndsWith(TempSuffix, StringComparison.Ordinal))
-        {
-            return false;
-        }
-
-        foreach (var c in name.AsSpan(FileName.Length + 1, 16))
-        {
-            if (!char.IsAsciiHexDigit(c))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }

@@ -17,7 +17,10 @@ namespace Highrise.Engine.Prefs;
 /// runs is taken again, and when another copy has taken it (or has saved since this copy last
 /// read the file) this copy stops saving rather than write over that copy's values. A folder
 /// that cannot be written keeps the values in memory, and <see cref="SaveProblem"/> says so.
-/// Nothing here throws at the game for the state of the disk.
+/// The file is read without following a link, and only when it is a regular file: a link, a
+/// folder, a device or a pipe at its name is moved aside unread. A file that names a key twice
+/// is refused as damaged, since which of its values was meant cannot be told. Nothing here
+/// throws at the game for the state of the disk.
 /// </summary>
 public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -31,10 +34,15 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 
     private const string TempSuffix = ".tmp";
 
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly GameLog log;
     private readonly Func<string, string, IEnumerable<string>> listFolder;
     private readonly bool unreadFile;
+
+    // The lock is asked about from the saved boards' worker as well as from the game's thread.
+    private readonly Lock gate = new();
     private HeldLock? folderLock;
     private bool lastSaveFailed;
     private bool heldByAnotherCopy;
@@ -90,8 +98,22 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Why progress is not being kept, in words for the player; null while saving works.</summary>
     public string? SaveProblem { get; private set; }
 
-    /// <summary>Another running copy of the game holds the folder: this one reads but never writes there.</summary>
-    public bool SharedWithAnotherCopy => heldByAnotherCopy;
+    /// <summary>
+    /// Another running copy of the game holds the folder: this one reads but never writes there,
+    /// and nor may anything else this copy keeps in the folder. Asked before every write beside the
+    /// preferences, so it checks the lock anew: a lock file removed while the game runs is taken
+    /// again, or, when another copy has taken it meanwhile, this copy has lost the folder from now on.
+    /// </summary>
+    public bool SharedWithAnotherCopy
+    {
+        get
+        {
+            lock (gate)
+            {
+                return heldByAnotherCopy || !LockStillOurs();
+            }
+        }
+    }
 
     public int GetInt(string key)
     {
@@ -125,8 +147,11 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Lets another copy of the game save to the folder.</summary>
     public void Dispose()
     {
-        folderLock?.Dispose();
-        folderLock = null;
+        lock (gate)
+        {
+            folderLock?.Dispose();
+            folderLock = null;
+        }
     }
 
     /// <summary>Locks the folder for this run, then clears what an interrupted save of ours left.</summary>
@@ -134,7 +159,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            Directory.CreateDirectory(Folder);
+            GameFiles.CreateFolder(Folder);
             folderLock = TakeLockAtStart();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -184,17 +209,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (FileRefusedException e)
         {
-            var aside = FreeAsideName(Path.Combine(Folder, LockFileName));
             // A rename moves the entry itself, never what a link points at.
-            if (Directory.Exists(Path.Combine(Folder, LockFileName)))
-            {
-                Directory.Move(Path.Combine(Folder, LockFileName), aside);
-            }
-            else
-            {
-                File.Move(Path.Combine(Folder, LockFileName), aside);
-            }
-
+            var aside = GameFiles.SetAside(Folder, LockFileName);
             log.Error($"Preferences: {Path.Combine(Folder, LockFileName)} was not used because {e.Message}; it was moved to {aside}.");
             return GameFiles.TryLock(Folder, LockFileName);
         }
@@ -213,6 +229,23 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     /// when the lock file was removed) and the file is as this copy last read or wrote it.
     /// </summary>
     private bool StillOurs()
+    {
+        if (!LockStillOurs())
+        {
+            return false;
+        }
+
+        if (ChangedSinceKnown())
+        {
+            StopSaving($"another copy of the game saved to {FilePath} while this one was running");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>False once another copy holds the folder's lock; a lock file removed with no one else about is taken again.</summary>
+    private bool LockStillOurs()
     {
         if (folderLock is { StillHeld: false })
         {
@@ -236,44 +269,11 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
             log.Info($"Preferences: the lock file in {Folder} was removed while the game ran; it was taken again.");
         }
 
-        if (ChangedSinceKnown())
-        {
-            StopSaving($"another copy of the game saved to {FilePath} while this one was running");
-            return false;
-        }
-
         return true;
     }
 
     /// <summary>Whether prefs.json no longer holds what this copy last read or wrote; a file gone since is no one's progress to keep.</summary>
-    private bool ChangedSinceKnown()
-    {
-        switch (NativeFiles.KindOf(FilePath))
-        {
-            case FileKind.Missing:
-                return false;
-            case FileKind.Regular:
-            case FileKind.Unknown:
-                break;
-            default:
-                return true;
-        }
-
-        try
-        {
-            var now = ReadAtMost(FilePath, MaxFileBytes + 1);
-            return knownContent is null || !now.AsSpan().SequenceEqual(knownContent);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unreadable now: whoever changed it decides; the save goes on as a rename over it would.
-            return false;
-        }
-    }
+    private bool ChangedSinceKnown() => KeptFile.ChangedSince(Folder, FileName, knownContent, MaxFileBytes);
 
     /// <summary>Only a store holding the lock gets here, so no other copy is midway through a save.</summary>
     private void RemoveStaleTempFiles()
@@ -349,43 +349,15 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load()
     {
-        switch (NativeFiles.KindOf(FilePath))
+        var read = KeptFile.Read(Folder, FileName, MaxFileBytes);
+        if (read.Unusable is { } why)
         {
-            case FileKind.Missing:
-                if (new FileInfo(FilePath).LinkTarget is { } target)
-                {
-                    // Kept, so a link into a folder that is missing today is not lost at the first save.
-                    MoveAside($"it is a link to {target}, which does not exist");
-                }
-
-                return;
-            case FileKind.Regular:
-            case FileKind.Unknown:
-                break;
-            default:
-                // A device never ends and a pipe blocks until someone writes to it.
-                MoveAside("it is not a regular file");
-                return;
-        }
-
-        byte[] bytes;
-        try
-        {
-            bytes = ReadAtMost(FilePath, MaxFileBytes + 1);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            MoveAside($"it cannot be read ({e.Message})");
+            MoveAside(why);
             return;
         }
 
-        if (bytes.Length > MaxFileBytes)
+        if (read.Bytes is not { } bytes)
         {
-            MoveAside($"it holds more than the {MaxFileBytes} bytes a preference file may hold");
             return;
         }
 
@@ -404,20 +376,6 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         knownContent = bytes;
     }
 
-    private static byte[] ReadAtMost(string path, long limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[limit];
-        int total = 0;
-        int read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-        {
-            total += read;
-        }
-
-        return buffer[..total];
-    }
-
     /// <summary>Returns null when the bytes are a JSON object whose every value is a 32-bit int, else what is wrong.</summary>
     private static string? TryParse(byte[] bytes, out Dictionary<string, int> parsed)
     {
@@ -431,7 +389,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 
         try
         {
-            using var document = JsonDocument.Parse(json);
+            using var document = JsonDocument.Parse(json, StrictJson);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return $"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
@@ -497,20 +455,10 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        var target = FreeAsideName(FilePath);
         try
         {
-            // A rename moves the entry itself: a link stays a link, a folder a folder. A link to a folder
-            // is moved as a folder is (the base library's file move refuses anything that leads to one).
-            if (NativeFiles.KindOf(FilePath) == FileKind.Directory)
-            {
-                Directory.Move(FilePath, target);
-            }
-            else
-            {
-                File.Move(FilePath, target);
-            }
-
+            // A rename moves the entry itself: a link stays a link (whatever it leads to), a folder a folder.
+            var target = GameFiles.SetAside(Folder, FileName);
             log.Error($"Preferences: {FilePath} was not used because {reason}; it was moved to {target} and the game starts from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -519,20 +467,15 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>A free "&lt;name&gt;.bad-&lt;time&gt;" beside the path, to move an unusable entry to.</summary>
-    private static string FreeAsideName(string path)
+    private void Save()
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = path + ".bad-" + stamp;
-        for (var n = 1; Path.Exists(target) || new FileInfo(target).LinkTarget is not null; n++)
+        lock (gate)
         {
-            target = path + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            SaveHeld();
         }
-
-        return target;
     }
 
-    private void Save()
+    private void SaveHeld()
     {
         if (heldByAnotherCopy || unreadFile || !StillOurs())
         {
@@ -551,7 +494,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 
         try
         {
-            Directory.CreateDirectory(Folder);
+            GameFiles.CreateFolder(Folder);
             GameFiles.ReplaceWhole(Folder, FileName, bytes);
             knownContent = bytes;
             if (lastSaveFailed)

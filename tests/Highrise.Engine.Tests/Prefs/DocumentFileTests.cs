@@ -55,13 +55,14 @@ public sealed class DocumentFileTests : IDisposable
     }
 
     [Fact]
-    public void A_save_replaces_a_link_to_a_good_file_and_leaves_the_file_it_pointed_at_alone()
+    public void A_link_to_a_good_file_is_set_aside_unread_and_the_file_it_pointed_at_is_left_alone()
     {
         var elsewhere = temp.Combine("elsewhere.json");
         File.WriteAllText(elsewhere, "old");
         File.CreateSymbolicLink(FilePath, elsewhere);
         var file = Open();
-        Assert.Equal("old"u8.ToArray(), file.Read());
+        Assert.Null(file.Read());
+        Assert.Equal(elsewhere, new FileInfo(Assert.Single(Directory.GetFileSystemEntries(temp.Path, "doc.json.bad-*"))).LinkTarget);
 
         file.Save("new"u8.ToArray());
 

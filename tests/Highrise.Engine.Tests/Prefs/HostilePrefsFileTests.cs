@@ -24,6 +24,10 @@ public sealed class HostilePrefsFileTests : IDisposable
         { "invalid UTF-8 in a name", [.. "{\"Diff"u8, 0xFF, .. "culty\": 1}"u8] },
         { "truncated UTF-8 in a name", [.. "{\"Diff"u8, 0xE6, 0x97, .. "\": 1}"u8] },
         { "NUL byte between values", [.. "{\"Difficulty\": 1,"u8, 0x00, .. "}"u8] },
+
+        // Which of the two values was meant cannot be told.
+        { "a key named twice", "{\"Difficulty\":1,\"Difficulty\":2}"u8.ToArray() },
+        { "a key named twice, once escaped", "{\"Difficulty\":1,\"Difficult\\u0079\":2}"u8.ToArray() },
     };
 
     [Theory]

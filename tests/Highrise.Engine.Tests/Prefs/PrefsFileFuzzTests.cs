@@ -121,7 +121,7 @@ public sealed class PrefsFileFuzzTests : IDisposable
 
         try
         {
-            using var document = JsonDocument.Parse(json);
+            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = false });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return null;
@@ -251,7 +251,8 @@ public sealed class PrefsFileFuzzTests : IDisposable
                 {
                     var key = GameKeys[random.Next(GameKeys.Length)];
                     var text = $"{{\"{key}\":{random.Next()},\"{key}\":{random.Next()}}}";
-                    return new("duplicate key", Encoding.UTF8.GetBytes(text), true);
+                    // Which of the two values was meant cannot be told: the file is damaged.
+                    return new("duplicate key", Encoding.UTF8.GetBytes(text), false);
                 }
 
             case 9:
@@ -262,7 +263,8 @@ public sealed class PrefsFileFuzzTests : IDisposable
                     var target = Path.Combine(folder, "..", Path.GetFileName(folder) + "-elsewhere.json");
                     var bytes = Encode(good, random);
                     File.WriteAllBytes(target, bytes);
-                    return new("a link to a good file", bytes, true, EntryKind.Link) { LinkTarget = Path.GetFullPath(target), TargetContent = bytes };
+                    // Never read through: the link is set aside and what it leads to is left as it was.
+                    return new("a link to a good file", bytes, false, EntryKind.Link) { LinkTarget = Path.GetFullPath(target), TargetContent = bytes };
                 }
 
             case 11:

@@ -79,6 +79,34 @@ public sealed class SaveProblemNoticeTests : IDisposable
     }
 
     [Fact]
+    public void Boards_that_another_copy_saved_over_are_said_to_be_no_longer_kept_beside_the_progress_problem()
+    {
+        using var prefs = new JsonFilePreferenceStore(temp, new GameLog());
+        var ours = new DocumentFile(temp, SavedBoards.FileName, new GameLog(), "Saved boards", SavedBoards.MaxFileBytes);
+        var theirs = new DocumentFile(temp, SavedBoards.FileName, new GameLog(), "Saved boards", SavedBoards.MaxFileBytes);
+        ours.Read();
+        theirs.Read();
+        theirs.Save("{}"u8.ToArray());
+        Assert.False(ours.Save("{}"u8.ToArray()));
+        var game = new GameFixture(prefs);
+        SaveProblemNotice.Watch(game.World, ours);
+
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunFrames();
+
+        Assert.Equal(ours.SaveProblem, game.Text(SaveProblemNotice.TextName));
+
+        // Losing the folder too: both are said, the progress first.
+        using var other = new JsonFilePreferenceStore(Path.Combine(temp, "elsewhere"), new GameLog());
+        using var second = new JsonFilePreferenceStore(Path.Combine(temp, "elsewhere"), new GameLog());
+        var both = new GameFixture(second);
+        SaveProblemNotice.Watch(both.World, ours);
+        both.Host.Load(SceneNames.MainMenu);
+        both.Host.RunFrames();
+        Assert.Equal($"{second.SaveProblem}. {ours.SaveProblem}", both.Text(SaveProblemNotice.TextName));
+    }
+
+    [Fact]
     public void No_notice_while_saving_works()
     {
         using var prefs = new JsonFilePreferenceStore(temp, new GameLog());

@@ -229,7 +229,7 @@ public sealed class EventFileWriter : IDisposable
 
     private ILineFile Open()
     {
-        Directory.CreateDirectory(folder);
+        GameFiles.CreateFolder(folder);
         return files.OpenAppend(folder, name);
     }
 }
