@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
 using Highrise.Game.Tests.Board;
+using Highrise.Puzzle;
 using Highrise.Puzzle.Endless;
 
 namespace Highrise.Game.Tests.Flow;
@@ -202,6 +203,77 @@ public sealed class SavedBoardTests : IDisposable
         Assert.True(game.Controller.Marks.Has(2, 2, 3));
     }
 
+    [Fact]
+    public void A_board_noted_by_Note_it_comes_back_at_the_next_start_and_the_note_undoes_and_redoes()
+    {
+        var game = WithFile();
+        GameSetup.Start(game.World, 5, Difficulties.Hard);
+        game.Host.RunFrames();
+        NoteByHints(game);
+        BoardPlay.WithMouse(game, "mark 2 4 4");
+        var before = game.Controller.Session.Capture();
+        game.Host.Close();
+
+        var next = WithFile();
+        GameSetup.Start(next.World, 5, Difficulties.Hard);
+        next.Host.RunFrames(3);
+        var session = next.Controller.Session;
+        var after = session.Capture();
+        Assert.Empty(Directory.GetFiles(folder, SavedBoards.FileName + ".bad-*"));
+        Assert.Equal(before.Heights, after.Heights);
+        Assert.Equal(before.Marks, after.Marks);
+        Assert.Equal(before.Undo, after.Undo);
+
+        // The mark, then the note, come off; redo brings the note back.
+        next.Controller.Undo();
+        next.Controller.Undo();
+        next.Host.RunFrames();
+        Assert.False(session.Marks.Any);
+        next.Controller.Redo();
+        next.Host.RunFrames();
+        Assert.Equal(before.Undo[^2].Marks.Select(m => m.After), before.Undo[^2].Marks.Select(m => session.Marks.On(m.Cell / 5, m.Cell % 5)));
+    }
+
+    /// <summary>
+    /// A file of 5 × 5 Hard level 1 written by the game before its steps kept only the marks they
+    /// changed: each step carries every cell's marks; the last is "Note it" (a mark step of height 0),
+    /// and a mark on A2 was undone.
+    /// </summary>
+    private const string FullMarksFile = """
+        {"version":1,"boards":[{"list":"5x5:hard","level":1,"daily":false,"saved":1799030002290,"board":{"format":1,"size":5,"heights":[0,5,0,0,0,0,0,0,0,0,5,0,0,0,0,0,0,0,0,5,0,0,0,5,0],"owners":["Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player"],"playerOrder":[10,19,1,23],"marks":[0,0,0,0,0,23,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"numbers":[2,3,1,4,3,3,2,3,1,2,2,1,2,3,3,2,3,2,1,2],"shown":[0,1,1,1,0,1,0,1,1,0,0,1,0,1,0,0,1,0,1,0],"seconds":1.2333333976566792,"undo":[{"kind":"Mark","height":2,"rowA":4,"columnA":4,"rowB":4,"columnB":4,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0],"marksAfter":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]},{"kind":"Place","height":5,"rowA":2,"columnA":0,"rowB":2,"columnB":0,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]},{"kind":"Place","height":5,"rowA":3,"columnA":4,"rowB":3,"columnB":4,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]},{"kind":"Place","height":5,"rowA":0,"columnA":1,"rowB":0,"columnB":1,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]},{"kind":"Place","height":5,"rowA":4,"columnA":3,"rowB":4,"columnB":3,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]},{"kind":"Mark","height":0,"rowA":1,"columnA":0,"rowB":1,"columnB":0,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,23,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]}],"redo":[{"kind":"Mark","height":1,"rowA":1,"columnA":0,"rowB":1,"columnB":0,"marksBefore":[0,0,0,0,0,23,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,22,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]}]},"view":{"flat":false,"turn":0,"tilt":0.4},"looks":[0,1094,0,0,0,0,0,0,0,0,1080,0,0,0,0,0,0,0,0,1088,0,0,0,1098,0],"boardSize":5}]}
+        """;
+
+    [Fact]
+    public void A_file_written_before_steps_kept_only_their_changes_still_comes_back_and_is_written_anew_in_the_compact_layout()
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, SavedBoards.FileName);
+        File.WriteAllText(path, FullMarksFile);
+        var game = WithFile();
+        GameSetup.Start(game.World, 5, Difficulties.Hard);
+        game.Host.RunFrames(3);
+
+        var session = game.Controller.Session;
+        Assert.Empty(Directory.GetFiles(folder, SavedBoards.FileName + ".bad-*"));
+        Assert.Equal([0, 5, 0, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 0, 5, 0], session.Capture().Heights);
+        Assert.Equal((23, 2), (session.Marks.On(1, 0), session.Marks.On(4, 4)));
+        Assert.Equal([new MarkChange(5, 0, 23)], session.Capture().Undo[^1].Marks);
+
+        // The undone mark on A2 is redone, then it and the note are taken back.
+        game.Controller.Redo();
+        game.Host.RunFrames();
+        Assert.Equal(22, session.Marks.On(1, 0));
+        game.Controller.Undo();
+        game.Controller.Undo();
+        game.Host.RunFrames();
+        Assert.Equal((0, 2), (session.Marks.On(1, 0), session.Marks.On(4, 4)));
+
+        game.Host.Close();
+        var written = JsonNode.Parse(File.ReadAllBytes(path))!["boards"]![0]!["board"]!;
+        Assert.Equal(PlaySnapshot.CurrentFormat, written["format"]!.GetValue<int>());
+        Assert.DoesNotContain("marksBefore", written.ToJsonString(), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, Action<JsonObject>, bool> BadBoards => new()
     {
         // What is wrong, the change to a good file, and whether it is found when the file is read (else when the level is entered).
@@ -269,6 +341,31 @@ public sealed class SavedBoardTests : IDisposable
         BoardPlay.WithMouse(game, $"place 3 2 {size - 2}");
         BoardPlay.WithKeys(game, $"mark 2 0 {size - 1}");
         BoardPlay.WithKeys(game, "mark 3 1 1");
+    }
+
+    /// <summary>Hints walked from the start, each result's blocks put up, to the first result that only rules heights out: "Note it" writes it.</summary>
+    private static void NoteByHints(GameFixture game)
+    {
+        var view = game.World.FindWithTag(GameController.ObjectTag)!.GetComponent<HintView>()!;
+        for (int press = 0; press < 50 && view.Walk.ToNote.Count == 0; press++)
+        {
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+            if (view.Walk.ToNote.Count == 0)
+            {
+                foreach (var result in view.Walk.Results.Where(r => r.Gives).ToList())
+                {
+                    BoardPlay.WithMouse(game, $"place {result.Text} {result.Cell.Row} {result.Cell.Column}");
+                }
+            }
+        }
+
+        Assert.NotEmpty(view.Walk.ToNote);
+        game.Host.Press(HintView.NoteButtonName);
+        game.Host.RunFrames();
+        Assert.Equal(HintWalk.Noted, view.Sentence);
     }
 
     private static void ToMenu(GameFixture game)
