@@ -227,7 +227,8 @@ public sealed class PlaySession
     /// <summary>
     /// Notes heights ruled out of empty cells (bit h - 1 = height h): a cell's pencil marks are the
     /// heights it may still hold, so each cell is left marked with the heights not ruled out (all of
-    /// them but those, on a cell that had no marks). All in one step (a mark step of height 0) that one undo takes back; null
+    /// them but those, on a cell that had no marks), and never with a height a block in its row or
+    /// column already has. All in one step (a mark step of height 0) that one undo takes back; null
     /// when the marks already said as much.
     /// </summary>
     public BoardStep? NoteAll(IReadOnlyList<(int Row, int Column, int Heights)> notes)
@@ -242,7 +243,7 @@ public sealed class PlaySession
             }
 
             int noted = Marks.On(row, column);
-            int left = (noted == 0 ? Candidates.AllOf(Size) : noted) & ~ruledOut;
+            int left = (noted == 0 ? Candidates.AllOf(Size) : noted) & ~ruledOut & ~InLines(row, column);
             if (left == 0 || left == noted)
             {
                 // Nothing would be left to hold (never so for a sound step), or nothing changes.
@@ -514,6 +515,20 @@ public sealed class PlaySession
     /// <summary>A step as this game keeps it: only the cells whose marks it changed (one read from the full-marks format lists every cell).</summary>
     private static BoardStep Compact(BoardStep step) =>
         step.Marks.Any(m => m.Before == m.After) ? step with { Marks = [.. step.Marks.Where(m => m.Before != m.After)] } : step;
+
+    /// <summary>The heights the blocks in a cell's row and column stand at, as bits.</summary>
+    private int InLines(int row, int column)
+    {
+        int held = 0;
+        for (int k = 0; k < Size; k++)
+        {
+            held |= HeightBit(Heights[row, k]) | HeightBit(Heights[k, column]);
+        }
+
+        return held;
+    }
+
+    private int HeightBit(int height) => height >= 1 && height <= Size ? 1 << (height - 1) : 0;
 
     private BoardStep Record(BoardStep step)
     {

@@ -228,6 +228,25 @@ public class PlaySessionTests
     }
 
     [Fact]
+    public void Noting_all_leaves_no_height_a_block_in_the_cell_s_row_or_column_has_and_undoes_as_one_mark_step()
+    {
+        var scene = new Scene();
+        var s = scene.Session;
+        s.Place(3, 0, 0);
+        s.Place(1, 2, 1);
+
+        // B1 (row 0, column 1): 1 ruled out by the step, 3 stands in its row, and the 1 in its column too.
+        var step = s.NoteAll([(0, 1, 0b001), (1, 2, 0b010)])!;
+        Assert.Equal((StepKind.Mark, 0), (step.Kind, step.Height));
+        Assert.Equal(0b010, s.Marks.On(0, 1));
+        Assert.Equal(0b101, s.Marks.On(1, 2)); // C2: 2 ruled out, and no block in row 1 or column 2
+        Assert.Equal([1, 5], step.Marks.Select(m => m.Cell));
+
+        s.Undo();
+        Assert.False(s.Marks.Any);
+    }
+
+    [Fact]
     public void The_history_keeps_its_newest_steps_up_to_its_depth_and_a_longer_one_restored_is_cut_the_same_way()
     {
         var scene = new Scene();
