@@ -63,8 +63,9 @@ public sealed record SavedBoard(string? List, int Level, string? Puzzle, bool Da
             return null;
         }
 
+        // Endless puzzles come in "Expert" too; the level lists do not.
         int difficulty = parts[1].Length > 0 ? Difficulties.Parse(char.ToUpperInvariant(parts[1][0]) + parts[1][1..]) : -1;
-        return difficulty < 0 || Difficulties.Name(difficulty).ToLowerInvariant() != parts[1] ? null : (size, difficulty);
+        return difficulty is < 0 or >= Difficulties.Count || Difficulties.Name(difficulty).ToLowerInvariant() != parts[1] ? null : (size, difficulty);
     }
 
     /// <summary>The endless puzzle's code, when <see cref="Puzzle"/> still reads as one.</summary>
@@ -115,6 +116,9 @@ public sealed record SavedBoard(string? List, int Level, string? Puzzle, bool Da
 /// <param name="Boards">At most one board per slot.</param>
 public sealed record SavedBoardsDocument(int Version, SavedBoard[]? Boards);
 
+/// <summary>The file as it is first read: its boards are read one by one, so one that cannot be read costs only itself.</summary>
+internal sealed record SavedBoardsFile(int Version, JsonElement[]? Boards);
+
 /// <summary>
 /// A step as the file holds it. Written now: <see cref="Marks"/>, per changed cell [cell, before,
 /// after], left out when no mark changed. Written before (the full-marks format):
@@ -162,9 +166,12 @@ internal sealed class BoardStepJson : JsonConverter<BoardStep>
     UseStringEnumConverter = true,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     AllowTrailingCommas = false,
+    AllowDuplicateProperties = false,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     Converters = [typeof(BoardStepJson)],
     MaxDepth = 16)]
 [JsonSerializable(typeof(SavedBoardsDocument))]
+[JsonSerializable(typeof(SavedBoardsFile))]
+[JsonSerializable(typeof(SavedBoard))]
 [JsonSerializable(typeof(StoredStep))]
 internal sealed partial class SavedBoardJson : JsonSerializerContext;

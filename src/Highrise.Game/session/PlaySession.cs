@@ -17,6 +17,9 @@ namespace Highrise.Game;
 /// </remarks>
 public sealed class PlaySession
 {
+    /// <summary>No clock a player ran reads more than this (some 30 years); a saved one that does was not written by the game.</summary>
+    public const double MaxSeconds = 1e9;
+
     private readonly IPlayScene scene;
     private readonly Func<bool> clearsMarksInLines;
     private readonly BoardHistory history = new();
@@ -466,7 +469,7 @@ public sealed class PlaySession
             }
         }
 
-        if (!double.IsFinite(s.Seconds) || s.Seconds < 0)
+        if (!double.IsFinite(s.Seconds) || s.Seconds < 0 || s.Seconds > MaxSeconds)
         {
             return "the saved clock is not a time";
         }

@@ -54,6 +54,66 @@ public sealed class LongHistoryTests : IDisposable
         Assert.Equal(before.Heights, next.Controller.Session.Capture().Heights);
     }
 
+    [Fact]
+    public void A_board_that_would_take_the_file_past_what_it_may_hold_keeps_its_newest_steps_and_no_other_board_loses_anything()
+    {
+        // Three big boards of other slots leave about 3,000 bytes for the level played.
+        Directory.CreateDirectory(folder);
+        var store = Store(new GameLog());
+        var others = new[]
+        {
+            Endless(Difficulties.Easy, fullSteps: 1300, plainSteps: 0),
+            Endless(Difficulties.Medium, fullSteps: 1300, plainSteps: 0),
+        };
+        foreach (var other in others)
+        {
+            store.Keep(other);
+        }
+
+        store.Keep(Endless(Difficulties.Hard, fullSteps: 0, plainSteps: 0));
+        int size = store.Serialize().Length;
+        store.Keep(Endless(Difficulties.Hard, fullSteps: 0, plainSteps: 1000));
+        double perStep = (store.Serialize().Length - size) / 1000.0;
+        var last = Endless(Difficulties.Hard, fullSteps: 0, plainSteps: (int)((SavedBoards.MaxFileBytes - 2750 - size) / perStep));
+        store.Keep(last);
+        others = [.. others, last];
+        store.Flush();
+        Assert.InRange(SavedBoards.MaxFileBytes - new FileInfo(FilePath).Length, 2500, 3000);
+
+        // Forty steps of 4 × 4 Easy level 1 take more than that.
+        var game = new GameFixture();
+        game.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+        Store(game.World.Log).Register(game.World);
+        GameSetup.Start(game.World, 4);
+        game.Host.RunFrames();
+        BoardPlay.WithKeys(game, "mark 3 3 3");
+        for (int i = 0; i < 40; i++)
+        {
+            BoardPlay.WithMouse(game, i % 2 == 0 ? "place 2 1 1" : "delete 1 1");
+        }
+
+        game.Controller.Keeper!.SaveNow();
+        var played = game.Controller.Session.Capture();
+        game.Host.Close();
+
+        Assert.InRange(new FileInfo(FilePath).Length, 1, SavedBoards.MaxFileBytes);
+        Assert.Null(SavedBoards.TryParse(File.ReadAllBytes(FilePath), out var kept));
+        Assert.Equal(4, kept.Count);
+        foreach (var other in others)
+        {
+            Assert.Equal(other.Board!.Undo, kept.Single(b => b.Puzzle == other.Puzzle).Board!.Undo);
+        }
+
+        // The level's board keeps its blocks and marks and its newest steps, as the board in play does.
+        var level = kept.Single(b => b.List != null).Board!;
+        Assert.Equal(played.Heights, level.Heights);
+        Assert.Equal(played.Marks, level.Marks);
+        Assert.InRange(level.Undo.Length, 1, 40);
+        Assert.Equal(played.Undo, level.Undo);
+        Assert.Equal(StepKind.Delete, level.Undo[^1].Kind);
+        Assert.True(game.Host.Log.Contains("Saved boards: the board of levels 4x4:easy keeps its newest"));
+    }
+
     private GameFixture Start(PuzzleCode code)
     {
         var game = new GameFixture();
@@ -76,5 +136,16 @@ public sealed class LongHistoryTests : IDisposable
         var store = SavedBoards.InFolder(folder, log);
         stores.Add(store);
         return store;
+    }
+
+    /// <summary>An unfinished 9 × 9 endless board with a long history: steps that each change every cell's marks, then steps that change none.</summary>
+    private static SavedBoard Endless(int grade, int fullSteps, int plainSteps)
+    {
+        const int n = 9;
+        var full = new BoardStep(StepKind.Mark, 0, 0, 0, 0, 0, [.. Enumerable.Range(0, n * n).Select(k => new MarkChange(k, 511, 510))]);
+        var plain = new BoardStep(StepKind.Mark, 1, 8, 8, 8, 8, []);
+        var steps = Enumerable.Repeat(full, fullSteps).Concat(Enumerable.Repeat(plain, plainSteps)).ToArray();
+        var board = new PlaySnapshot(PlaySnapshot.CurrentFormat, n, new int[n * n], new BlockOwner[n * n], [], Enumerable.Repeat(510, n * n).ToArray(), new int[4 * n], new int[4 * n], 12, steps, []);
+        return SavedBoard.ForPuzzle(new PuzzleCode(n, grade, 1), false, 1, board, new BoardViewState(false, 0, 0.4f));
     }
 }

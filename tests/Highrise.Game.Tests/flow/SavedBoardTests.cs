@@ -333,6 +333,113 @@ public sealed class SavedBoardTests : IDisposable
         Assert.Single(kept);
     }
 
+    /// <summary>
+    /// Hostile saved-board files, each with a board of 4 × 4 Easy level 1 and one of endless 3 × 3 Easy
+    /// #4242 beside it: what is wrong, where it is found ("file": the whole file cannot be read;
+    /// "slot": the 4 × 4 board, when the file is read; "entry": the 4 × 4 board, when its level is
+    /// entered; "another": a board added beside the two, when the file is read), and the change to the good file.
+    /// </summary>
+    public static TheoryData<string, string, Func<byte[], byte[]>> HostileFiles => new()
+    {
+        { "a list that does not exist", "slot", Edit(b => b["list"] = "4x4:expert") },
+        { "a level out of the list", "slot", Edit(b => b["level"] = 0) },
+        { "a level far out of the list", "slot", Edit(b => b["level"] = int.MaxValue) },
+        { "a board of another size than its list", "slot", Edit(b => b["board"]!["size"] = 5) },
+        { "heights of another size than the board", "entry", Edit(b => b["board"]!["heights"]!.AsArray().RemoveAt(0)) },
+        { "a clock that is NaN", "slot", Edit(b => b["board"]!["seconds"] = "NaN") },
+        { "a negative clock", "entry", Edit(b => b["board"]!["seconds"] = -1) },
+        { "a clock of 1e308 seconds", "entry", Edit(b => b["board"]!["seconds"] = 1e308) },
+        { "a level too large for a number", "slot", Text(t => t.Replace("\"level\":1,", "\"level\":1e30,", StringComparison.Ordinal)) },
+        { "a height too large for a number", "slot", Edit(b => b["board"]!["heights"]![0] = 99999999999) },
+        { "a key given twice in a board", "file", Text(t => t.Replace("\"level\":1,", "\"level\":1,\"level\":1,", StringComparison.Ordinal)) },
+        { "the boards given twice, the last empty", "file", Text(t => t[..^1] + ",\"boards\":[]}") },
+        { "an unknown key in a board", "slot", Edit(b => b["colour"] = "red") },
+        { "an unknown key in the file", "file", Text(t => t[..^1] + ",\"colour\":\"red\"}") },
+        { "not UTF-8", "file", bytes => [.. bytes[..20], 0xC3, 0x28, .. bytes[20..]] },
+        { "cut short", "file", bytes => bytes[..(bytes.Length * 2 / 3)] },
+        { "empty", "file", _ => [] },
+        { "null", "file", _ => "null"u8.ToArray() },
+        { "boards that are not a list", "file", Text(_ => "{\"version\":1,\"boards\":{}}") },
+        { "a second board of one slot", "another", Edit((b, boards) => boards.Add(b.DeepClone())) },
+        { "a board that is not an object", "another", Edit((_, boards) => boards.Add(7)) },
+        { "a board that names nothing", "another", Edit((_, boards) => boards.Add(new JsonObject())) },
+        { "a step of the history off the board", "entry", Edit(b => b["board"]!["undo"]![0]!["rowA"] = 9) },
+        { "a step of a kind the game does not have", "slot", Edit(b => b["board"]!["undo"]![0]!["kind"] = "Jump") },
+        { "a step's marks on a cell past the board", "entry", Edit(b => b["board"]!["undo"]![0]!["marks"] = JsonNode.Parse("[[16,0,1]]")) },
+        { "a step's marks that are not a change", "slot", Edit(b => b["board"]!["undo"]![0]!["marks"] = JsonNode.Parse("[[1,0]]")) },
+        { "a step of the old layout with short lists", "entry", Edit(b => { b["board"]!["format"] = 1; b["board"]!["undo"]![0]!["marksBefore"] = JsonNode.Parse("[0]"); b["board"]!["undo"]![0]!["marksAfter"] = JsonNode.Parse("[1]"); }) },
+        { "an owner the game does not have", "slot", Edit(b => b["board"]!["owners"]![0] = "Boss") },
+        { "an owner out of range by number", "entry", Edit(b => b["board"]!["owners"]![0] = 7) },
+        { "a format the game does not read", "entry", Edit(b => b["board"]!["format"] = 3) },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_hostile_saved_board_never_stops_a_start_and_costs_no_board_but_itself(string what, string found, Func<byte[], byte[]> spoil)
+    {
+        var path = Path.Combine(folder, SavedBoards.FileName);
+        var good = TwoBoards();
+        var planted = spoil(good);
+        File.WriteAllBytes(path, planted);
+        string BadCopies() => string.Join(",", Directory.GetFiles(folder, SavedBoards.FileName + ".bad-*").Select(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(planted) ? "as planted" : "changed"));
+
+        var game = WithFile();
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunFrames();
+        var store = SavedBoards.Of(game.World);
+        Assert.Equal(found == "entry" ? "" : "as planted", BadCopies());
+        Assert.Equal(found switch { "file" => 0, "slot" => 1, _ => 2 }, store.All.Count);
+        if (found is "slot" or "another")
+        {
+            // The boards of the other slots stay, and are written back without the bad one.
+            Assert.Null(SavedBoards.TryParse(File.ReadAllBytes(path), out var left));
+            Assert.Equal(store.All.Select(b => b.Slot()).Order(), left.Select(b => b.Slot()).Order());
+        }
+
+        GameSetup.Start(game.World, 4);
+        game.Host.RunFrames(3);
+        Assert.Equal(found == "another", game.Board().Cast<int>().Any(h => h != 0));
+        Assert.Equal(found == "another", game.Controller.Marks.Any);
+        Assert.Equal("as planted", BadCopies());
+        Assert.Equal(found switch { "file" => [], "another" => ["endless 3x3:easy", "levels 4x4:easy"], _ => ["endless 3x3:easy"] }, store.All.Select(b => b.Slot()).Order());
+        var errors = game.Host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.True(errors.Count == 1, what + ": " + string.Join(" | ", errors));
+        Assert.StartsWith("Saved boards:", errors[0], StringComparison.Ordinal);
+    }
+
+    /// <summary>A good file of two boards, 4 × 4 Easy level 1 (blocks, marks, history) and endless 3 × 3 Easy #4242, left by closing the game.</summary>
+    private byte[] TwoBoards()
+    {
+        var game = WithFile();
+        GameSetup.Start(game.World, 4);
+        game.Host.RunFrames();
+        Play(game);
+        game.Host.Close();
+        var endless = WithFile();
+        GameSetup.Start(endless.World, puzzle: new PuzzleCode(3, 0, 4242));
+        endless.Host.RunFrames(2);
+        BoardPlay.WithMouse(endless, "place 2 0 1");
+        endless.Host.Close();
+        var bytes = File.ReadAllBytes(Path.Combine(folder, SavedBoards.FileName));
+        Assert.Null(SavedBoards.TryParse(bytes, out var both));
+        Assert.Equal(2, both.Count);
+        return bytes;
+    }
+
+    private static Func<byte[], byte[]> Text(Func<string, string> change) =>
+        bytes => System.Text.Encoding.UTF8.GetBytes(change(System.Text.Encoding.UTF8.GetString(bytes)));
+
+    private static Func<byte[], byte[]> Edit(Action<JsonObject> change) => Edit((board, _) => change(board));
+
+    /// <summary>A change to the 4 × 4 board of the file (and to the list of boards it is in).</summary>
+    private static Func<byte[], byte[]> Edit(Action<JsonObject, JsonArray> change) => bytes =>
+    {
+        var doc = JsonNode.Parse(bytes)!;
+        var boards = doc["boards"]!.AsArray();
+        change(boards.Single(b => b!["list"]?.GetValue<string>() == "4x4:easy")!.AsObject(), boards);
+        return System.Text.Encoding.UTF8.GetBytes(doc.ToJsonString());
+    };
+
     /// <summary>Three blocks and two marks, by mouse and keys.</summary>
     private static void Play(GameFixture game, int size = 4)
     {
