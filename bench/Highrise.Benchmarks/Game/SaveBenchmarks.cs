@@ -7,7 +7,7 @@ using Highrise.Puzzle.Endless;
 namespace Highrise.Benchmarks.Game;
 
 /// <summary>
-/// Saving a full 7 × 7 board whose 50 steps of history each carry the marks of every cell: what a
+/// Saving a full 7 × 7 board whose 50 steps of history each change the marks of every cell: what a
 /// frame pays (the session captured, the file's bytes made and handed to the worker), and, apart
 /// from the frame, what the worker's durable write costs. The file's size is printed at set-up.
 /// </summary>
@@ -38,10 +38,11 @@ public class SaveBenchmarks
         var random = new Random(50);
         for (int i = 0; i < steps.Length; i++)
         {
-            // As if every cell had three heights noted before the blocks went up.
-            int[] Marks() => [.. Enumerable.Range(0, n * n).Select(_ => (1 << random.Next(n)) | (1 << random.Next(n)) | (1 << random.Next(n)))];
+            // As if every cell had three heights noted before the blocks went up, and each step changed them all.
+            int Marks() => (1 << random.Next(n)) | (1 << random.Next(n)) | (1 << random.Next(n));
             int k = i % (n * n);
-            steps[i] = new BoardStep(i < 10 ? StepKind.Mark : StepKind.Place, solution[k / n, k % n], k / n, k % n, k / n, k % n, Marks(), Marks());
+            MarkChange[] changes = [.. Enumerable.Range(0, n * n).Select(cell => new MarkChange(cell, Marks(), Marks()))];
+            steps[i] = new BoardStep(i < 10 ? StepKind.Mark : StepKind.Place, solution[k / n, k % n], k / n, k % n, k / n, k % n, changes);
         }
 
         var heights = new int[n * n];

@@ -81,7 +81,7 @@ public sealed class HintWalk
     /// <summary>The free choice on show: the cell and the heights that each still lead to a win; null otherwise.</summary>
     public FreeChoice? Choice { get; private set; }
 
-    /// <summary>What "Note it" writes on the result of a step: the heights it rules out of cells it does not settle; empty when it offers nothing.</summary>
+    /// <summary>What "Note it" writes on the result of a step: per cell it rules heights out of without settling it, every height but those it leaves there; empty when it offers nothing.</summary>
     public IReadOnlyList<PencilNote> ToNote => toNote;
 
     /// <summary>What the panel says once "Note it" has written the marks.</summary>
@@ -336,7 +336,12 @@ public sealed class HintWalk
         }
     }
 
-    /// <summary>The heights a step rules out of empty cells it does not settle, less those a block it settles rules out of its lines (the block shows them once placed).</summary>
+    /// <summary>
+    /// What "Note it" writes on the empty cells a step rules heights out of without settling them:
+    /// every height but those the step leaves there, so a cell is left with no height the step, the
+    /// walk before it or a block in its row or column rules out. A cell that loses only heights a
+    /// block the step settles rules out of its lines is not noted (the block shows them once placed).
+    /// </summary>
     private static List<PencilNote> NotesOf(int[,] board, DeductionStep shown)
     {
         int n = board.GetLength(0);
@@ -354,7 +359,7 @@ public sealed class HintWalk
             int ruled = change.Before & ~after & ~inRow[change.Cell.Row] & ~inColumn[change.Cell.Column];
             if ((after & (after - 1)) != 0 && ruled != 0 && board[change.Cell.Row, change.Cell.Column] == 0)
             {
-                notes.Add(new PencilNote(change.Cell, ruled));
+                notes.Add(new PencilNote(change.Cell, Candidates.AllOf(n) & ~after));
             }
         }
 

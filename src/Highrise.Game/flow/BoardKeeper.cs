@@ -145,7 +145,13 @@ public sealed class BoardKeeper : Component
 
         var view = CurrentView();
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        store.Keep(controller.SavedBoardOf(snapshot, view, now));
+        var kept = store.Keep(controller.SavedBoardOf(snapshot, view, now)).Board!;
+        if (kept.Undo.Length < snapshot.Undo.Length || kept.Redo.Length < snapshot.Redo.Length)
+        {
+            // The file had no room for the whole history: the board in play keeps what the next start would bring back.
+            controller.Session.TrimHistory(kept.Undo.Length, kept.Redo.Length);
+        }
+
         (savedStamp, savedView, lastSave, changed, savedSeconds) = (Stamp(), view, Time.UnscaledElapsed, false, snapshot.Seconds);
         Saves++;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Highrise.Puzzle;
 using Highrise.Puzzle.Endless;
@@ -62,8 +63,9 @@ public sealed record SavedBoard(string? List, int Level, string? Puzzle, bool Da
             return null;
         }
 
+        // Endless puzzles come in "Expert" too; the level lists do not.
         int difficulty = parts[1].Length > 0 ? Difficulties.Parse(char.ToUpperInvariant(parts[1][0]) + parts[1][1..]) : -1;
-        return difficulty < 0 || Difficulties.Name(difficulty).ToLowerInvariant() != parts[1] ? null : (size, difficulty);
+        return difficulty is < 0 or >= Difficulties.Count || Difficulties.Name(difficulty).ToLowerInvariant() != parts[1] ? null : (size, difficulty);
     }
 
     /// <summary>The endless puzzle's code, when <see cref="Puzzle"/> still reads as one.</summary>
@@ -114,12 +116,62 @@ public sealed record SavedBoard(string? List, int Level, string? Puzzle, bool Da
 /// <param name="Boards">At most one board per slot.</param>
 public sealed record SavedBoardsDocument(int Version, SavedBoard[]? Boards);
 
+/// <summary>The file as it is first read: its boards are read one by one, so one that cannot be read costs only itself.</summary>
+internal sealed record SavedBoardsFile(int Version, JsonElement[]? Boards);
+
+/// <summary>
+/// A step as the file holds it. Written now: <see cref="Marks"/>, per changed cell [cell, before,
+/// after], left out when no mark changed. Written before (the full-marks format):
+/// <see cref="MarksBefore"/> and <see cref="MarksAfter"/>, every cell's marks.
+/// </summary>
+internal sealed record StoredStep(StepKind Kind, int Height, int RowA, int ColumnA, int RowB, int ColumnB, int[][]? Marks = null, int[]? MarksBefore = null, int[]? MarksAfter = null)
+{
+    public static StoredStep Of(BoardStep step) =>
+        new(step.Kind, step.Height, step.RowA, step.ColumnA, step.RowB, step.ColumnB,
+            step.Marks.Length == 0 ? null : [.. step.Marks.Select(m => new[] { m.Cell, m.Before, m.After })]);
+
+    /// <summary>The step; one of the full-marks format lists every cell, changed or not, for the board's check to count.</summary>
+    public BoardStep ToStep()
+    {
+        MarkChange[] marks;
+        if (MarksBefore == null && MarksAfter == null)
+        {
+            marks = [.. (Marks ?? []).Select(m => m is [int cell, int before, int after] ? new MarkChange(cell, before, after) : throw new JsonException("A change of a step's marks is not [cell, before, after]."))];
+        }
+        else if (Marks == null && MarksBefore != null && MarksAfter != null && MarksBefore.Length == MarksAfter.Length)
+        {
+            marks = [.. MarksBefore.Select((before, k) => new MarkChange(k, before, MarksAfter[k]))];
+        }
+        else
+        {
+            throw new JsonException("A step's marks are neither its changes nor two lists of the same length.");
+        }
+
+        return new BoardStep(Kind, Height, RowA, ColumnA, RowB, ColumnB, marks);
+    }
+}
+
+/// <summary>Steps go through <see cref="StoredStep"/>, so the file reads in either layout and is written in the compact one.</summary>
+internal sealed class BoardStepJson : JsonConverter<BoardStep>
+{
+    public override BoardStep? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        JsonSerializer.Deserialize(ref reader, SavedBoardJson.Default.StoredStep)?.ToStep();
+
+    public override void Write(Utf8JsonWriter writer, BoardStep value, JsonSerializerOptions options) =>
+        JsonSerializer.Serialize(writer, StoredStep.Of(value), SavedBoardJson.Default.StoredStep);
+}
+
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UseStringEnumConverter = true,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     AllowTrailingCommas = false,
+    AllowDuplicateProperties = false,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    Converters = [typeof(BoardStepJson)],
     MaxDepth = 16)]
 [JsonSerializable(typeof(SavedBoardsDocument))]
+[JsonSerializable(typeof(SavedBoardsFile))]
+[JsonSerializable(typeof(SavedBoard))]
+[JsonSerializable(typeof(StoredStep))]
 internal sealed partial class SavedBoardJson : JsonSerializerContext;

@@ -9,7 +9,7 @@ namespace Highrise.Game;
 /// itself (its shape, heights in range, no more blocks of a height than the stock): the puzzle's
 /// given blocks stand as given and no others, the joker's blocks belong to a solution (the stored
 /// one, or another the joker may have taken them from), no number the level shows is hidden, and
-/// the history moves only heights and marks of this board.
+/// the history moves only heights and marks of this board (a mark step of height 0 is "Note it", which marks several cells).
 /// </summary>
 public static class SavedBoardFit
 {
@@ -80,11 +80,15 @@ public static class SavedBoardFit
                 return "a step of its history is empty";
             }
 
-            bool needsHeight = step.Kind is StepKind.Place or StepKind.Delete or StepKind.Mark;
-            if ((needsHeight && (step.Height < 1 || step.Height > n)) || !MarksFit(step.MarksBefore, n) || !MarksFit(step.MarksAfter, n))
+            if (!step.FitsBoard(n))
             {
                 return "a step of its history is not a step on this board";
             }
+        }
+
+        if (!board.StepsFitFormat())
+        {
+            return "a step of its history does not hold the marks its format gives it";
         }
 
         return null;

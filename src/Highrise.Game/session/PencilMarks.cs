@@ -85,6 +85,40 @@ public sealed class PencilMarks(int size)
 
     public int[] Snapshot() => (int[])bits.Clone();
 
+    /// <summary>The cells whose marks differ from <paramref name="snapshot"/>, in the order of their cells: what a step keeps.</summary>
+    public MarkChange[] ChangesSince(int[] snapshot)
+    {
+        var changes = new List<MarkChange>();
+        for (int k = 0; k < bits.Length && k < snapshot.Length; k++)
+        {
+            if (snapshot[k] != bits[k])
+            {
+                changes.Add(new MarkChange(k, snapshot[k], bits[k]));
+            }
+        }
+
+        return [.. changes];
+    }
+
+    /// <summary>Puts each changed cell's marks back as they were before the step, or as it left them.</summary>
+    public void Apply(IReadOnlyList<MarkChange> changes, bool before)
+    {
+        bool any = false;
+        foreach (var change in changes)
+        {
+            if ((uint)change.Cell < (uint)bits.Length)
+            {
+                bits[change.Cell] = before ? change.Before : change.After;
+                any = true;
+            }
+        }
+
+        if (any)
+        {
+            Changes++;
+        }
+    }
+
     public void Restore(int[] snapshot)
     {
         if (snapshot.Length == bits.Length)

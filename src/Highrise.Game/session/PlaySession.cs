@@ -17,6 +17,9 @@ namespace Highrise.Game;
 /// </remarks>
 public sealed class PlaySession
 {
+    /// <summary>No clock a player ran reads more than this (some 30 years); a saved one that does was not written by the game.</summary>
+    public const double MaxSeconds = 1e9;
+
     private readonly IPlayScene scene;
     private readonly Func<bool> clearsMarksInLines;
     private readonly BoardHistory history = new();
@@ -171,7 +174,7 @@ public sealed class PlaySession
         }
 
         NotePlacedByPlayer(block);
-        return Record(new BoardStep(StepKind.Place, height, row, column, row, column, before, Marks.Snapshot()));
+        return Record(new BoardStep(StepKind.Place, height, row, column, row, column, Marks.ChangesSince(before)));
     }
 
     /// <summary>The player's block on one cell moves to an empty cell; the empty cell's marks go.</summary>
@@ -190,7 +193,7 @@ public sealed class PlaySession
 
         Marks.ClearCell(toRow, toColumn);
         NotePlacedByPlayer(block);
-        return Record(new BoardStep(StepKind.Move, 0, fromRow, fromColumn, toRow, toColumn, before, Marks.Snapshot()));
+        return Record(new BoardStep(StepKind.Move, 0, fromRow, fromColumn, toRow, toColumn, Marks.ChangesSince(before)));
     }
 
     /// <summary>The player's blocks on two cells change places.</summary>
@@ -204,8 +207,7 @@ public sealed class PlaySession
         scene.Exchange(a, b);
         NotePlacedByPlayer(a);
         NotePlacedByPlayer(b);
-        var marks = Marks.Snapshot();
-        return Record(new BoardStep(StepKind.Swap, 0, rowA, columnA, rowB, columnB, marks, marks));
+        return Record(new BoardStep(StepKind.Swap, 0, rowA, columnA, rowB, columnB, []));
     }
 
     /// <summary>The player's block on a cell goes back to the stock.</summary>
@@ -222,13 +224,14 @@ public sealed class PlaySession
 
         var before = Marks.Snapshot();
         Marks.Toggle(row, column, height);
-        return Record(new BoardStep(StepKind.Mark, height, row, column, row, column, before, Marks.Snapshot()));
+        return Record(new BoardStep(StepKind.Mark, height, row, column, row, column, Marks.ChangesSince(before)));
     }
 
     /// <summary>
     /// Notes heights ruled out of empty cells (bit h - 1 = height h): a cell's pencil marks are the
     /// heights it may still hold, so each cell is left marked with the heights not ruled out (all of
-    /// them but those, on a cell that had no marks). All in one step that one undo takes back; null
+    /// them but those, on a cell that had no marks), and never with a height a block in its row or
+    /// column already has. All in one step (a mark step of height 0) that one undo takes back; null
     /// when the marks already said as much.
     /// </summary>
     public BoardStep? NoteAll(IReadOnlyList<(int Row, int Column, int Heights)> notes)
@@ -243,7 +246,7 @@ public sealed class PlaySession
             }
 
             int noted = Marks.On(row, column);
-            int left = (noted == 0 ? Candidates.AllOf(Size) : noted) & ~ruledOut;
+            int left = (noted == 0 ? Candidates.AllOf(Size) : noted) & ~ruledOut & ~InLines(row, column);
             if (left == 0 || left == noted)
             {
                 // Nothing would be left to hold (never so for a sound step), or nothing changes.
@@ -263,9 +266,15 @@ public sealed class PlaySession
         }
 
         return first is { } at
-            ? Record(new BoardStep(StepKind.Mark, 0, at.Row, at.Column, at.Row, at.Column, before, Marks.Snapshot()))
+            ? Record(new BoardStep(StepKind.Mark, 0, at.Row, at.Column, at.Row, at.Column, Marks.ChangesSince(before)))
             : null;
     }
+
+    /// <summary>
+    /// Keeps only the newest <paramref name="undoSteps"/> steps to undo and the nearest
+    /// <paramref name="redoSteps"/> to redo, as a saved board kept with less of its history has them.
+    /// </summary>
+    public void TrimHistory(int undoSteps, int redoSteps) => history.Trim(undoSteps, redoSteps);
 
     /// <summary>
     /// "Keep trying" after a loss: the block the player put on a cell last goes back to the stock, so
@@ -426,7 +435,7 @@ public sealed class PlaySession
         }
 
         Seconds = snapshot.Seconds;
-        history.Load(snapshot.Undo, snapshot.Redo);
+        history.Load(snapshot.Undo.Select(Compact), snapshot.Redo.Select(Compact));
         version++;
         return null;
     }
@@ -434,9 +443,9 @@ public sealed class PlaySession
     private string? Problem(PlaySnapshot s)
     {
         int n = Size, cells = Size * Size;
-        if (s.Format != PlaySnapshot.CurrentFormat)
+        if (!PlaySnapshot.IsReadable(s.Format))
         {
-            return $"the saved board is of format {s.Format}, this game reads {PlaySnapshot.CurrentFormat}";
+            return $"the saved board is of format {s.Format}, this game reads {PlaySnapshot.FullMarksFormat} and {PlaySnapshot.CurrentFormat}";
         }
 
         if (s.Size != n || Clues == null)
@@ -460,7 +469,7 @@ public sealed class PlaySession
             }
         }
 
-        if (!double.IsFinite(s.Seconds) || s.Seconds < 0)
+        if (!double.IsFinite(s.Seconds) || s.Seconds < 0 || s.Seconds > MaxSeconds)
         {
             return "the saved clock is not a time";
         }
@@ -498,17 +507,31 @@ public sealed class PlaySession
             }
         }
 
-        foreach (var step in s.Undo.Concat(s.Redo))
+        if (s.Undo.Concat(s.Redo).Any(step => step is null || !step.FitsBoard(n)) || !s.StepsFitFormat())
         {
-            if (step is null || !Enum.IsDefined(step.Kind) || !InBoard(step.RowA, step.ColumnA) || !InBoard(step.RowB, step.ColumnB)
-                || step.MarksBefore?.Length != cells || step.MarksAfter?.Length != cells)
-            {
-                return "a saved step of the history is not a step on this board";
-            }
+            return "a saved step of the history is not a step on this board";
         }
 
         return null;
     }
+
+    /// <summary>A step as this game keeps it: only the cells whose marks it changed (one read from the full-marks format lists every cell).</summary>
+    private static BoardStep Compact(BoardStep step) =>
+        step.Marks.Any(m => m.Before == m.After) ? step with { Marks = [.. step.Marks.Where(m => m.Before != m.After)] } : step;
+
+    /// <summary>The heights the blocks in a cell's row and column stand at, as bits.</summary>
+    private int InLines(int row, int column)
+    {
+        int held = 0;
+        for (int k = 0; k < Size; k++)
+        {
+            held |= HeightBit(Heights[row, k]) | HeightBit(Heights[k, column]);
+        }
+
+        return held;
+    }
+
+    private int HeightBit(int height) => height >= 1 && height <= Size ? 1 << (height - 1) : 0;
 
     private BoardStep Record(BoardStep step)
     {
@@ -518,8 +541,7 @@ public sealed class PlaySession
 
     private BoardStep TakeBackBlock(int block, int row, int column)
     {
-        var marks = Marks.Snapshot();
-        var step = Record(new BoardStep(StepKind.Delete, scene.HeightOf(block), row, column, row, column, marks, marks));
+        var step = Record(new BoardStep(StepKind.Delete, scene.HeightOf(block), row, column, row, column, []));
         scene.TakeOff(block);
         return step;
     }
@@ -574,7 +596,7 @@ public sealed class PlaySession
         };
         if (done)
         {
-            Marks.Restore(back ? step.MarksBefore : step.MarksAfter);
+            Marks.Apply(step.Marks, before: back);
         }
 
         return done;

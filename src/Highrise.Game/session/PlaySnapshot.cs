@@ -18,7 +18,10 @@ public enum BlockOwner
 /// Cells are numbered row × N + column; side numbers side × N + position, sides as the board rules
 /// read them. Block ids are not kept: restoring puts new blocks up on the same cells.
 /// </summary>
-/// <param name="Format">The layout of this record; <see cref="CurrentFormat"/> when written by this game.</param>
+/// <param name="Format">
+/// The layout of this record: <see cref="CurrentFormat"/> when written by this game; <see cref="FullMarksFormat"/>
+/// when written before, its steps then carrying the marks of every cell (cells 0 to N × N − 1, changed or not).
+/// </param>
 /// <param name="Size">N.</param>
 /// <param name="Heights">N × N heights, 0 = empty.</param>
 /// <param name="Owners">N × N, who put the block on each cell (read only where a height stands).</param>
@@ -42,5 +45,29 @@ public sealed record PlaySnapshot(
     BoardStep[] Undo,
     BoardStep[] Redo)
 {
-    public const int CurrentFormat = 1;
+    /// <summary>Each step holds the marks of only the cells it changed.</summary>
+    public const int CurrentFormat = 2;
+
+    /// <summary>Each step held two lists of every cell's marks, before and after.</summary>
+    public const int FullMarksFormat = 1;
+
+    /// <summary>Whether this game reads snapshots of <paramref name="format"/>.</summary>
+    public static bool IsReadable(int format) => format is CurrentFormat or FullMarksFormat;
+
+    /// <summary>
+    /// Whether every step of the history has the marks its format gives it: in the full-marks format
+    /// every cell of the board once, in order (the steps were written before only changes were kept).
+    /// </summary>
+    public bool StepsFitFormat()
+    {
+        foreach (var step in (Undo ?? []).Concat(Redo ?? []))
+        {
+            if (step?.Marks is not { } marks || (Format == FullMarksFormat && marks.Length != Size * Size))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

@@ -244,8 +244,9 @@ public class HintAndCheckTests
     /// <summary>
     /// Plays a level by the hint alone: each step's result is placed or noted, each free choice taken
     /// with its last height. Returns the free choices seen; fails if the hint ever has nothing to offer.
+    /// <paramref name="noted"/> is told each "Note it": what the step offered to note, and the board it was noted on.
     /// </summary>
-    private static List<FreeChoice> PlayByHints(GameFixture game)
+    private static List<FreeChoice> PlayByHints(GameFixture game, Action<IReadOnlyList<PencilNote>, int[,]>? noted = null)
     {
         var view = View(game);
         var choices = new List<FreeChoice>();
@@ -285,9 +286,11 @@ public class HintAndCheckTests
             }
             else if (view.Walk.ToNote.Count > 0)
             {
+                var notes = view.Walk.ToNote.ToList();
                 game.Host.Press(HintView.NoteButtonName);
                 game.Host.RunFrames();
                 Assert.Equal(HintWalk.Noted, view.Sentence);
+                noted?.Invoke(notes, game.Board());
             }
 
             Assert.True(BoardCheck.Check(game.Controller.ShownClues(), game.Board()).IsSolvable);
@@ -309,6 +312,38 @@ public class HintAndCheckTests
         bool several = SolutionCounter.Count(LevelCatalogue.Levels(size, difficulty)[progress] is var l ? PuzzleClues.Of(l) : null!, new int[size, size], 2) > 1;
         Assert.Equal(several, choices.Count > 0);
     }
+
+    [Theory]
+    [InlineData(5, Difficulties.Easy, 2)]
+    [InlineData(5, Difficulties.Hard, 0)]
+    [InlineData(5, Difficulties.Hard, 20)]
+    public void Note_it_leaves_a_cell_only_heights_its_step_leaves_its_row_and_column_allow_and_every_agreeing_solution_has(int size, int difficulty, int progress)
+    {
+        // 5 x 5 Easy level 3 followed by its hints: Note it once wrote 1 2 3 5 on a cell whose row and column held a 5.
+        var game = GameFixture.InLevel(size, difficulty, progress);
+        var clues = game.Controller.ShownClues();
+        int notes = 0;
+        PlayByHints(game, (offered, board) =>
+        {
+            var marks = game.Controller.Session.Marks;
+            var solutions = SolutionCounter.Find(clues, Candidates.FromBoard(board), 50);
+            foreach (var note in offered)
+            {
+                var (row, column) = (note.Cell.Row, note.Cell.Column);
+                int inLines = Enumerable.Range(0, size).Aggregate(0, (bits, k) => bits | Bit(board[row, k]) | Bit(board[k, column]));
+                int noted = marks.On(row, column);
+                Assert.True(noted != 0, $"{note.Cell} was offered a note and has no marks");
+                Assert.True((noted & inLines) == 0, $"{note.Cell} is marked {noted} though its row and column hold {inLines}");
+                Assert.True((noted & note.RuledOut) == 0, $"{note.Cell} keeps a height its step rules out");
+                Assert.All(solutions, solution => Assert.True((noted & Bit(solution[row, column])) != 0, $"{note.Cell} lost the height a solution has there"));
+                notes++;
+            }
+        });
+
+        Assert.True(notes > 0);
+    }
+
+    private static int Bit(int height) => height == 0 ? 0 : 1 << (height - 1);
 
     [Fact]
     public void A_free_choice_names_its_cell_and_heights_and_the_next_press_goes_on_from_the_block_chosen()

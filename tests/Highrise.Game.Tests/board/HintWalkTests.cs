@@ -43,6 +43,37 @@ public class HintWalkTests
     }
 
     [Fact]
+    public void What_Note_it_writes_leaves_a_cell_only_the_heights_its_step_leaves_there()
+    {
+        // Steps walked on an empty board, nothing placed or noted: each later step rests on the earlier ones and the side numbers.
+        var level = LevelCatalogue.Levels(5, Difficulties.Hard)[0];
+        var clues = PuzzleClues.Of(level);
+        var board = new int[5, 5];
+        var state = Candidates.FromBoard(board);
+        var walk = new HintWalk();
+        int noted = 0;
+        for (int steps = 0; steps < 30 && DeductionEngine.Next(clues, state) is { } step; steps++)
+        {
+            for (int press = 0; press < 20 && walk.Results.Count == 0; press++)
+            {
+                walk.Hint(clues, board, version: 1);
+            }
+
+            foreach (var note in walk.ToNote)
+            {
+                var change = step.Changes.Single(c => c.Cell == note.Cell);
+                Assert.Equal(Candidates.AllOf(5) & ~change.After, note.RuledOut);
+                noted++;
+            }
+
+            state.Apply(step.Changes);
+            walk.Hint(clues, board, version: 1);
+        }
+
+        Assert.True(noted > 0);
+    }
+
+    [Fact]
     public void The_check_marks_the_blocks_no_solution_agrees_with_and_a_wrong_mark_is_never_outranked()
     {
         var level = LevelCatalogue.Levels(3, 0)[0];

@@ -70,6 +70,14 @@ public sealed class SavedBoardFuzzTests : IDisposable
                 Assert.Equal(heights[k], board[k / 4, k % 4]);
             }
         }
+        else if (errors.Single().Text.Contains("the other boards are kept", StringComparison.Ordinal))
+        {
+            // A board of the file was set aside alone: the file was kept as it was, and the boards left were written back and used.
+            Assert.Equal(planted, File.ReadAllBytes(Assert.Single(aside)));
+            Assert.Null(SavedBoards.TryParse(File.ReadAllBytes(Path.Combine(folder, SavedBoards.FileName)), out var left));
+            var heights = Assert.Single(left).Board!.Heights;
+            Assert.Equal(heights, Enumerable.Range(0, 16).Select(k => board[k / 4, k % 4]));
+        }
         else
         {
             Assert.Equal(planted, File.ReadAllBytes(Assert.Single(aside)));

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
 using Highrise.Game.Tests.Board;
+using Highrise.Puzzle;
 using Highrise.Puzzle.Endless;
 
 namespace Highrise.Game.Tests.Flow;
@@ -206,6 +207,77 @@ public sealed class SavedBoardTests : IDisposable
         Assert.True(game.Controller.Marks.Has(2, 2, 3));
     }
 
+    [Fact]
+    public void A_board_noted_by_Note_it_comes_back_at_the_next_start_and_the_note_undoes_and_redoes()
+    {
+        var game = WithFile();
+        GameSetup.Start(game.World, 5, Difficulties.Hard);
+        game.Host.RunFrames();
+        NoteByHints(game);
+        BoardPlay.WithMouse(game, "mark 2 4 4");
+        var before = game.Controller.Session.Capture();
+        game.Host.Close();
+
+        var next = WithFile();
+        GameSetup.Start(next.World, 5, Difficulties.Hard);
+        next.Host.RunFrames(3);
+        var session = next.Controller.Session;
+        var after = session.Capture();
+        Assert.Empty(Directory.GetFiles(folder, SavedBoards.FileName + ".bad-*"));
+        Assert.Equal(before.Heights, after.Heights);
+        Assert.Equal(before.Marks, after.Marks);
+        Assert.Equal(before.Undo, after.Undo);
+
+        // The mark, then the note, come off; redo brings the note back.
+        next.Controller.Undo();
+        next.Controller.Undo();
+        next.Host.RunFrames();
+        Assert.False(session.Marks.Any);
+        next.Controller.Redo();
+        next.Host.RunFrames();
+        Assert.Equal(before.Undo[^2].Marks.Select(m => m.After), before.Undo[^2].Marks.Select(m => session.Marks.On(m.Cell / 5, m.Cell % 5)));
+    }
+
+    /// <summary>
+    /// A file of 5 × 5 Hard level 1 written by the game before its steps kept only the marks they
+    /// changed: each step carries every cell's marks; the last is "Note it" (a mark step of height 0),
+    /// and a mark on A2 was undone.
+    /// </summary>
+    private const string FullMarksFile = """
+        {"version":1,"boards":[{"list":"5x5:hard","level":1,"daily":false,"saved":1799030002290,"board":{"format":1,"size":5,"heights":[0,5,0,0,0,0,0,0,0,0,5,0,0,0,0,0,0,0,0,5,0,0,0,5,0],"owners":["Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player","Player"],"playerOrder":[10,19,1,23],"marks":[0,0,0,0,0,23,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"numbers":[2,3,1,4,3,3,2,3,1,2,2,1,2,3,3,2,3,2,1,2],"shown":[0,1,1,1,0,1,0,1,1,0,0,1,0,1,0,0,1,0,1,0],"seconds":1.2333333976566792,"undo":[{"kind":"Mark","height":2,"rowA":4,"columnA":4,"rowB":4,"columnB":4,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0],"marksAfter":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]},{"kind":"Place","height":5,"rowA":2,"columnA":0,"rowB":2,"columnB":0,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]},{"kind":"Place","height":5,"rowA":3,"columnA":4,"rowB":3,"columnB":4,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]},{"kind":"Place","height":5,"rowA":0,"columnA":1,"rowB":0,"columnB":1,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]},{"kind":"Place","height":5,"rowA":4,"columnA":3,"rowB":4,"columnB":3,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]},{"kind":"Mark","height":0,"rowA":1,"columnA":0,"rowB":1,"columnB":0,"marksBefore":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,23,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]}],"redo":[{"kind":"Mark","height":1,"rowA":1,"columnA":0,"rowB":1,"columnB":0,"marksBefore":[0,0,0,0,0,23,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2],"marksAfter":[0,0,0,0,0,22,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,2]}]},"view":{"flat":false,"turn":0,"tilt":0.4},"looks":[0,1094,0,0,0,0,0,0,0,0,1080,0,0,0,0,0,0,0,0,1088,0,0,0,1098,0],"boardSize":5}]}
+        """;
+
+    [Fact]
+    public void A_file_written_before_steps_kept_only_their_changes_still_comes_back_and_is_written_anew_in_the_compact_layout()
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, SavedBoards.FileName);
+        File.WriteAllText(path, FullMarksFile);
+        var game = WithFile();
+        GameSetup.Start(game.World, 5, Difficulties.Hard);
+        game.Host.RunFrames(3);
+
+        var session = game.Controller.Session;
+        Assert.Empty(Directory.GetFiles(folder, SavedBoards.FileName + ".bad-*"));
+        Assert.Equal([0, 5, 0, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 0, 5, 0], session.Capture().Heights);
+        Assert.Equal((23, 2), (session.Marks.On(1, 0), session.Marks.On(4, 4)));
+        Assert.Equal([new MarkChange(5, 0, 23)], session.Capture().Undo[^1].Marks);
+
+        // The undone mark on A2 is redone, then it and the note are taken back.
+        game.Controller.Redo();
+        game.Host.RunFrames();
+        Assert.Equal(22, session.Marks.On(1, 0));
+        game.Controller.Undo();
+        game.Controller.Undo();
+        game.Host.RunFrames();
+        Assert.Equal((0, 2), (session.Marks.On(1, 0), session.Marks.On(4, 4)));
+
+        game.Host.Close();
+        var written = JsonNode.Parse(File.ReadAllBytes(path))!["boards"]![0]!["board"]!;
+        Assert.Equal(PlaySnapshot.CurrentFormat, written["format"]!.GetValue<int>());
+        Assert.DoesNotContain("marksBefore", written.ToJsonString(), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, Action<JsonObject>, bool> BadBoards => new()
     {
         // What is wrong, the change to a good file, and whether it is found when the file is read (else when the level is entered).
@@ -265,6 +337,113 @@ public sealed class SavedBoardTests : IDisposable
         Assert.Single(kept);
     }
 
+    /// <summary>
+    /// Hostile saved-board files, each with a board of 4 × 4 Easy level 1 and one of endless 3 × 3 Easy
+    /// #4242 beside it: what is wrong, where it is found ("file": the whole file cannot be read;
+    /// "slot": the 4 × 4 board, when the file is read; "entry": the 4 × 4 board, when its level is
+    /// entered; "another": a board added beside the two, when the file is read), and the change to the good file.
+    /// </summary>
+    public static TheoryData<string, string, Func<byte[], byte[]>> HostileFiles => new()
+    {
+        { "a list that does not exist", "slot", Edit(b => b["list"] = "4x4:expert") },
+        { "a level out of the list", "slot", Edit(b => b["level"] = 0) },
+        { "a level far out of the list", "slot", Edit(b => b["level"] = int.MaxValue) },
+        { "a board of another size than its list", "slot", Edit(b => b["board"]!["size"] = 5) },
+        { "heights of another size than the board", "entry", Edit(b => b["board"]!["heights"]!.AsArray().RemoveAt(0)) },
+        { "a clock that is NaN", "slot", Edit(b => b["board"]!["seconds"] = "NaN") },
+        { "a negative clock", "entry", Edit(b => b["board"]!["seconds"] = -1) },
+        { "a clock of 1e308 seconds", "entry", Edit(b => b["board"]!["seconds"] = 1e308) },
+        { "a level too large for a number", "slot", Text(t => t.Replace("\"level\":1,", "\"level\":1e30,", StringComparison.Ordinal)) },
+        { "a height too large for a number", "slot", Edit(b => b["board"]!["heights"]![0] = 99999999999) },
+        { "a key given twice in a board", "file", Text(t => t.Replace("\"level\":1,", "\"level\":1,\"level\":1,", StringComparison.Ordinal)) },
+        { "the boards given twice, the last empty", "file", Text(t => t[..^1] + ",\"boards\":[]}") },
+        { "an unknown key in a board", "slot", Edit(b => b["colour"] = "red") },
+        { "an unknown key in the file", "file", Text(t => t[..^1] + ",\"colour\":\"red\"}") },
+        { "not UTF-8", "file", bytes => [.. bytes[..20], 0xC3, 0x28, .. bytes[20..]] },
+        { "cut short", "file", bytes => bytes[..(bytes.Length * 2 / 3)] },
+        { "empty", "file", _ => [] },
+        { "null", "file", _ => "null"u8.ToArray() },
+        { "boards that are not a list", "file", Text(_ => "{\"version\":1,\"boards\":{}}") },
+        { "a second board of one slot", "another", Edit((b, boards) => boards.Add(b.DeepClone())) },
+        { "a board that is not an object", "another", Edit((_, boards) => boards.Add(7)) },
+        { "a board that names nothing", "another", Edit((_, boards) => boards.Add(new JsonObject())) },
+        { "a step of the history off the board", "entry", Edit(b => b["board"]!["undo"]![0]!["rowA"] = 9) },
+        { "a step of a kind the game does not have", "slot", Edit(b => b["board"]!["undo"]![0]!["kind"] = "Jump") },
+        { "a step's marks on a cell past the board", "entry", Edit(b => b["board"]!["undo"]![0]!["marks"] = JsonNode.Parse("[[16,0,1]]")) },
+        { "a step's marks that are not a change", "slot", Edit(b => b["board"]!["undo"]![0]!["marks"] = JsonNode.Parse("[[1,0]]")) },
+        { "a step of the old layout with short lists", "entry", Edit(b => { b["board"]!["format"] = 1; b["board"]!["undo"]![0]!["marksBefore"] = JsonNode.Parse("[0]"); b["board"]!["undo"]![0]!["marksAfter"] = JsonNode.Parse("[1]"); }) },
+        { "an owner the game does not have", "slot", Edit(b => b["board"]!["owners"]![0] = "Boss") },
+        { "an owner out of range by number", "entry", Edit(b => b["board"]!["owners"]![0] = 7) },
+        { "a format the game does not read", "entry", Edit(b => b["board"]!["format"] = 3) },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_hostile_saved_board_never_stops_a_start_and_costs_no_board_but_itself(string what, string found, Func<byte[], byte[]> spoil)
+    {
+        var path = Path.Combine(folder, SavedBoards.FileName);
+        var good = TwoBoards();
+        var planted = spoil(good);
+        File.WriteAllBytes(path, planted);
+        string BadCopies() => string.Join(",", Directory.GetFiles(folder, SavedBoards.FileName + ".bad-*").Select(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(planted) ? "as planted" : "changed"));
+
+        var game = WithFile();
+        game.Host.Load(SceneNames.MainMenu);
+        game.Host.RunFrames();
+        var store = SavedBoards.Of(game.World);
+        Assert.Equal(found == "entry" ? "" : "as planted", BadCopies());
+        Assert.Equal(found switch { "file" => 0, "slot" => 1, _ => 2 }, store.All.Count);
+        if (found is "slot" or "another")
+        {
+            // The boards of the other slots stay, and are written back without the bad one.
+            Assert.Null(SavedBoards.TryParse(File.ReadAllBytes(path), out var left));
+            Assert.Equal(store.All.Select(b => b.Slot()).Order(), left.Select(b => b.Slot()).Order());
+        }
+
+        GameSetup.Start(game.World, 4);
+        game.Host.RunFrames(3);
+        Assert.Equal(found == "another", game.Board().Cast<int>().Any(h => h != 0));
+        Assert.Equal(found == "another", game.Controller.Marks.Any);
+        Assert.Equal("as planted", BadCopies());
+        Assert.Equal(found switch { "file" => [], "another" => ["endless 3x3:easy", "levels 4x4:easy"], _ => ["endless 3x3:easy"] }, store.All.Select(b => b.Slot()).Order());
+        var errors = game.Host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.True(errors.Count == 1, what + ": " + string.Join(" | ", errors));
+        Assert.StartsWith("Saved boards:", errors[0], StringComparison.Ordinal);
+    }
+
+    /// <summary>A good file of two boards, 4 × 4 Easy level 1 (blocks, marks, history) and endless 3 × 3 Easy #4242, left by closing the game.</summary>
+    private byte[] TwoBoards()
+    {
+        var game = WithFile();
+        GameSetup.Start(game.World, 4);
+        game.Host.RunFrames();
+        Play(game);
+        game.Host.Close();
+        var endless = WithFile();
+        GameSetup.Start(endless.World, puzzle: new PuzzleCode(3, 0, 4242));
+        endless.Host.RunFrames(2);
+        BoardPlay.WithMouse(endless, "place 2 0 1");
+        endless.Host.Close();
+        var bytes = File.ReadAllBytes(Path.Combine(folder, SavedBoards.FileName));
+        Assert.Null(SavedBoards.TryParse(bytes, out var both));
+        Assert.Equal(2, both.Count);
+        return bytes;
+    }
+
+    private static Func<byte[], byte[]> Text(Func<string, string> change) =>
+        bytes => System.Text.Encoding.UTF8.GetBytes(change(System.Text.Encoding.UTF8.GetString(bytes)));
+
+    private static Func<byte[], byte[]> Edit(Action<JsonObject> change) => Edit((board, _) => change(board));
+
+    /// <summary>A change to the 4 × 4 board of the file (and to the list of boards it is in).</summary>
+    private static Func<byte[], byte[]> Edit(Action<JsonObject, JsonArray> change) => bytes =>
+    {
+        var doc = JsonNode.Parse(bytes)!;
+        var boards = doc["boards"]!.AsArray();
+        change(boards.Single(b => b!["list"]?.GetValue<string>() == "4x4:easy")!.AsObject(), boards);
+        return System.Text.Encoding.UTF8.GetBytes(doc.ToJsonString());
+    };
+
     /// <summary>Three blocks and two marks, by mouse and keys.</summary>
     private static void Play(GameFixture game, int size = 4)
     {
@@ -273,6 +452,31 @@ public sealed class SavedBoardTests : IDisposable
         BoardPlay.WithMouse(game, $"place 3 2 {size - 2}");
         BoardPlay.WithKeys(game, $"mark 2 0 {size - 1}");
         BoardPlay.WithKeys(game, "mark 3 1 1");
+    }
+
+    /// <summary>Hints walked from the start, each result's blocks put up, to the first result that only rules heights out: "Note it" writes it.</summary>
+    private static void NoteByHints(GameFixture game)
+    {
+        var view = game.World.FindWithTag(GameController.ObjectTag)!.GetComponent<HintView>()!;
+        for (int press = 0; press < 50 && view.Walk.ToNote.Count == 0; press++)
+        {
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+            game.Host.Press(HintView.HintButtonName);
+            game.Host.RunFrames();
+            if (view.Walk.ToNote.Count == 0)
+            {
+                foreach (var result in view.Walk.Results.Where(r => r.Gives).ToList())
+                {
+                    BoardPlay.WithMouse(game, $"place {result.Text} {result.Cell.Row} {result.Cell.Column}");
+                }
+            }
+        }
+
+        Assert.NotEmpty(view.Walk.ToNote);
+        game.Host.Press(HintView.NoteButtonName);
+        game.Host.RunFrames();
+        Assert.Equal(HintWalk.Noted, view.Sentence);
     }
 
     private static void ToMenu(GameFixture game)

@@ -19,9 +19,9 @@ public class PlaySessionTests
 
         public List<(int Side, int Index)> NumbersShown { get; } = [];
 
-        public Scene(int size = 3)
+        public Scene(int size = 3, bool clearsMarksInLines = false)
         {
-            Session = new PlaySession(size, this);
+            Session = new PlaySession(size, this, () => clearsMarksInLines);
             Session.Bind(Clues());
         }
 
@@ -203,6 +203,111 @@ public class PlaySessionTests
         Assert.Equal(scene.Board(), again.Board());
     }
 
+    [Fact]
+    public void A_step_keeps_the_marks_of_only_the_cells_it_changed_and_undo_and_redo_put_those_back()
+    {
+        var scene = new Scene(clearsMarksInLines: true);
+        var s = scene.Session;
+        s.Mark(0, 1, 2);
+        s.Mark(1, 0, 2);
+        s.Mark(2, 2, 1);
+        s.Mark(0, 0, 1);
+
+        // The 2 clears its own cell's notes and the 2s of its row and column; the 1 on C3 is not its business.
+        var place = s.Place(2, 0, 0)!;
+        Assert.Equal([new MarkChange(0, 0b001, 0), new MarkChange(1, 0b010, 0), new MarkChange(3, 0b010, 0)], place.Marks);
+        Assert.Empty(s.TakeBack(0, 0)!.Marks);
+        Assert.Equal([new MarkChange(8, 0b001, 0b101)], s.Mark(2, 2, 3)!.Marks);
+
+        s.Undo();
+        s.Undo();
+        s.Undo();
+        Assert.Equal((0b001, 0b010, 0b010, 0b001), (s.Marks.On(0, 0), s.Marks.On(0, 1), s.Marks.On(1, 0), s.Marks.On(2, 2)));
+        s.Redo();
+        Assert.Equal((0, 0, 0, 0b001), (s.Marks.On(0, 0), s.Marks.On(0, 1), s.Marks.On(1, 0), s.Marks.On(2, 2)));
+    }
+
+    [Fact]
+    public void Noting_all_leaves_no_height_a_block_in_the_cell_s_row_or_column_has_and_undoes_as_one_mark_step()
+    {
+        var scene = new Scene();
+        var s = scene.Session;
+        s.Place(3, 0, 0);
+        s.Place(1, 2, 1);
+
+        // B1 (row 0, column 1): 1 ruled out by the step, 3 stands in its row, and the 1 in its column too.
+        var step = s.NoteAll([(0, 1, 0b001), (1, 2, 0b010)])!;
+        Assert.Equal((StepKind.Mark, 0), (step.Kind, step.Height));
+        Assert.Equal(0b010, s.Marks.On(0, 1));
+        Assert.Equal(0b101, s.Marks.On(1, 2)); // C2: 2 ruled out, and no block in row 1 or column 2
+        Assert.Equal([1, 5], step.Marks.Select(m => m.Cell));
+
+        s.Undo();
+        Assert.False(s.Marks.Any);
+    }
+
+    [Fact]
+    public void The_history_keeps_its_newest_steps_up_to_its_depth_and_a_longer_one_restored_is_cut_the_same_way()
+    {
+        var scene = new Scene();
+        var s = scene.Session;
+        int steps = BoardHistory.MaxDepth + 101;
+        for (int i = 0; i < steps; i++)
+        {
+            Assert.NotNull(i % 2 == 0 ? s.Place(1 + (i / 2 % 3), 1, 1) : s.TakeBack(1, 1));
+        }
+
+        var kept = s.Capture().Undo;
+        Assert.Equal(BoardHistory.MaxDepth, kept.Length);
+        Assert.Equal((StepKind.Delete, 3), (kept[0].Kind, kept[0].Height)); // step 102 of 2,101: the first 101 went
+        int undone = 0;
+        while (s.Undo() != null)
+        {
+            undone++;
+        }
+
+        Assert.Equal(BoardHistory.MaxDepth, undone);
+
+        var fresh = new Scene();
+        Assert.Null(fresh.Session.Restore(s.Capture() with { Redo = [], Undo = [.. kept, .. kept[..50]] }));
+        Assert.Equal([.. kept[50..], .. kept[..50]], fresh.Session.Capture().Undo);
+    }
+
+    [Fact]
+    public void A_snapshot_of_the_full_marks_format_restores_with_its_steps_cut_down_to_the_cells_they_changed()
+    {
+        var scene = new Scene();
+        var s = scene.Session;
+        s.Mark(1, 1, 2);
+        s.Place(3, 0, 0);
+        s.Place(1, 1, 1);
+        var now = s.Capture();
+
+        // As the game wrote it before: every step with the marks of every cell, before and after.
+        var marks = new int[9];
+        BoardStep Full(BoardStep step)
+        {
+            var before = (int[])marks.Clone();
+            foreach (var change in step.Marks)
+            {
+                marks[change.Cell] = change.After;
+            }
+
+            return step with { Marks = [.. before.Select((b, k) => new MarkChange(k, b, marks[k]))] };
+        }
+
+        var old = now with { Format = PlaySnapshot.FullMarksFormat, Undo = [.. now.Undo.Select(Full)] };
+        var fresh = new Scene();
+        Assert.Null(fresh.Session.Restore(old));
+        Assert.Equivalent(now, fresh.Session.Capture(), strict: true);
+        fresh.Session.Undo();
+        Assert.True(fresh.Session.Marks.Has(1, 1, 2));
+
+        // One cell short is not what the game wrote.
+        var shortStep = old with { Undo = [old.Undo[0] with { Marks = old.Undo[0].Marks[..8] }] };
+        Assert.NotNull(new Scene().Session.Restore(shortStep));
+    }
+
     [Theory]
     [InlineData("an older format")]
     [InlineData("another size")]
@@ -211,6 +316,8 @@ public class PlaySessionTests
     [InlineData("an order naming an empty cell")]
     [InlineData("a negative clock")]
     [InlineData("a step off the board")]
+    [InlineData("a mark step past the heights")]
+    [InlineData("a step's marks naming a cell twice")]
     [InlineData("other side numbers")]
     public void A_snapshot_that_does_not_fit_is_refused_before_anything_changes(string fault)
     {
@@ -229,6 +336,8 @@ public class PlaySessionTests
             "an order naming an empty cell" => good with { PlayerOrder = [8] },
             "a negative clock" => good with { Seconds = -1 },
             "a step off the board" => good with { Undo = [good.Undo[0] with { RowA = 3 }] },
+            "a mark step past the heights" => good with { Undo = [good.Undo[0] with { Kind = StepKind.Mark, Height = 4 }] },
+            "a step's marks naming a cell twice" => good with { Undo = [good.Undo[0] with { Marks = [new(2, 0, 1), new(2, 1, 0)] }] },
             _ => good with { Numbers = [.. good.Numbers.Select(number => 4 - number)] },
         };
 
