@@ -9,6 +9,7 @@ public sealed class ReadmePromiseTests
     public void Every_sentence_a_test_holds_is_still_said_where_the_player_reads_it()
     {
         Assert.NotEmpty(Promises.HeldIn(typeof(ReadmePromiseTests).Assembly));
-        Assert.Empty(Promises.NoLongerSaid(typeof(ReadmePromiseTests).Assembly, Promises.Readme(), HowToPlayPanel.Rules, HowToPlayPanel.Controls, HowToPlayPanel.Leaving));
+        var unsaid = Promises.NoLongerSaid(typeof(ReadmePromiseTests).Assembly, Promises.Readme(), HowToPlayPanel.Rules, HowToPlayPanel.Controls, HowToPlayPanel.Leaving);
+        Assert.True(unsaid.Count == 0, "Said no more; change the test with the sentence:\n" + string.Join('\n', unsaid));
     }
 }

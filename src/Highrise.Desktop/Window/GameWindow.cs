@@ -50,7 +50,7 @@ internal static class GameWindow
         ulong seed = (ulong)Random.Shared.NextInt64(long.MinValue, long.MaxValue);
         var world = GameSetup.CreateWorld(prefs, log, seed);
         // The unfinished boards live beside the preferences; disposing waits for the last save.
-        using var boards = new SavedBoards(SaveProblemNotice.Watch(world, new DocumentFile(options.PrefsFolder, SavedBoards.FileName, log, "Saved boards", SavedBoards.MaxFileBytes, () => !prefs.SharedWithAnotherCopy)), log);
+        using var boards = SavedBoards.InFolder(options.PrefsFolder, log, () => !prefs.SharedWithAnotherCopy);
         boards.Register(world);
         var problems = new List<string>();
         using var services = LocalServices.Register(world, options.StateFolder, AdSwitches.Read(EnvironmentSwitches.Process, problems));

@@ -17,7 +17,7 @@ namespace Highrise.Game;
 /// is larger than the reader takes. Without a file (tests, a world of its own) the boards live in
 /// memory for the run.
 /// </summary>
-public sealed class SavedBoards : IDisposable
+public sealed class SavedBoards : IDisposable, ISaveProblemSource
 {
     public const string FileName = "game-in-play.json";
 
@@ -78,7 +78,18 @@ public sealed class SavedBoards : IDisposable
         return memory;
     }
 
-    public void Register(World world) => world.Services[typeof(SavedBoards)] = this;
+    /// <summary>Makes this the world's store; the main menu's notice says when its file can no longer be written.</summary>
+    public void Register(World world)
+    {
+        world.Services[typeof(SavedBoards)] = this;
+        if (file != null)
+        {
+            SaveProblemNotice.Watch(world, this);
+        }
+    }
+
+    /// <summary>Why the boards are no longer saved this run (another copy changed the file); null while they are.</summary>
+    public string? SaveProblem => file?.SaveProblem;
 
     public string? FilePath => file?.FilePath;
 

@@ -27,7 +27,7 @@ public sealed class SavedBoardTests : IDisposable
 
     [Fact]
     [Promise("Leave whenever you like: Continue brings the board back as it was.")]
-    [Promise("What comes back: every block with who put it there (a joker's block stays fixed), the stock, the pencil marks, the revealed side numbers, the clock (it runs on from where it stood), the undo and redo history, and the view (2D or 3D, and how far the 3D view was turned).")]
+    [Promise("What comes back: every block with who put it there (a joker's block stays fixed), the stock, the pencil marks, the revealed side numbers, the clock (it runs on from where it stood), the undo and redo history (its newest 2,000 steps; \"Note it\" is one of them), and the view (2D or 3D, and how far the 3D view was turned).")]
     public void A_board_left_for_the_main_menu_comes_back_by_Continue_exactly_as_it_was()
     {
         var game = GameFixture.InLevel(4, progress: 2);
