@@ -1,6 +1,6 @@
-using Highrise.Tests.Shared;
 using System.Globalization;
 using Highrise.Engine;
+using Highrise.Tests.Shared;
 
 namespace Highrise.Game.Tests.Board;
 

@@ -1,5 +1,5 @@
-using Highrise.Tests.Shared;
 using Highrise.Engine.Prefs;
+using Highrise.Tests.Shared;
 
 namespace Highrise.Game.Tests.Flow;
 

@@ -1,10 +1,10 @@
-using Highrise.Tests.Shared;
 using System.Text.Json.Nodes;
 using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
 using Highrise.Game.Tests.Board;
 using Highrise.Puzzle;
 using Highrise.Puzzle.Endless;
+using Highrise.Tests.Shared;
 
 namespace Highrise.Game.Tests.Flow;
 

@@ -1,8 +1,8 @@
-using Highrise.Tests.Shared;
 using Highrise.Engine.Diagnostics;
 using Highrise.Engine.Prefs;
 using Highrise.Puzzle;
 using Highrise.Puzzle.Endless;
+using Highrise.Tests.Shared;
 
 namespace Highrise.Game.Tests.Flow;
 

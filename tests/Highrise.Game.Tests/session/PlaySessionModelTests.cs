@@ -1,7 +1,7 @@
-using Highrise.Tests.Shared;
 using System.Diagnostics;
 using System.Globalization;
 using CsCheck;
+using Highrise.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Highrise.Game.Tests.Session;
