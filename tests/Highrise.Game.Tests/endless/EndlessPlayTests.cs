@@ -1,7 +1,7 @@
 using Highrise.Puzzle;
 using Highrise.Puzzle.Endless;
 
-namespace Highrise.Game.Tests.Flow;
+namespace Highrise.Game.Tests.Endless;
 
 public class EndlessPlayTests
 {

@@ -2,7 +2,7 @@ using Highrise.Puzzle;
 using Highrise.Puzzle.Deduction;
 using Highrise.Puzzle.Endless;
 
-namespace Highrise.Game.Tests.Flow;
+namespace Highrise.Game.Tests.Saving;
 
 /// <summary>Which joker's and given blocks a saved board may carry back onto its level.</summary>
 public sealed class SavedBoardFitTests

@@ -1,6 +1,6 @@
 using Highrise.Puzzle.Endless;
 
-namespace Highrise.Game.Tests.Flow;
+namespace Highrise.Game.Tests.Menus;
 
 /// <summary>The pause menu and the verdict panel, played from the keyboard alone.</summary>
 public class PanelKeysTests

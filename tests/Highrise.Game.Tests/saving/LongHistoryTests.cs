@@ -3,7 +3,7 @@ using Highrise.Game.Tests.Board;
 using Highrise.Puzzle;
 using Highrise.Puzzle.Endless;
 
-namespace Highrise.Game.Tests.Flow;
+namespace Highrise.Game.Tests.Saving;
 
 /// <summary>
 /// A long sitting: the history stays within its depth, the saved file within what the reader takes,

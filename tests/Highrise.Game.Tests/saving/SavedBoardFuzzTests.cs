@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Highrise.Engine.Diagnostics;
 using Highrise.Game.Tests.Board;
 
-namespace Highrise.Game.Tests.Flow;
+namespace Highrise.Game.Tests.Saving;
 
 /// <summary>
 /// Seeded random damage to a good saved-board file, each case fed to a fresh game that enters the

@@ -1,7 +1,7 @@
 using Highrise.Engine;
 using Highrise.Puzzle.Endless;
 
-namespace Highrise.Game.Tests.Flow;
+namespace Highrise.Game.Tests.Endless;
 
 /// <summary>The card shown while a big endless puzzle is made: its progress, Cancel and failure.</summary>
 public class EndlessBuildingTests

@@ -6,7 +6,7 @@ using Highrise.Puzzle;
 using Highrise.Puzzle.Endless;
 using Highrise.Tests.Shared;
 
-namespace Highrise.Game.Tests.Flow;
+namespace Highrise.Game.Tests.Saving;
 
 /// <summary>An unfinished board is kept: left by the menu or by closing the game, it comes back as it was.</summary>
 public sealed class SavedBoardTests : IDisposable
