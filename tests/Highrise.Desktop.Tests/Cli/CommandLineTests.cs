@@ -59,6 +59,9 @@ public sealed class CommandLineTests
     [InlineData("--puzzle 5x5:hard:1 --start 5x5", "give only one of them")]
     [InlineData("icon --size 8", "from 16 to 256")]
     [InlineData("icon --size 512", "from 16 to 256")]
+    [InlineData("levels generate --seed -1", "--seed is at least 0 and at most 18446744073709551615, a whole number; '-1' is not.")]
+    [InlineData("levels generate --seed 18446744073709551616", "'18446744073709551616' is not.")]
+    [InlineData("levels generate --seed x", "'x' is not.")]
     public void Bad_arguments_exit_with_two_and_say_why(string args, string message)
     {
         var (exit, options, error) = Run(args);
@@ -66,6 +69,7 @@ public sealed class CommandLineTests
         Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.Null(options);
         Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
     }
 
     /// <summary>Values no player types on purpose, but scripts with an unset variable do.</summary>
