@@ -71,7 +71,7 @@ public sealed class BoardFraming : Component
         if (notches != 0f)
         {
             var screen = World.Screen;
-            var at = new Vector2(Math.Clamp(pointer.Position.X, 0f, screen.X), Math.Clamp(pointer.Position.Y, 0f, screen.Y));
+            var at = new Vector2(Between.Clamp(pointer.Position.X, 0f, screen.X), Between.Clamp(pointer.Position.Y, 0f, screen.Y));
             ZoomAbout(at, MathF.Pow(ZoomStep, notches));
         }
     }
