@@ -135,6 +135,25 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_link_at_the_output_path_is_refused_and_the_file_it_leads_to_is_left_alone()
+    {
+        using var folder = new TempFolder();
+        var outside = System.IO.Path.Combine(folder.Path, "file");
+        var link = System.IO.Path.Combine(folder.Path, "levels.txt");
+        File.CreateSymbolicLink(link, outside);
+        foreach (var command in new[] { new[] { "levels", "generate", "--out", link }, ["icon", "--out", link] })
+        {
+            var (exit, _, error) = Run(command);
+
+            Assert.Equal(ExitCodes.Failed, exit);
+            Assert.Contains($"cannot write {link}: it is a link; the file it leads to is left alone.", error, StringComparison.Ordinal);
+        }
+
+        Assert.Equal("x", File.ReadAllText(outside));
+        Assert.Equal(outside, new FileInfo(link).LinkTarget);
+    }
+
+    [Fact]
     public void The_icon_is_not_drawn_when_the_ico_beside_it_cannot_be_written()
     {
         using var folder = new TempFolder();
