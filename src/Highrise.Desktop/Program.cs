@@ -3,7 +3,7 @@ using Highrise.Desktop.Window;
 
 // Before anything else: a killed game must leave nothing behind in the temp folder.
 RuntimeEndpoints.RemoveOwn(EnvironmentSwitches.Process);
-return HighriseCommandLine.Run(args, Console.Out, Console.Error, EnvironmentSwitches.Process, Play);
+return HighriseCommandLine.Run(args, StandardOutput.Open(), Console.Error, EnvironmentSwitches.Process, Play);
 
 static int Play(LaunchOptions options)
 {

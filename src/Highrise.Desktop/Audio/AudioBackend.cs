@@ -103,7 +103,7 @@ internal sealed unsafe class AudioBackend : IDisposable
 
         if (want)
         {
-            Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f) * 0.6f);
+            Raylib.SetMusicVolume(music, Between.Clamp(volume, 0f, 1f) * 0.6f);
             if (!playing)
             {
                 if (started)
@@ -190,7 +190,7 @@ internal sealed unsafe class AudioBackend : IDisposable
             effects[source.Clip!] = sound;
         }
 
-        Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, Between.Clamp(source.Volume, 0f, 1f));
         Raylib.PlaySound(sound);
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Highrise.Engine;
 
 namespace Highrise.Desktop.Audio;
 
@@ -51,7 +52,7 @@ public static class MusicSynth
         float gain = 0.5f * short.MaxValue / peak;
         for (int i = 0; i < length; i++)
         {
-            samples[i] = (short)Math.Clamp(MathF.Round(mix[i] * gain), short.MinValue, short.MaxValue);
+            samples[i] = (short)Between.Clamp(MathF.Round(mix[i] * gain), short.MinValue, short.MaxValue);
         }
 
         return samples;

@@ -1,3 +1,5 @@
+using Highrise.Engine;
+
 namespace Highrise.Desktop.Audio;
 
 /// <summary>
@@ -26,7 +28,7 @@ public static class SoundEffectSynth
         {
             float t = i / (float)sampleRate;
             float envelope = MathF.Min(1f, i / attack) * MathF.Exp(-t / decay) * MathF.Min(1f, (length - 1 - i) / release);
-            samples[i] = (short)Math.Clamp(MathF.Round(wave(t) * envelope * peak * short.MaxValue), short.MinValue, short.MaxValue);
+            samples[i] = (short)Between.Clamp(MathF.Round(wave(t) * envelope * peak * short.MaxValue), short.MinValue, short.MaxValue);
         }
 
         return samples;

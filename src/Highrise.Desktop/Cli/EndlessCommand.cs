@@ -25,16 +25,8 @@ internal static class EndlessCommand
         {
             Description = "Board size and grade, such as 6x6:hard (grades: easy, medium, hard, expert)",
         };
-        Option<int> count = new("--count")
-        {
-            Description = "How many puzzles to print",
-            DefaultValueFactory = _ => 1,
-        };
-        Option<ulong> seed = new("--seed")
-        {
-            Description = "Seed of the first puzzle; the next ones take the seeds after it",
-            DefaultValueFactory = _ => 1,
-        };
+        Option<int> count = WholeNumberOption.Create("--count", "How many puzzles to print", 1, int.MaxValue, 1);
+        Option<ulong> seed = WholeNumberOption.Create("--seed", "Seed of the first puzzle; the next ones take the seeds after it", 0UL, ulong.MaxValue, 1UL);
         Command generate = new("generate", "Print endless puzzles, one a line: code, side numbers, given blocks")
         {
             kind,
@@ -47,11 +39,6 @@ internal static class EndlessCommand
             int many = parseResult.GetValue(count);
             ulong first = parseResult.GetValue(seed);
             TextWriter error = parseResult.InvocationConfiguration.Error;
-            if (many < 1)
-            {
-                error.WriteLine($"highrise: --count is at least 1, not {many.ToString(CultureInfo.InvariantCulture)}.");
-                return ExitCodes.BadArguments;
-            }
 
             if (!PuzzleCode.TryParse($"{text}:{first.ToString(CultureInfo.InvariantCulture)}", out PuzzleCode? code, out string message))
             {
@@ -59,13 +46,23 @@ internal static class EndlessCommand
                 return ExitCodes.BadArguments;
             }
 
+            // The seeds after the largest would wrap round to 0: a run of puzzles never does.
+            if ((ulong)(many - 1) > ulong.MaxValue - first)
+            {
+                error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"highrise: --count {many} from --seed {first} goes past the largest seed, {ulong.MaxValue}; the seed of {many} puzzles is at most {ulong.MaxValue - (ulong)(many - 1)}."));
+                return ExitCodes.BadArguments;
+            }
+
             TextWriter output = parseResult.InvocationConfiguration.Output;
             for (int i = 0; i < many; i++)
             {
-                // Seeds past the largest wrap round to 0.
-                PuzzleCode next = code! with { Seed = unchecked(first + (ulong)i) };
+                PuzzleCode next = code! with { Seed = first + (ulong)i };
                 output.Write(EndlessGenerator.Generate(next).ToLine());
                 output.Write('\n');
+
+                // Each line goes out as soon as it is made: a reader sees it at once, and a reader
+                // that has gone is found before the next puzzle is made for no one.
+                output.Flush();
             }
 
             return ExitCodes.Ok;

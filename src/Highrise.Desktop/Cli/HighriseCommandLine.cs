@@ -38,7 +38,20 @@ internal static class HighriseCommandLine
 
         try
         {
-            return parseResult.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+            int exit = parseResult.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+            output.Flush();
+            return exit;
+        }
+        catch (StandardOutputException e)
+        {
+            // A reader that has what it wanted (head -1) is no failure: end at once, saying nothing.
+            if (e.ReaderGone)
+            {
+                return ExitCodes.ReaderGone;
+            }
+
+            error.WriteLine($"highrise: {e.Message}.");
+            return ExitCodes.Failed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {

@@ -144,36 +144,11 @@ internal static class IconCommand
         var image = AppIcon.Draw(size);
         try
         {
-            return EncodePng(image);
+            return PngBytes.Of(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>The image as PNG bytes, made in memory: the files are written by <see cref="OutputFile"/>, never by the native library.</summary>
-    private static unsafe byte[] EncodePng(Image image)
-    {
-        int length = 0;
-        byte* data;
-        fixed (byte* type = ".png\0"u8)
-        {
-            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &length);
-        }
-
-        if (data == null)
-        {
-            return [];
-        }
-
-        try
-        {
-            return length > 0 ? new ReadOnlySpan<byte>(data, length).ToArray() : [];
-        }
-        finally
-        {
-            Raylib.MemFree(data);
         }
     }
 }

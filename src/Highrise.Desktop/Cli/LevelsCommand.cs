@@ -43,11 +43,7 @@ internal static class LevelsCommand
 
     private static Command CreateGenerate()
     {
-        Option<ulong> seed = new("--seed")
-        {
-            Description = "Seed of the generator; the same seed always gives the same file",
-            DefaultValueFactory = _ => LevelGenerator.DefaultSeed,
-        };
+        Option<ulong> seed = WholeNumberOption.Create("--seed", "Seed of the generator; the same seed always gives the same file", 0UL, ulong.MaxValue, LevelGenerator.DefaultSeed);
         Option<string?> outFile = new("--out")
         {
             Description = "File to write the catalogue to; standard output when left out",

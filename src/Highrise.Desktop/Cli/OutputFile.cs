@@ -1,12 +1,17 @@
+using System.Text.RegularExpressions;
+using Highrise.Engine.Files;
 using Highrise.Engine.Prefs;
 
 namespace Highrise.Desktop.Cli;
 
 /// <summary>
-/// Files the tooling commands write (the icon, a generated catalogue). The path is checked before
-/// anything is written: only a regular file is replaced, never a folder, a pipe (opening one waits
-/// for a reader: the command would hang) or a device. The bytes go to a new file beside it that is
-/// then renamed over the path, so a full disk leaves the old file as it was, never half a file.
+/// Files written at a path the player names: the tooling commands' (the icon, a generated catalogue)
+/// and the window's screenshots. The path is checked before anything is written: only a regular file
+/// is replaced, never a link (the file it leads to, wherever that is, is left alone), a folder, a pipe
+/// (opening one waits for a reader: the command would hang) or a device. The bytes are written as
+/// every file of the game is (<see cref="GameFiles.ReplaceWhole"/>): a new temp file beside it,
+/// created exclusively, renamed over the path, so a full disk leaves the old file as it was, never
+/// half a file, and a link put at the name meanwhile is replaced, never written through.
 /// </summary>
 internal static class OutputFile
 {
@@ -21,6 +26,16 @@ internal static class OutputFile
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
         {
             return $"cannot write '{path}': {e.Message}";
+        }
+
+        if (Path.GetFileName(full).Length == 0)
+        {
+            return $"cannot write {full}: it names a folder, not a file.";
+        }
+
+        if (IsLink(full))
+        {
+            return $"cannot write {full}: it is a link; the file it leads to is left alone.";
         }
 
         switch (NativeFiles.KindOf(full))
@@ -59,31 +74,30 @@ internal static class OutputFile
 
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Path.GetRandomFileName()}.tmp");
+        var name = Path.GetFileName(full);
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, full, overwrite: true);
+            GameFiles.ReplaceWhole(folder, name, bytes);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: the message below says what failed.
-            }
+            // The player named the file, not its temp file: say the one they know.
+            var message = Regex.Replace(e.Message, Regex.Escape(full) + @"\.[0-9a-f]{16}\.tmp", full);
+            return $"cannot write {full}: {message}";
+        }
+    }
 
-            return $"cannot write {full}: {e.Message.Replace(temp, full, StringComparison.Ordinal)}";
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Highrise.Engine;
 using Raylib_cs;
 
 namespace Highrise.Desktop.Render;
@@ -15,7 +16,7 @@ internal static class BuildingPainter
 
     public static void Draw(MeshBuilder sink, in BoxFrame box, int floors, Color body, int seed)
     {
-        floors = Math.Clamp(floors, 1, 12);
+        floors = Between.Clamp(floors, 1, 12);
         float height = box.Half.Y * 2f;
         float parapet = MathF.Min(0.07f, height * 0.14f);
         float roofLevel = height - parapet;

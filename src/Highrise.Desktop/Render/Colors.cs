@@ -21,7 +21,7 @@ public static class Colors
     /// <summary>Perceived brightness 0..1, to pick a readable colour to draw on top.</summary>
     public static float Luminance(Color c) => ((0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B)) / 255f;
 
-    private static byte Lerp(byte a, byte b, float t) => Byte((a + ((b - a) * Math.Clamp(t, 0f, 1f))) / 255f);
+    private static byte Lerp(byte a, byte b, float t) => Byte((a + ((b - a) * Between.Clamp(t, 0f, 1f))) / 255f);
 
-    private static byte Byte(float unit) => (byte)Math.Clamp((int)MathF.Round(unit * 255f), 0, 255);
+    private static byte Byte(float unit) => (byte)Between.Clamp((int)MathF.Round(unit * 255f), 0, 255);
 }

@@ -26,7 +26,7 @@ internal static class FaceNumbers
         var box = occlusion.Blocks[i].Box;
         var half = box.Size / 2f;
         var eye = camera.GameObject.Position;
-        float size = Math.Clamp(Width(camera, screen, box) * 0.32f, 14f, 30f * uiScale);
+        float size = FontSize(Width(camera, screen, box), uiScale);
 
         // The roof, from its far edge (the part a block in front hides last) to its near one.
         var top = box.Center + new Vector3(0f, half.Y + 0.003f, 0f);
@@ -74,6 +74,18 @@ internal static class FaceNumbers
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The size of a height on its plate for a block this wide on the screen: a third of the block, at
+    /// least 14 px so it reads, at most 30 px at the reference window size. In a window so small that
+    /// the most is under 14 px, the most wins, as it does for the numbers on the roofs: a plate never
+    /// stands larger than the visible roofs' numbers beside it.
+    /// </summary>
+    public static float FontSize(float blockWidth, float uiScale)
+    {
+        float most = 30f * (float.IsFinite(uiScale) ? MathF.Max(0f, uiScale) : 1f);
+        return Between.Clamp(blockWidth * 0.32f, MathF.Min(14f, most), most);
     }
 
     /// <summary>The screen point of a spot on block i when it and the plate's room round it show, else null.</summary>

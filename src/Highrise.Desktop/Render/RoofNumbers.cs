@@ -71,7 +71,7 @@ internal sealed class RoofNumbers(FontBackend font, BuildingOcclusion occlusion,
         float most = 46f * (float.IsFinite(uiScale) ? MathF.Max(0f, uiScale) : 1f);
         float least = MathF.Min(11f, most);
         float wanted = MathF.Min(roof.Width, roof.Height * 2f) * 0.5f;
-        return float.IsFinite(wanted) ? Math.Clamp(wanted, least, most) : least;
+        return float.IsFinite(wanted) ? Between.Clamp(wanted, least, most) : least;
     }
 
     /// <summary>The roof's middle and at least three of four points around it can be seen: enough for its number to read as its own.</summary>

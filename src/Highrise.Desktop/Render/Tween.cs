@@ -1,3 +1,5 @@
+using Highrise.Engine;
+
 namespace Highrise.Desktop.Render;
 
 /// <summary>The timing curves of the UI's motion.</summary>
@@ -26,7 +28,7 @@ public static class Tween
     /// <summary>Smooth start and end: 0 at 0, 1 at 1, flat at both.</summary>
     public static float Ease(float t)
     {
-        t = Math.Clamp(t, 0f, 1f);
+        t = Between.Clamp(t, 0f, 1f);
         return t * t * (3f - (2f * t));
     }
 

@@ -267,42 +267,34 @@ public static class DesktopHost
         };
     }
 
-    /// <summary>Saves what has been drawn so far this frame as a PNG (before the buffers swap).</summary>
+    /// <summary>
+    /// Saves what has been drawn so far this frame as a PNG (before the buffers swap), written as
+    /// every file the game writes is: a link, a folder or a device at the path is refused with one
+    /// log line, and the game goes on.
+    /// </summary>
     private static bool Save(string path, Highrise.Engine.Diagnostics.GameLog log)
     {
         // What is still waiting in the batch has not reached the screen yet.
         Rlgl.DrawRenderBatchActive();
         var image = ScreenImage();
+        byte[] png;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder != null)
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            if (Raylib.ExportImage(image, path))
-            {
-                log.Info($"Screenshot saved to {path}.");
-                return true;
-            }
-        }
-        catch (IOException e)
-        {
-            log.Error($"Could not save the screenshot {path}: {e.Message}");
-            return false;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            log.Error($"Could not save the screenshot {path}: {e.Message}");
-            return false;
+            png = PngBytes.Of(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
 
-        log.Error($"Could not save the screenshot {path}.");
-        return false;
+        var failed = png.Length == 0 ? $"cannot write {path}: the picture could not be encoded as a PNG." : Cli.OutputFile.Write(path, png);
+        if (failed is not null)
+        {
+            log.Error($"Could not save the screenshot: {failed}");
+            return false;
+        }
+
+        log.Info($"Screenshot saved to {path}.");
+        return true;
     }
 }

@@ -1,3 +1,5 @@
+using Highrise.Engine;
+
 namespace Highrise.Desktop.Window;
 
 /// <summary>Where and how large the window opens.</summary>
@@ -62,8 +64,9 @@ internal static class WindowPlacement
 
         var (w, h) = WindowFit.Fit(wanted, (on.Width, on.Height), least);
         string? cut = (w, h) != wanted ? $"{wanted.Item1}x{wanted.Item2} is larger than the screen's {on.Width}x{on.Height}" : null;
+        // A window wider than its room starts at the room's low edge: where the bounds cross, the floor wins.
         (int X, int Y) position = home >= 0 && kept is { } place
-            ? (Clamp(place.X, on.X, on.Right - w), Clamp(place.Y, on.Y, on.Bottom - h))
+            ? (Between.Clamp(place.X, on.X, on.Right - w), Between.Clamp(place.Y, on.Y, on.Bottom - h))
             : (on.X + ((on.Width - w) / 2), on.Y + ((on.Height - h) / 2));
         return new WindowOpening(w, h, position, cut);
     }
@@ -86,7 +89,4 @@ internal static class WindowPlacement
     }
 
     private static int Scaled(int side, float scale) => (int)MathF.Round(side * scale);
-
-    /// <summary>Within [low, high]; a window wider than its room starts at the low edge.</summary>
-    private static int Clamp(int value, int low, int high) => Math.Max(low, Math.Min(value, high));
 }

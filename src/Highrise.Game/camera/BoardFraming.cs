@@ -71,7 +71,7 @@ public sealed class BoardFraming : Component
         if (notches != 0f)
         {
             var screen = World.Screen;
-            var at = new Vector2(Math.Clamp(pointer.Position.X, 0f, screen.X), Math.Clamp(pointer.Position.Y, 0f, screen.Y));
+            var at = new Vector2(Between.Clamp(pointer.Position.X, 0f, screen.X), Between.Clamp(pointer.Position.Y, 0f, screen.Y));
             ZoomAbout(at, MathF.Pow(ZoomStep, notches));
         }
     }
@@ -169,12 +169,17 @@ public sealed class BoardFraming : Component
         // Keep the view symmetric about the board's centre, so turning it does not swing the board.
         float halfWidth = MathF.Min(World.Screen.X / 2f - band.MinX, band.MaxX - World.Screen.X / 2f);
         rig.Target = new Vector3(0f, size * BoardGeometry.FloorHeight * 0.5f, 0f);
+
+        // Each fit starts from the rig's own size: the steps below move at most a factor of 64, and
+        // a fit begun where the last one ended would carry a window of a few pixels (where the side
+        // numbers cannot fit and every step backs off) into every fit after it.
+        rig.Scale = 1f;
         for (int i = 0; i < 6; i++)
         {
             rig.Place();
             var extent = Extent(camera, size);
             float ratio = MathF.Max(extent.Width / (2f * halfWidth), extent.Height / band.Height) / Fill(size);
-            rig.Scale *= Math.Clamp(ratio, 0.5f, 2f);
+            rig.Scale *= Between.Clamp(ratio, 0.5f, 2f);
             rig.Place();
             extent = Extent(camera, size);
             ShiftTarget(rig, camera, Vector3.UnitY, extent.Center.Y - band.Center.Y);

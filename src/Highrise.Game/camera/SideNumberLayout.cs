@@ -415,9 +415,8 @@ public sealed class SideNumberLayout : Component
             return point;
         }
 
-        return new Vector2(
-            Math.Clamp(point.X, area.MinX, MathF.Max(area.MinX, area.MaxX)),
-            Math.Clamp(point.Y, area.MinY, MathF.Max(area.MinY, area.MaxY)));
+        // A room narrower than the badge keeps it at the room's low edge.
+        return new Vector2(Between.Clamp(point.X, area.MinX, area.MaxX), Between.Clamp(point.Y, area.MinY, area.MaxY));
     }
 
     /// <summary>Where the centre of a badge of this half size may be: on the screen, and inside the band when it has room; null when nothing keeps it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Highrise.Engine;
 
 namespace Highrise.Game;
 
@@ -22,7 +23,7 @@ public readonly record struct ViewZoom(float Factor, Vector2 Shift)
     /// <summary>This zoom, zoomed further by a factor about a screen point, within 1 and the most.</summary>
     public ViewZoom About(Vector2 point, float by, Vector2 screen, float most)
     {
-        float factor = Math.Clamp(Factor * by, 1f, most);
+        float factor = Between.Clamp(Factor * by, 1f, most);
         if (factor <= 1f)
         {
             return None;
@@ -32,6 +33,6 @@ public readonly record struct ViewZoom(float Factor, Vector2 Shift)
         float k = factor / Factor;
         var shift = (k * (centre + Shift - point)) + point - centre;
         var room = (factor - 1f) * centre;
-        return new ViewZoom(factor, new Vector2(Math.Clamp(shift.X, -room.X, room.X), Math.Clamp(shift.Y, -room.Y, room.Y)));
+        return new ViewZoom(factor, new Vector2(Between.Clamp(shift.X, -room.X, room.X), Between.Clamp(shift.Y, -room.Y, room.Y)));
     }
 }

@@ -59,6 +59,9 @@ public sealed class CommandLineTests
     [InlineData("--puzzle 5x5:hard:1 --start 5x5", "give only one of them")]
     [InlineData("icon --size 8", "from 16 to 256")]
     [InlineData("icon --size 512", "from 16 to 256")]
+    [InlineData("levels generate --seed -1", "--seed is at least 0 and at most 18446744073709551615, a whole number; '-1' is not.")]
+    [InlineData("levels generate --seed 18446744073709551616", "'18446744073709551616' is not.")]
+    [InlineData("levels generate --seed x", "'x' is not.")]
     public void Bad_arguments_exit_with_two_and_say_why(string args, string message)
     {
         var (exit, options, error) = Run(args);
@@ -66,6 +69,7 @@ public sealed class CommandLineTests
         Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.Null(options);
         Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
     }
 
     /// <summary>Values no player types on purpose, but scripts with an unset variable do.</summary>
@@ -128,6 +132,25 @@ public sealed class CommandLineTests
         }
 
         Assert.Equal(["file", "folder", "pipe"], Directory.EnumerateFileSystemEntries(folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_link_at_the_output_path_is_refused_and_the_file_it_leads_to_is_left_alone()
+    {
+        using var folder = new TempFolder();
+        var outside = System.IO.Path.Combine(folder.Path, "file");
+        var link = System.IO.Path.Combine(folder.Path, "levels.txt");
+        File.CreateSymbolicLink(link, outside);
+        foreach (var command in new[] { new[] { "levels", "generate", "--out", link }, ["icon", "--out", link] })
+        {
+            var (exit, _, error) = Run(command);
+
+            Assert.Equal(ExitCodes.Failed, exit);
+            Assert.Contains($"cannot write {link}: it is a link; the file it leads to is left alone.", error, StringComparison.Ordinal);
+        }
+
+        Assert.Equal("x", File.ReadAllText(outside));
+        Assert.Equal(outside, new FileInfo(link).LinkTarget);
     }
 
     [Fact]

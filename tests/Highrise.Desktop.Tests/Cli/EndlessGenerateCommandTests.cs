@@ -51,6 +51,14 @@ public class EndlessGenerateCommandTests
     [InlineData("endless generate 5x5:hard --count 0", "--count is at least 1")]
     [InlineData("endless generate 5x5:hard --seed -3", "--seed")]
     [InlineData("endless generate", "Required argument missing")]
+    [InlineData("endless generate 5x5:hard --seed 18446744073709551616", "--seed is at least 0 and at most 18446744073709551615, a whole number; '18446744073709551616' is not.")]
+    [InlineData("endless generate 5x5:hard --seed 99999999999999999999999999", "--seed is at least 0 and at most 18446744073709551615")]
+    [InlineData("endless generate 5x5:hard --seed seven", "'seven' is not.")]
+    [InlineData("endless generate 5x5:hard --seed 1e3", "'1e3' is not.")]
+    [InlineData("endless generate 5x5:hard --seed 18446744073709551615 --count 2", "--count 2 from --seed 18446744073709551615 goes past the largest seed, 18446744073709551615; the seed of 2 puzzles is at most 18446744073709551614.")]
+    [InlineData("endless generate 5x5:hard --count 2147483648", "--count is at least 1 and at most 2147483647, a whole number; '2147483648' is not.")]
+    [InlineData("endless generate 5x5:hard --count -1", "--count is at least 1")]
+    [InlineData("endless generate 5x5:hard --count many", "--count is at least 1")]
     public void A_bad_code_exits_with_two_and_says_why(string args, string message)
     {
         var (exit, output, error) = Run(args);
@@ -58,6 +66,16 @@ public class EndlessGenerateCommandTests
         Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.Equal("", output);
         Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_largest_seed_is_a_seed_like_any_other_and_a_run_may_end_on_it()
+    {
+        var (exit, output, error) = Run("endless generate 4x4:easy --seed 18446744073709551614 --count 2");
+
+        Assert.Equal((ExitCodes.Ok, ""), (exit, error));
+        Assert.Equal(["4x4:easy:18446744073709551614", "4x4:easy:18446744073709551615", ""], output.Split('\n').Select(l => l.Split(' ')[0]));
     }
 
     private static (int Exit, string Output, string Error) Run(string args)

@@ -108,6 +108,56 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
         }
     }
 
+    /// <summary>
+    /// A link planted at a screenshot's name (the last frame's and a script's shot), a folder there
+    /// and a device: none is written through or into; each is refused with one log line and the
+    /// window runs on to its end.
+    /// </summary>
+    [WindowFact(InProcess = true)]
+    public void A_screenshot_is_never_written_through_a_link_nor_onto_a_folder_or_a_device()
+    {
+        Assert.True(display.Available, display.Why);
+        var outside = Directory.CreateDirectory(Path.Combine(temp, "outside")).FullName;
+        var kept = Path.Combine(outside, "kept.txt");
+        File.WriteAllText(kept, "not a picture");
+        var shots = Directory.CreateDirectory(Path.Combine(temp, "shots")).FullName;
+        var lastLink = Path.Combine(shots, "last.png");
+        var scriptLink = Path.Combine(shots, "script.png");
+        File.CreateSymbolicLink(lastLink, kept);
+        File.CreateSymbolicLink(scriptLink, kept);
+        var folder = Directory.CreateDirectory(Path.Combine(shots, "folder.png")).FullName;
+
+        var world = DemoScene.Create();
+        var log = new CapturingLogSink();
+        world.Log.AddSink(log);
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            ExitAfterFrames = 12,
+            ScreenshotPath = lastLink,
+            Script = InputScript.Parse($"wait 2; shot {scriptLink}; wait 1; shot {folder}; wait 1; shot /dev/null; wait 1; shot {Path.Combine(shots, "plain.png")}"),
+            Audio = false,
+        });
+
+        output.WriteLine(string.Join('\n', log.Lines.Select(l => l.Text)));
+        Assert.Equal("not a picture", File.ReadAllText(kept));
+        Assert.Equal(["kept.txt"], Directory.EnumerateFileSystemEntries(outside).Select(Path.GetFileName));
+        Assert.Equal(kept, new FileInfo(lastLink).LinkTarget);
+        Assert.Equal(kept, new FileInfo(scriptLink).LinkTarget);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+        var refused = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.Equal(4, refused.Count);
+        Assert.Single(refused, l => l.Contains($"{scriptLink}: it is a link", StringComparison.Ordinal));
+        Assert.Single(refused, l => l.Contains($"{lastLink}: it is a link", StringComparison.Ordinal));
+        Assert.Single(refused, l => l.Contains($"{folder}: it is a folder", StringComparison.Ordinal));
+        Assert.Single(refused, l => l.Contains("/dev/null: it is not a regular file", StringComparison.Ordinal));
+        Assert.All(refused, l => Assert.StartsWith("Could not save the screenshot: cannot write ", l, StringComparison.Ordinal));
+
+        // The game went on: the shot after the refused ones was taken, and the window ran to its last frame.
+        Assert.True(PngImage.Read(Path.Combine(shots, "plain.png")).Width > 0);
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("Window closed after 12 frames", StringComparison.Ordinal));
+        Assert.Equal(["folder.png", "last.png", "plain.png", "script.png"], Directory.EnumerateFileSystemEntries(shots).Select(Path.GetFileName).Order());
+    }
+
     private static UIRect Ui(World world, string name)
     {
         var list = new List<UIRect>();

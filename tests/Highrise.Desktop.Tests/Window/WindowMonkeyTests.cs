@@ -12,9 +12,11 @@ namespace Highrise.Desktop.Tests.Window;
 /// A monkey at a real window: the built game runs on a private X server and xdotool sends it seeded
 /// random input, as the X server delivers a person's: quick and slow clicks, drags, the wheel, keys
 /// and chords, the window resized down to a few pixels and back, minimised, unmapped and mapped
-/// again. Whatever it does, the game never stops on its own account and logs no error. A press on
-/// the main menu's Exit is a normal end: the game is started again and the monkey goes on.
-/// HIGHRISE_LONG_RUNS=1 sends each session many more events (over 20,000 in all).
+/// again. Whatever it does, the game never stops on its own account and logs no error, in its log
+/// or on stderr. A press on the main menu's Exit is a normal end: the game is started again and the
+/// monkey goes on. Every session, short or long, first takes the window through sizes no window
+/// manager would allow, down to 1 × 1, with input at each. HIGHRISE_LONG_RUNS=1 sends each session
+/// many more events (over 20,000 in all).
 /// </summary>
 public sealed class WindowMonkeyTests(ITestOutputHelper output) : IDisposable
 {
@@ -28,9 +30,17 @@ public sealed class WindowMonkeyTests(ITestOutputHelper output) : IDisposable
         "Delete", "BackSpace", "p", "v", "q", "e", "w", "a", "s", "d", "Tab", "F11", "h", "c", "z",
     ];
 
+    private static readonly string[] TinyKeys = ["Left", "Right", "Up", "Down", "1", "2", "3", "h", "c", "v"];
+
     private static readonly string[] Chords =
     [
         "ctrl+z", "ctrl+y", "ctrl+shift+z", "shift+Tab", "alt+Return", "ctrl+a", "ctrl+shift+Escape", "shift+1", "ctrl+Return",
+    ];
+
+    /// <summary>Window sizes no window manager would allow: a pixel, a line, a sliver, and the sizes where a layout's bounds cross.</summary>
+    private static readonly (int Width, int Height)[] TinyWindows =
+    [
+        (1, 1), (2, 1), (1, 2), (3, 3), (1, 800), (1280, 1), (8, 6), (40, 30), (120, 80), (160, 100), (300, 200), (599, 369), (640, 400),
     ];
 
     private readonly string temp = Directory.CreateTempSubdirectory("highrise-monkey-").FullName;
@@ -60,11 +70,21 @@ public sealed class WindowMonkeyTests(ITestOutputHelper output) : IDisposable
         var state = Path.Combine(temp, "state");
         int sent = 0, starts = 0;
         var clock = Stopwatch.StartNew();
+        var printed = new StringBuilder();
         while (sent < events)
         {
             using var game = Game.Start(display.Name, args, prefs, state);
             starts++;
             var window = display.GameWindow(game.Process);
+            if (starts == 1)
+            {
+                int size = BoardSize(args);
+                display.Xdotool(Tiny(random, window, size));
+                int built = Log(state).Split('\n').Count(l => l.Contains(" goes up on cell ", StringComparison.Ordinal));
+                // Not every key lands on a free cell (a puzzle's given blocks, the last block ending the game), but most do.
+                Assert.True(built >= size * (size - 1), $"only {built} blocks went up before the tiny windows\n{Tail(state)}");
+            }
+
             while (sent < events && !game.Process.HasExited)
             {
                 int batch = Math.Min(EventsPerBatch, events - sent);
@@ -77,21 +97,86 @@ public sealed class WindowMonkeyTests(ITestOutputHelper output) : IDisposable
             if (game.Process.HasExited)
             {
                 // Only the Exit button ends a game by itself: a clean close, with no error logged.
-                var printed = game.Finish(state);
-                Assert.True(game.Process.ExitCode == 0 && Log(state).Contains("Window closed after", StringComparison.Ordinal), $"the game stopped after {sent} events: exit {game.Process.ExitCode}\n{Tail(state)}\n{printed}");
+                var ended = game.Finish(state);
+                printed.Append(ended);
+                Assert.True(game.Process.ExitCode == 0 && Log(state).Contains("Window closed after", StringComparison.Ordinal), $"the game stopped after {sent} events: exit {game.Process.ExitCode}\n{Tail(state)}\n{ended}");
                 continue;
             }
 
             // Closed from outside, as a logout does: the game ends as after its close button.
             Assert.Equal(0, Terminate(game.Process.Id));
             var said = game.Finish(state);
+            printed.Append(said);
 
             Assert.True(game.Process.ExitCode == 0, $"exit {game.Process.ExitCode} after {sent} events\n{Tail(state)}\n{said}");
         }
 
-        var errors = Log(state).Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
-        output.WriteLine($"{arguments}: {sent} events, {starts} starts, {clock.Elapsed.TotalSeconds:F1} s");
+        output.WriteLine($"{arguments}: {sent} events and {TinyWindows.Length} tiny windows, {starts} starts, {clock.Elapsed.TotalSeconds:F1} s");
+        var errors = ErrorLines(Log(state)).Concat(ErrorLines(printed.ToString())).ToList();
         Assert.True(errors.Count == 0, string.Join('\n', errors));
+    }
+
+    /// <summary>
+    /// The log's error lines ("2026-12-26T03:11:45.120Z [error] ..."), each with the lines of its stack
+    /// trace, and anything else that reads as a fault: an exception's name, a trace's frame, the
+    /// runtime's own report of an unhandled one.
+    /// </summary>
+    internal static IEnumerable<string> ErrorLines(string text) =>
+        text.Split('\n').Where(line => line.Contains(" [error] ", StringComparison.Ordinal) || line.StartsWith("[error]", StringComparison.Ordinal)
+            || line.StartsWith("   at ", StringComparison.Ordinal) || line.Contains("Exception:", StringComparison.Ordinal)
+            || line.StartsWith("Unhandled exception", StringComparison.Ordinal));
+
+    /// <summary>
+    /// The window through every tiny size with a wait for it to be drawn and a little random input at
+    /// each (X without a window manager grants any size, down to one pixel), then back to the usual size.
+    /// </summary>
+    private static string Tiny(Random random, string window, int size)
+    {
+        var script = new StringBuilder();
+        void Line(FormattableString command) => script.AppendLine(command.ToString(CultureInfo.InvariantCulture));
+        Line($"windowfocus {window}");
+
+        // A board's rows filled with taller blocks towards the front, so roofs behind them are hidden
+        // and their heights go on the blocks' sides: the drawing whose sizes crossed in a tiny window.
+        // A fresh profile's first start shows how to play; Escape puts it away.
+        Line($"sleep 0.5");
+        if (size > 0)
+        {
+            Line($"key --window {window} Escape");
+            Line($"sleep 0.3");
+            Line($"key --window {window} Down");
+        }
+
+        for (int row = 0; row < size; row++)
+        {
+            for (int column = 0; column < size; column++)
+            {
+                Line($"sleep 0.03");
+                Line($"key --window {window} {row + 1}");
+                if (column < size - 1)
+                {
+                    Line($"key --window {window} {(row % 2 == 0 ? "Right" : "Left")}");
+                }
+            }
+
+            Line($"key --window {window} Down");
+        }
+
+        foreach (var (w, h) in TinyWindows)
+        {
+            Line($"windowsize {window} {w} {h}");
+            Line($"sleep 0.15");
+            Line($"mousemove --window {window} {random.Next(0, Math.Max(1, w))} {random.Next(0, Math.Max(1, h))}");
+            // Nothing that could press the main menu's Exit: the whole walk is made in one window.
+            Line($"click 3");
+            Line($"key --window {window} {TinyKeys[random.Next(TinyKeys.Length)]}");
+            Line($"click {(random.Next(2) == 0 ? 4 : 5)}");
+            Line($"sleep 0.1");
+        }
+
+        Line($"windowsize {window} 1280 800");
+        Line($"sleep 0.1");
+        return script.ToString();
     }
 
     /// <summary>One batch of random input, as an xdotool script (one command a line).</summary>
@@ -174,6 +259,13 @@ public sealed class WindowMonkeyTests(ITestOutputHelper output) : IDisposable
         }
 
         return script.ToString();
+    }
+
+    /// <summary>The board size a session starts on (--start NxN, --puzzle NxN:...); 0 for the main menu.</summary>
+    private static int BoardSize(string[] args)
+    {
+        int at = Array.FindIndex(args, a => a is "--start" or "--puzzle");
+        return at < 0 ? 0 : args[at + 1][0] - '0';
     }
 
     private static string Log(string state) =>
