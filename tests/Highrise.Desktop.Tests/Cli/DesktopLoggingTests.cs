@@ -167,6 +167,7 @@ public sealed class DesktopLoggingTests : IDisposable
     [InlineData("link to a file outside", "outside")]
     [InlineData("link to a missing file outside", "missing")]
     [InlineData("link to a device", "/dev/null")]
+    [Promise("A link, a pipe, a device or a folder in place of highrise.log is left alone and the run logs to stderr only")]
     public void A_link_at_the_logs_name_is_never_written_through(string what, string target)
     {
         var outside = Directory.CreateDirectory(Path.Combine(temp, "outside-folder")).FullName;

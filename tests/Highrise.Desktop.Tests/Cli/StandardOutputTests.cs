@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Highrise.Desktop.Cli;
+using Highrise.Tests.Shared;
 
 namespace Highrise.Desktop.Tests.Cli;
 
@@ -40,6 +41,7 @@ public sealed class StandardOutputTests
 
     [Theory]
     [MemberData(nameof(Printing))]
+    [Promise("141 when the reader of what it prints went away (| head -1): the command then ends at once and says nothing")]
     public async Task Every_printing_command_ends_quietly_when_its_reader_goes_away(string command)
     {
         using var game = Start(command.Split(' '));
@@ -55,6 +57,7 @@ public sealed class StandardOutputTests
 
     [Theory]
     [MemberData(nameof(Printing))]
+    [Promise("could not print (standard output closed, a full disk: the message says which)")]
     public void Closed_standard_output_is_named_as_such(string command)
     {
         var (exit, stderr) = Shell("exec \"$@\" >&-", command);

@@ -5,6 +5,7 @@ using Highrise.Engine.Hosting;
 using Highrise.Engine.Prefs;
 using Highrise.Game;
 using Highrise.Puzzle.Endless;
+using Highrise.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Highrise.Desktop.Tests.Render;
@@ -23,6 +24,7 @@ public sealed class HeightsReadTests(ITestOutputHelper output)
     [InlineData(4, 2560, 1440)]
     [InlineData(5, 2560, 1440)]
     [InlineData(7, 2560, 1440)]
+    [Promise("a block whose roof is hidden behind a taller one shows it on a small plate where it can be seen")]
     public void Every_height_of_a_full_board_can_be_read_from_the_start_view(int size, int width, int height)
     {
         var host = FullBoard(size, width, height);

@@ -4,6 +4,7 @@ using Highrise.Desktop.Script;
 using Highrise.Desktop.Window;
 using Highrise.Engine;
 using Highrise.Engine.Diagnostics;
+using Highrise.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Highrise.Desktop.Tests.Window;
@@ -114,6 +115,7 @@ public sealed class DemoWindowTests(VirtualDisplay display, ITestOutputHelper ou
     /// window runs on to its end.
     /// </summary>
     [WindowFact(InProcess = true)]
+    [Promise("Every file the game writes (the log, the event files, the lock, the temp files of a save, a screenshot) or reads back (prefs.json, game-in-play.json) is opened by its plain name in its folder, never through a link and never onto a device, pipe or folder")]
     public void A_screenshot_is_never_written_through_a_link_nor_onto_a_folder_or_a_device()
     {
         Assert.True(display.Available, display.Why);
