@@ -1,8 +1,10 @@
+using Highrise.Tests.Shared;
 namespace Highrise.Game.Tests.Board;
 
 public class ErrorMarkViewTests
 {
     [Fact]
+    [Promise("two equal heights in a row or column get a red ring")]
     public void A_repeated_height_and_a_broken_side_number_are_marked_at_once_and_the_setting_hides_them()
     {
         // 3x3 "Easy" level 0 shows row 0 from the left as 1: a 1 then a 2 already sees two.
@@ -52,6 +54,7 @@ public class ErrorMarkViewTests
     }
 
     [Fact]
+    [Promise("one whose full line meets it turns grey")]
     public void A_full_line_that_meets_its_number_is_greyed()
     {
         var game = GameFixture.InLevel(3);

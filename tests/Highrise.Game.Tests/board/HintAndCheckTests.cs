@@ -2,6 +2,7 @@ using System.Numerics;
 using Highrise.Engine;
 using Highrise.Puzzle;
 using Highrise.Puzzle.Deduction;
+using Highrise.Tests.Shared;
 
 namespace Highrise.Game.Tests.Board;
 
@@ -76,6 +77,7 @@ public class HintAndCheckTests
     }
 
     [Fact]
+    [Promise("It never places a block.")]
     public void On_a_good_board_the_hint_frames_what_a_step_reads_then_shows_what_it_leads_to_and_never_places_a_block()
     {
         var level = LevelWith(5, Difficulties.Hard, 1);
@@ -378,6 +380,7 @@ public class HintAndCheckTests
     }
 
     [Fact]
+    [Promise("\"Note it\" (or N) pencils in the heights still possible on those cells, one undo step")]
     public void Note_it_pencils_in_the_heights_a_step_leaves_possible_in_one_undo_step_and_the_next_hint_reads_them()
     {
         // Hints walked on 5 x 5 Hard level 1, each result's blocks placed, up to the first result that only rules heights out.

@@ -1,3 +1,4 @@
+using Highrise.Tests.Shared;
 namespace Highrise.Game.Tests.Board;
 
 public class KeyAndMousePathTests
@@ -8,6 +9,7 @@ public class KeyAndMousePathTests
     [InlineData("place 1 0 0", "place 4 3 2", "swap 0 0 3 2", "swap 3 2 0 0")]
     [InlineData("place 3 1 1", "place 4 1 2", "delete 1 1", "place 1 1 1")]
     [InlineData("mark 2 0 0", "mark 4 0 0", "place 2 0 3", "mark 2 0 0", "place 1 0 0")]
+    [Promise("While it shows, 1 to N puts that height up on the cursor cell, Delete or Backspace takes its block back, and Space or Enter taps it")]
     public void Every_key_path_leaves_the_board_its_mouse_path_leaves(params string[] moves)
     {
         var byMouse = GameFixture.InLevel(4);
@@ -24,6 +26,7 @@ public class KeyAndMousePathTests
     }
 
     [Fact]
+    [Promise("the first arrow key (or W, A, S, D) shows a cursor on the top-left cell, later ones move it, and a click hides it again")]
     public void The_first_arrow_shows_the_cursor_on_the_top_left_cell_and_a_click_hides_it()
     {
         var game = GameFixture.InLevel(3);
@@ -51,6 +54,7 @@ public class KeyAndMousePathTests
     }
 
     [Fact]
+    [Promise("Q and E turn the 3D view by a step (in 2D they do nothing)")]
     public void Q_and_E_turn_the_3D_view_a_step_and_the_arrows_then_follow_the_screen()
     {
         var game = GameFixture.InLevel(4);

@@ -1,4 +1,5 @@
 using Highrise.Engine;
+using Highrise.Tests.Shared;
 
 namespace Highrise.Game.Tests.Board;
 
@@ -63,6 +64,7 @@ public class PencilMarkTests
     [InlineData(7)]
     [InlineData(8)]
     [InlineData(9)]
+    [Promise("each height has its own fixed place on the cell")]
     public void Each_height_has_a_fixed_slot_of_its_own_inside_the_cell(int size)
     {
         var spots = Enumerable.Range(1, size).Select(h => MarkSlots.Spot(size, h)).ToList();

@@ -198,6 +198,7 @@ public class UndoRedoTests
     [Theory]
     [InlineData(true)] // Ctrl and Z heard in one frame
     [InlineData(false)] // Ctrl in one frame, Z in the next, as Ctrl goes up again
+    [Promise("a chord counts however quickly it is pressed")]
     public void An_instant_ctrl_z_undoes_however_its_keys_fall_into_frames(bool oneFrame)
     {
         var game = GameFixture.InLevel(4);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Highrise.Engine;
+using Highrise.Tests.Shared;
 
 namespace Highrise.Game.Tests.Camera;
 
@@ -127,6 +128,7 @@ public class CameraViewTests
     }
 
     [Fact]
+    [Promise("a quick click never turns it")]
     public void A_quick_drag_turns_nothing_and_a_held_drag_turns_the_board_and_places_nothing()
     {
         var game = GameFixture.InLevel(5);
@@ -157,6 +159,7 @@ public class CameraViewTests
     [InlineData(1f, false, true)] // 12 px of jitter: a tap
     [InlineData(1.3f, false, true)] // 15.6 px: still a tap
     [InlineData(2f, true, false)] // 24 px: a drag
+    [Promise("a press that wanders less than 16 pixels is still a click")]
     public void A_held_press_that_jitters_within_16_px_turns_nothing_and_places_its_block(float pixelsPerFrame, bool turns, bool places)
     {
         var game = GameFixture.InLevel(5);
@@ -174,6 +177,7 @@ public class CameraViewTests
     [Theory]
     [InlineData(45f)]
     [InlineData(200f)]
+    [Promise("which no drag or key turns")]
     public void The_flat_view_is_an_upright_grid_that_no_drag_turns_and_3D_gets_its_turn_back(float turn)
     {
         var game = GameFixture.InLevel(4);

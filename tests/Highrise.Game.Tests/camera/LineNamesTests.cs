@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Highrise.Engine;
+using Highrise.Tests.Shared;
 
 namespace Highrise.Game.Tests.Camera;
 
@@ -17,6 +18,7 @@ public class LineNamesTests
     [Theory]
     [InlineData(3)]
     [InlineData(5)]
+    [Promise("Rows are numbered 1 to N from the top of the flat view down the board's left edge")]
     public void Rows_are_numbered_down_the_left_edge_and_columns_lettered_along_the_near_one_on_the_frame(int size)
     {
         var game = GameFixture.InLevel(size);
