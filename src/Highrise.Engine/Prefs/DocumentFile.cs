@@ -25,15 +25,15 @@ namespace Highrise.Engine.Prefs;
 /// </summary>
 /// <remarks>
 /// Temp files are created through the engine's one safe opener of written files, exclusively and
-/// by a plain name inside the folder, as the preference store's are.
+/// by a plain name inside the folder. The preferences are kept in one of these too: what they
+/// add (their words, their lock, their limit) comes in through <see cref="DocumentFileOptions"/>.
 /// </remarks>
 public sealed class DocumentFile : IDisposable, ISaveProblemSource
 {
-    private const string TempSuffix = ".tmp";
-
     private readonly GameLog log;
     private readonly string what;
     private readonly Func<bool> mayWrite;
+    private readonly DocumentFileOptions options;
     private readonly object gate = new();
     private byte[]? pending;
     private bool writing;
@@ -55,6 +55,16 @@ public sealed class DocumentFile : IDisposable, ISaveProblemSource
     /// Asked before every save, from the worker too, so it can follow a lock lost during the run.
     /// </param>
     public DocumentFile(string folder, string fileName, GameLog log, string what, long maxBytes, Func<bool>? mayWrite = null)
+        : this(folder, fileName, log, what, maxBytes, mayWrite, DocumentFileOptions.Plain)
+    {
+        if (this.mayWrite())
+        {
+            RemoveStaleTempFiles();
+        }
+    }
+
+    /// <summary>A document file whose owner tidies the folder itself, once it knows the folder is its own (<see cref="RemoveStaleTempFiles"/>).</summary>
+    internal DocumentFile(string folder, string fileName, GameLog log, string what, long maxBytes, Func<bool>? mayWrite, DocumentFileOptions options)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
@@ -64,17 +74,15 @@ public sealed class DocumentFile : IDisposable, ISaveProblemSource
         }
 
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(options);
         this.log = log;
         this.what = what;
         this.mayWrite = mayWrite ?? (() => true);
+        this.options = options;
         MaxBytes = maxBytes;
         Folder = Path.GetFullPath(folder);
         FileName = fileName;
         FilePath = Path.Combine(Folder, fileName);
-        if (this.mayWrite())
-        {
-            RemoveStaleTempFiles();
-        }
     }
 
     public string Folder { get; }
@@ -87,6 +95,9 @@ public sealed class DocumentFile : IDisposable, ISaveProblemSource
 
     /// <summary>Why the document is no longer being kept, in words for the player; null while saving goes on.</summary>
     public string? SaveProblem => saveProblem;
+
+    /// <summary>The last save did not reach the disk (or the folder was found unwritable), and saying so again waits for one that does.</summary>
+    internal bool LastSaveFailed => lastSaveFailed;
 
     /// <summary>
     /// The file's bytes; null when there is none, or when what stands at its name cannot be a
@@ -111,8 +122,11 @@ public sealed class DocumentFile : IDisposable, ISaveProblemSource
     /// Renames the file to <c>&lt;name&gt;.bad-&lt;UTC time&gt;</c> (kept, never deleted) and logs one line
     /// saying why; the game goes on without it. Returns where it went, or null when it stayed.
     /// </summary>
-    public string? MoveAside(string reason, string consequence = "the game goes on without it")
+    /// <param name="reason">Why it was not used.</param>
+    /// <param name="consequence">What the game does without it; the owner's usual words when not given.</param>
+    public string? MoveAside(string reason, string? consequence = null)
     {
+        consequence ??= options.SetAsideConsequence;
         Flush();
         if (stopped || !mayWrite())
         {
@@ -216,8 +230,25 @@ public sealed class DocumentFile : IDisposable, ISaveProblemSource
         if (looked && KeptFile.ChangedSince(Folder, FileName, knownContent, MaxBytes))
         {
             stopped = true;
-            saveProblem = $"{what} in {FilePath} are no longer kept: another copy of the game changed the file while this one was running";
-            log.Error($"{what}: another copy of the game changed {FilePath} since this one last read or wrote it; it is not written over, and this copy saves no more to it.");
+            if (options.ChangedByAnother is { } owner)
+            {
+                owner();
+            }
+            else
+            {
+                Stop(
+                    $"{what} in {FilePath} are no longer kept: another copy of the game changed the file while this one was running",
+                    $"{what}: another copy of the game changed {FilePath} since this one last read or wrote it; it is not written over, and this copy saves no more to it.");
+            }
+
+            return false;
+        }
+
+        if (bytes.Length > MaxBytes && options.TooLarge is { } tooLarge)
+        {
+            // Writing it would only get the file set aside at the next start.
+            var (reason, problem) = tooLarge(bytes.Length);
+            ReportSaveFailure(reason, problem);
             return false;
         }
 
@@ -233,24 +264,76 @@ public sealed class DocumentFile : IDisposable, ISaveProblemSource
             }
 
             lastSaveFailed = false;
+            if (!stopped)
+            {
+                saveProblem = null;
+            }
+
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!lastSaveFailed)
-            {
-                log.Error($"{what}: cannot save to {FilePath} ({e.Message}); it is kept in memory for this run.");
-            }
-
-            lastSaveFailed = true;
+            ReportSaveFailure(e.Message);
             return false;
         }
     }
 
-    /// <summary>Only the copy that owns the folder gets here, so no other copy is midway through a save.</summary>
-    private void RemoveStaleTempFiles()
+    /// <summary>
+    /// This document saves no more this run (nor sets its file aside): <paramref name="problem"/> is
+    /// what the player is told, <paramref name="line"/> what the log says, once.
+    /// </summary>
+    internal void Stop(string problem, string line)
     {
-        string[] entries;
+        stopped = true;
+        saveProblem = problem;
+        log.Error(line);
+    }
+
+    /// <summary>
+    /// A save that could not be made: logged once until one works again, the document kept in memory
+    /// meanwhile, and the player told <paramref name="problem"/> (else the owner's words for a folder
+    /// that cannot be written, if it has any) until a save works.
+    /// </summary>
+    internal void ReportSaveFailure(string reason, string? problem = null)
+    {
+        if (!lastSaveFailed)
+        {
+            log.Error($"{what}: cannot save to {FilePath} ({reason}); {options.KeptInMemory}.");
+        }
+
+        lastSaveFailed = true;
+        if (!stopped && (problem ?? options.FailingProblem) is { } told)
+        {
+            saveProblem = told;
+        }
+    }
+
+    /// <summary>Finds a folder that cannot be written before the first save, so the player hears of it before playing.</summary>
+    internal void ProbeWrite()
+    {
+        var probe = GameFiles.NewTempName(FileName);
+        try
+        {
+            using (GameFiles.CreateNew(Folder, probe))
+            {
+            }
+
+            File.Delete(GameFiles.PathIn(Folder, probe));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportSaveFailure(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Clears what a save of ours that did not finish left: whatever stands at one of our temp names (a
+    /// file, a link, a folder) is a leftover, since those names are ours alone. Only the copy that owns
+    /// the folder may call this, so no other copy is midway through a save.
+    /// </summary>
+    internal void RemoveStaleTempFiles()
+    {
+        List<string> entries;
         try
         {
             if (!Directory.Exists(Folder))
@@ -258,24 +341,42 @@ public sealed class DocumentFile : IDisposable, ISaveProblemSource
                 return;
             }
 
-            entries = Directory.GetFileSystemEntries(Folder, FileName + ".*" + TempSuffix);
+            entries = [.. options.ListFolder(Folder, FileName + ".*")];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A folder that can be written but not listed: saves still work, leftovers stay.
             log.Error($"{what}: cannot look for leftover temp files in {Folder} ({e.Message}).");
             return;
         }
 
         foreach (var path in entries)
         {
-            if (!GameFiles.IsTempOf(FileName, Path.GetFileName(path)) || (Directory.Exists(path) && new FileInfo(path).LinkTarget is null))
+            var name = Path.GetFileName(path);
+            bool older = name == options.OlderTempName;
+            if (!older && !GameFiles.IsTempOf(FileName, name))
             {
+                continue;
+            }
+
+            bool folder = Directory.Exists(path) && new FileInfo(path).LinkTarget is null;
+            if (folder && older)
+            {
+                // The older builds' name: a folder there may be someone's, and it no longer blocks a save.
                 continue;
             }
 
             try
             {
-                File.Delete(path);
+                if (folder)
+                {
+                    Directory.Delete(path, recursive: true);
+                }
+                else
+                {
+                    File.Delete(path);
+                }
+
                 log.Info($"{what}: removed {path}, left by a save that did not finish.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -284,4 +385,38 @@ public sealed class DocumentFile : IDisposable, ISaveProblemSource
             }
         }
     }
+}
+
+/// <summary>What the owner of a <see cref="DocumentFile"/> adds to it: its own words, and what its file needs beyond a plain document's.</summary>
+internal sealed record DocumentFileOptions
+{
+    /// <summary>A plain document's: the document file's own words.</summary>
+    public static readonly DocumentFileOptions Plain = new();
+
+    /// <summary>What the game does when the file was set aside, unless the one setting it aside says.</summary>
+    public string SetAsideConsequence { get; init; } = "the game goes on without it";
+
+    /// <summary>Said when saving starts to fail.</summary>
+    public string KeptInMemory { get; init; } = "it is kept in memory for this run";
+
+    /// <summary>What the player is told while saves fail; null: a failing save is only logged.</summary>
+    public string? FailingProblem { get; init; }
+
+    /// <summary>
+    /// Says why saving stopped when another copy changed the file (through <see cref="DocumentFile.Stop"/>),
+    /// in place of the document file's own words; null: those.
+    /// </summary>
+    public Action? ChangedByAnother { get; init; }
+
+    /// <summary>
+    /// When set, a document past the file's limit is never written, and this gives the reason logged
+    /// and what the player is told; null: it is written (and set aside at the next read).
+    /// </summary>
+    public Func<int, (string Reason, string Problem)>? TooLarge { get; init; }
+
+    /// <summary>The single temp name older builds used, cleared as a leftover too (but a folder there is left alone).</summary>
+    public string? OlderTempName { get; init; }
+
+    /// <summary>Lists the entries of a folder that match a pattern (a seam for tests of folders that cannot be listed).</summary>
+    public Func<string, string, IEnumerable<string>> ListFolder { get; init; } = static (path, pattern) => Directory.EnumerateFileSystemEntries(path, pattern);
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Highrise.Engine.Diagnostics;
-using Highrise.Engine.Files;
 
 namespace Highrise.Engine.Prefs;
 
@@ -32,24 +31,16 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The game stores about a dozen keys; anything this large was not written by it.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
-    private const string TempSuffix = ".tmp";
+    private const string What = "Preferences";
 
     private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
-    private readonly GameLog log;
-    private readonly Func<string, string, IEnumerable<string>> listFolder;
-    private readonly bool unreadFile;
+    private readonly FolderLock folderLock;
 
-    // The lock is asked about from the saved boards' worker as well as from the game's thread.
-    private readonly Lock gate = new();
-    private HeldLock? folderLock;
-    private bool lastSaveFailed;
-    private bool heldByAnotherCopy;
-
-    // What prefs.json held when this copy last read or wrote it (null: no file). A save finds the file
-    // as it left it, or another copy has saved in between and its values must not be written over.
-    private byte[]? knownContent;
+    // Reading, setting aside and writing prefs.json, and the check that no other copy saved to it
+    // since this one last read or wrote it, are the document file's, as for every file kept here.
+    private readonly DocumentFile file;
 
     public JsonFilePreferenceStore(string folder, GameLog log)
         : this(folder, log, static (path, pattern) => Directory.EnumerateFileSystemEntries(path, pattern))
@@ -62,10 +53,21 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(listFolder);
-        this.log = log;
-        this.listFolder = listFolder;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
+        folderLock = new FolderLock(Folder, LockFileName, log, What, StopSaving);
+        file = new DocumentFile(Folder, FileName, log, What, MaxFileBytes, folderLock.StillOurs, new DocumentFileOptions
+        {
+            SetAsideConsequence = "the game starts from defaults",
+            KeptInMemory = "values are kept in memory for this run",
+            FailingProblem = $"Progress cannot be saved: {Folder} is not writable",
+            ChangedByAnother = () => folderLock.GiveUp($"another copy of the game saved to {FilePath} while this one was running"),
+            TooLarge = length => (
+                $"the preferences have grown to {length} bytes, more than {MaxFileBytes}",
+                $"Progress cannot be saved: {FilePath} has grown past {MaxFileBytes / 1024} KiB"),
+            OlderTempName = FileName + ".tmp",
+            ListFolder = listFolder,
+        });
         try
         {
             TakeFolder();
@@ -85,9 +87,9 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
             // Whatever the disk holds, the game starts; but a file that was neither read nor moved aside
             // may hold progress, and the first save would write over it.
             values.Clear();
-            unreadFile = true;
-            SaveProblem = $"Progress cannot be saved: {FilePath} could not be read";
-            log.Error($"Preferences: loading {FilePath} failed ({e.Message}); the game starts from defaults and does not save over the file.");
+            file.Stop(
+                $"Progress cannot be saved: {FilePath} could not be read",
+                $"Preferences: loading {FilePath} failed ({e.Message}); the game starts from defaults and does not save over the file.");
         }
     }
 
@@ -96,7 +98,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     public string FilePath { get; }
 
     /// <summary>Why progress is not being kept, in words for the player; null while saving works.</summary>
-    public string? SaveProblem { get; private set; }
+    public string? SaveProblem => file.SaveProblem;
 
     /// <summary>
     /// Another running copy of the game holds the folder: this one reads but never writes there,
@@ -104,16 +106,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     /// preferences, so it checks the lock anew: a lock file removed while the game runs is taken
     /// again, or, when another copy has taken it meanwhile, this copy has lost the folder from now on.
     /// </summary>
-    public bool SharedWithAnotherCopy
-    {
-        get
-        {
-            lock (gate)
-            {
-                return heldByAnotherCopy || !LockStillOurs();
-            }
-        }
-    }
+    public bool SharedWithAnotherCopy => !folderLock.StillOurs();
 
     public int GetInt(string key)
     {
@@ -135,23 +128,25 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
             throw new ArgumentException("A preference key must be valid text (no lone surrogate).", nameof(key));
         }
 
-        if (!lastSaveFailed && values.TryGetValue(key, out var old) && old == value)
+        if (!file.LastSaveFailed && values.TryGetValue(key, out var old) && old == value)
         {
             return;
         }
 
         values[key] = value;
-        Save();
+        lock (folderLock.Gate)
+        {
+            // The lock asked, and the file written while it still holds: the saved boards' worker
+            // cannot find the folder lost in between.
+            file.Save(Serialize());
+        }
     }
 
     /// <summary>Lets another copy of the game save to the folder.</summary>
     public void Dispose()
     {
-        lock (gate)
-        {
-            folderLock?.Dispose();
-            folderLock = null;
-        }
+        file.Dispose();
+        folderLock.Dispose();
     }
 
     /// <summary>Locks the folder for this run, then clears what an interrupted save of ours left.</summary>
@@ -159,204 +154,28 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            GameFiles.CreateFolder(Folder);
-            folderLock = TakeLockAtStart();
+            if (!folderLock.TakeAtStart())
+            {
+                return;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportSaveFailure(e.Message);
+            file.ReportSaveFailure(e.Message);
             return;
         }
 
-        if (folderLock is null)
-        {
-            StopSaving($"{Folder} is in use by another running copy of the game");
-            return;
-        }
-
-        RemoveStaleTempFiles();
-        ProbeWrite();
-    }
-
-    /// <summary>
-    /// The lock as the run starts. A lock can stay held for a moment after its copy let go of it (a
-    /// program being started in that instant holds a copy of every open file until it has started),
-    /// so a taken lock is asked again for a short while before this copy settles for not saving.
-    /// </summary>
-    private HeldLock? TakeLockAtStart()
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            var taken = TakeLock();
-            if (taken != null || attempt == LockAttemptsAtStart)
-            {
-                return taken;
-            }
-
-            Thread.Sleep(LockRetryMilliseconds);
-        }
-    }
-
-    private const int LockAttemptsAtStart = 10;
-    private const int LockRetryMilliseconds = 25;
-
-    /// <summary>The lock, or null when another copy holds it. A link, a folder or a device at the lock's name is moved aside first.</summary>
-    private HeldLock? TakeLock()
-    {
-        try
-        {
-            return GameFiles.TryLock(Folder, LockFileName);
-        }
-        catch (FileRefusedException e)
-        {
-            // A rename moves the entry itself, never what a link points at.
-            var aside = GameFiles.SetAside(Folder, LockFileName);
-            log.Error($"Preferences: {Path.Combine(Folder, LockFileName)} was not used because {e.Message}; it was moved to {aside}.");
-            return GameFiles.TryLock(Folder, LockFileName);
-        }
+        file.RemoveStaleTempFiles();
+        file.ProbeWrite();
     }
 
     /// <summary>From now on this copy plays without saving, and says so once.</summary>
-    private void StopSaving(string why)
-    {
-        heldByAnotherCopy = true;
-        SaveProblem = $"Progress cannot be saved: {why}";
-        log.Error($"Preferences: {why}; this copy plays but does not save.");
-    }
-
-    /// <summary>
-    /// True when this copy may write the file now: it still holds the folder's lock (taking it again
-    /// when the lock file was removed) and the file is as this copy last read or wrote it.
-    /// </summary>
-    private bool StillOurs()
-    {
-        if (!LockStillOurs())
-        {
-            return false;
-        }
-
-        if (ChangedSinceKnown())
-        {
-            StopSaving($"another copy of the game saved to {FilePath} while this one was running");
-            return false;
-        }
-
-        return true;
-    }
-
-    /// <summary>False once another copy holds the folder's lock; a lock file removed with no one else about is taken again.</summary>
-    private bool LockStillOurs()
-    {
-        if (folderLock is { StillHeld: false })
-        {
-            folderLock.Dispose();
-            folderLock = null;
-            try
-            {
-                folderLock = TakeLock();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // As good as taken by someone else: nothing says no other copy is saving.
-            }
-
-            if (folderLock is null)
-            {
-                StopSaving($"the lock on {Folder} was removed and another running copy of the game has taken it");
-                return false;
-            }
-
-            log.Info($"Preferences: the lock file in {Folder} was removed while the game ran; it was taken again.");
-        }
-
-        return true;
-    }
-
-    /// <summary>Whether prefs.json no longer holds what this copy last read or wrote; a file gone since is no one's progress to keep.</summary>
-    private bool ChangedSinceKnown() => KeptFile.ChangedSince(Folder, FileName, knownContent, MaxFileBytes);
-
-    /// <summary>Only a store holding the lock gets here, so no other copy is midway through a save.</summary>
-    private void RemoveStaleTempFiles()
-    {
-        List<string> entries;
-        try
-        {
-            entries = [.. listFolder(Folder, FileName + ".*")];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A folder that can be written but not listed: saves still work, leftovers stay.
-            log.Error($"Preferences: cannot look for leftover temp files in {Folder} ({e.Message}).");
-            return;
-        }
-
-        foreach (var path in entries)
-        {
-            var name = Path.GetFileName(path);
-            if (!IsOurTempName(name))
-            {
-                continue;
-            }
-
-            bool folder = Directory.Exists(path) && new FileInfo(path).LinkTarget is null;
-            if (folder && name == FileName + TempSuffix)
-            {
-                // The older builds' name: a folder there may be someone's, and it no longer blocks a save.
-                continue;
-            }
-
-            try
-            {
-                // Our temp names are ours alone: whatever stands at one (a file, a link, a folder) is a leftover.
-                if (folder)
-                {
-                    Directory.Delete(path, recursive: true);
-                }
-                else
-                {
-                    File.Delete(path);
-                }
-
-                log.Info($"Preferences: removed {path}, left by a save that did not finish.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Preferences: cannot remove {path} ({e.Message}).");
-            }
-        }
-    }
-
-    /// <summary>prefs.json.tmp (older builds) or prefs.json.&lt;16 hex digits&gt;.tmp.</summary>
-    private static bool IsOurTempName(string name) => name == FileName + TempSuffix || GameFiles.IsTempOf(FileName, name);
-
-    /// <summary>A read-only folder is found at start, so the player hears of it before playing a level.</summary>
-    private void ProbeWrite()
-    {
-        var probe = Path.Combine(Folder, GameFiles.NewTempName(FileName));
-        try
-        {
-            using (GameFiles.CreateNew(Folder, Path.GetFileName(probe)))
-            {
-            }
-
-            File.Delete(probe);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ReportSaveFailure(e.Message);
-        }
-    }
+    private void StopSaving(string why) =>
+        file.Stop($"Progress cannot be saved: {why}", $"Preferences: {why}; this copy plays but does not save.");
 
     private void Load()
     {
-        var read = KeptFile.Read(Folder, FileName, MaxFileBytes);
-        if (read.Unusable is { } why)
-        {
-            MoveAside(why);
-            return;
-        }
-
-        if (read.Bytes is not { } bytes)
+        if (file.Read() is not { } bytes)
         {
             return;
         }
@@ -364,7 +183,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         var problem = TryParse(bytes, out var parsed);
         if (problem is not null)
         {
-            MoveAside(problem);
+            file.MoveAside(problem);
             return;
         }
 
@@ -372,8 +191,6 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         {
             values[key] = value;
         }
-
-        knownContent = bytes;
     }
 
     /// <summary>Returns null when the bytes are a JSON object whose every value is a 32-bit int, else what is wrong.</summary>
@@ -444,83 +261,6 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         return true;
-    }
-
-    private void MoveAside(string reason)
-    {
-        if (heldByAnotherCopy)
-        {
-            // The copy that holds the folder decides what happens to its file.
-            log.Error($"Preferences: {FilePath} was not used because {reason}; the game starts from defaults.");
-            return;
-        }
-
-        try
-        {
-            // A rename moves the entry itself: a link stays a link (whatever it leads to), a folder a folder.
-            var target = GameFiles.SetAside(Folder, FileName);
-            log.Error($"Preferences: {FilePath} was not used because {reason}; it was moved to {target} and the game starts from defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preferences: {FilePath} was not used because {reason}, and it could not be moved aside ({e.Message}); the game starts from defaults.");
-        }
-    }
-
-    private void Save()
-    {
-        lock (gate)
-        {
-            SaveHeld();
-        }
-    }
-
-    private void SaveHeld()
-    {
-        if (heldByAnotherCopy || unreadFile || !StillOurs())
-        {
-            return;
-        }
-
-        var bytes = Serialize();
-        if (bytes.Length > MaxFileBytes)
-        {
-            // Writing it would only get the file thrown away at the next start.
-            ReportSaveFailure(
-                $"the preferences have grown to {bytes.Length} bytes, more than {MaxFileBytes}",
-                $"Progress cannot be saved: {FilePath} has grown past {MaxFileBytes / 1024} KiB");
-            return;
-        }
-
-        try
-        {
-            GameFiles.CreateFolder(Folder);
-            GameFiles.ReplaceWhole(Folder, FileName, bytes);
-            knownContent = bytes;
-            if (lastSaveFailed)
-            {
-                log.Info($"Preferences: saving to {FilePath} works again.");
-            }
-
-            lastSaveFailed = false;
-            SaveProblem = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ReportSaveFailure(e.Message);
-        }
-    }
-
-    private void ReportSaveFailure(string reason, string? problem = null)
-    {
-        // One line when saving starts failing, not one per write.
-        if (!lastSaveFailed)
-        {
-            log.Error($"Preferences: cannot save to {FilePath} ({reason}); values are kept in memory for this run.");
-        }
-
-        lastSaveFailed = true;
-        SaveProblem = problem ?? $"Progress cannot be saved: {Folder} is not writable";
     }
 
     /// <summary>

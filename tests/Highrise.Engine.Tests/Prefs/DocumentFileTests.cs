@@ -105,6 +105,24 @@ public sealed class DocumentFileTests : IDisposable
     }
 
     [Fact]
+    public void Whatever_stands_at_one_of_its_temp_names_at_start_is_a_leftover_and_is_removed_but_not_what_a_link_leads_to()
+    {
+        using var outside = new TempFolder();
+        File.WriteAllText(outside.Combine("kept"), "theirs");
+        string file = FilePath + ".00000000000000a1.tmp", folder = FilePath + ".00000000000000b2.tmp", link = FilePath + ".00000000000000c3.tmp";
+        File.WriteAllText(file, "cut off");
+        Directory.CreateDirectory(Path.Combine(folder, "inner"));
+        File.CreateSymbolicLink(link, outside.Path);
+
+        var document = Open();
+
+        Assert.All(new[] { file, folder, link }, path => Assert.False(Path.Exists(path) || new FileInfo(path).LinkTarget is not null, path));
+        Assert.Equal("theirs", File.ReadAllText(outside.Combine("kept")));
+        Assert.True(document.Save("{}"u8.ToArray()));
+        Assert.DoesNotContain(lines.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_is_said_once_and_saving_again_later_is_said_to_work()
     {
         if (!OperatingSystem.IsLinux() || Environment.UserName == "root")

@@ -69,6 +69,24 @@ public sealed class SecondCopyDocumentTests : IDisposable
         Assert.Null(secondBoards.SaveProblem);
     }
 
+    [Fact]
+    public void Preferences_another_writer_saved_behind_this_copys_back_stop_its_boards_too()
+    {
+        using var prefs = new JsonFilePreferenceStore(temp.Path, firstLog);
+        var boards = Boards(prefs, firstLog);
+        Assert.Null(boards.Read());
+        Assert.True(boards.Save(Bytes("10 blocks")));
+        File.WriteAllText(temp.Combine(JsonFilePreferenceStore.FileName), "{\"CurrentLevel4x4Easy\":9}");
+
+        prefs.SetInt("Sound_On", 1);
+
+        Assert.True(prefs.SharedWithAnotherCopy);
+        Assert.False(boards.Save(Bytes("11 blocks")));
+        Assert.Equal("10 blocks", OnDisk);
+        Assert.Equal($"Progress cannot be saved: another copy of the game saved to {temp.Combine(JsonFilePreferenceStore.FileName)} while this one was running", prefs.SaveProblem);
+        Assert.Single(firstLines.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("does not save", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(false, true)]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Highrise.Engine.Hosting;
 
-namespace Highrise.Engine.Tests.Core;
+namespace Highrise.Engine.Tests.Rendering;
 
 public class CameraLookTests
 {
