@@ -138,8 +138,9 @@ public sealed class WindowMonkeyTests(ITestOutputHelper output) : IDisposable
 
         // A board's rows filled with taller blocks towards the front, so roofs behind them are hidden
         // and their heights go on the blocks' sides: the drawing whose sizes crossed in a tiny window.
-        // A fresh profile's first start shows how to play; Escape puts it away.
-        Line($"sleep 0.5");
+        // A fresh profile's first start shows how to play; Escape puts it away. A busy machine takes a
+        // while to draw the first frames in software, and keys sent before that are lost.
+        Line($"sleep 2");
         if (size > 0)
         {
             Line($"key --window {window} Escape");
@@ -151,7 +152,7 @@ public sealed class WindowMonkeyTests(ITestOutputHelper output) : IDisposable
         {
             for (int column = 0; column < size; column++)
             {
-                Line($"sleep 0.03");
+                Line($"sleep 0.06");
                 Line($"key --window {window} {row + 1}");
                 if (column < size - 1)
                 {
