@@ -512,7 +512,7 @@ internal sealed class SessionModel : IDisposable
 
     private void CheckNow()
     {
-        var setAside = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.bad*") : [];
+        var setAside = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.bad-*") : [];
         Assert.True(setAside.Length == 0, "a file was set aside: " + string.Join(", ", setAside.Select(Path.GetFileName)) + "; the log says: " + string.Join(" | ", game.Host.Log.Lines.Select(l => l.Text).Where(l => l.Contains("bad-", StringComparison.Ordinal))));
         var c = Controller;
         if (c == null)
