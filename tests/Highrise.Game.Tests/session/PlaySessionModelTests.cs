@@ -50,19 +50,34 @@ public sealed class PlaySessionModelTests(ITestOutputHelper output)
         model.Play([.. Enumerable.Range(0, 2 * SessionModel.OperationKinds).Select(k => k + (7919 * k * SessionModel.OperationKinds))]);
         Assert.Equal(2 * SessionModel.OperationKinds, model.Played.Count);
     }
-}
-public sealed class ModelReplay
-{
-    [Fact]
-    public void Replay()
+
+    /// <summary>Runs the model once shrank a failure to, kept so that what they found stays mended.</summary>
+    public static TheoryData<int, int[]> FoundRuns => new()
     {
-        var text = Environment.GetEnvironmentVariable("MODEL_REPLAY");
-        if (text == null)
+        // Three apartment jokers among swaps and take-backs on 4 x 4 Medium level 3, then closing the
+        // game: Continue brought the board back with other blocks than it was left with.
+        { 1, [1535645723, 1300887850, 436579056, 1512499179, 671937629, 594339587, 81901701, 188386877, 1270128102, 125587514, 944367570, 666696750, 1344409856, 1439612620, 1280848954, 45140522, 108984829, 871168455, 750244693, 108211681, 595516883, 1250192334, 1247809762, 1442484752, 1016286759, 1456304170, 1695208052, 322971400, 1154642750] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FoundRuns))]
+    public void A_run_the_model_once_failed_on_plays_through(int start, int[] steps)
+    {
+        using var model = new SessionModel(SessionModel.Starts[start]);
+        model.Play(steps);
+    }
+
+    /// <summary>Plays the run in HIGHRISE_MODEL_RUN ("start step step ..."), as a failure prints it, to look into it.</summary>
+    [Fact]
+    public void A_run_given_by_hand_plays_through()
+    {
+        var text = Environment.GetEnvironmentVariable("HIGHRISE_MODEL_RUN");
+        if (string.IsNullOrWhiteSpace(text))
         {
             return;
         }
 
-        var parts = text.Split(' ');
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         using var model = new SessionModel(SessionModel.Starts[int.Parse(parts[0], CultureInfo.InvariantCulture)]);
         model.Play(parts.Skip(1).Select(p => int.Parse(p, CultureInfo.InvariantCulture)));
     }
