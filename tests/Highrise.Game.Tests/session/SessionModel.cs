@@ -411,9 +411,15 @@ internal sealed class SessionModel : IDisposable
 
     private void LeaveForMenu()
     {
-        if (Controller == null)
+        if (Controller is not { } c)
         {
             return;
+        }
+
+        if (c.IsCelebrating)
+        {
+            // The finished city shows for a moment before its panel; nothing else can be pressed meanwhile.
+            game.WaitOutCelebration();
         }
 
         if (game.IsShown("NextLevelButton"))
