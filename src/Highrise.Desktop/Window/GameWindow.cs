@@ -14,7 +14,7 @@ internal static class GameWindow
     /// <summary>When set to a positive number, the window closes by itself after that many frames (smoke tests, CI).</summary>
     public const string ExitAfterFramesVariable = DesktopOptions.ExitAfterFramesVariable;
 
-    public static int Run(LaunchOptions options, GameLog log)
+    public static int Run(LaunchOptions options, GameLog log, SystemReport report)
     {
         var size = options.Windowed ?? WindowSize.Default;
         // The command line only accepts sizes the layout is made for; the window keeper cuts them to the screen.
@@ -61,6 +61,6 @@ internal static class GameWindow
 
         GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0, options.Puzzle);
         log.Info($"Window opening; preferences in {options.PrefsFolder}; events in {options.StateFolder}; random seed {seed}.");
-        return DesktopHost.Run(world, desktop, services.SocialNetwork.SetGameShown) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
+        return DesktopHost.Run(world, desktop, services.SocialNetwork.SetGameShown, report) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
     }
 }
