@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Reflection;
@@ -121,6 +122,8 @@ internal static class HighriseCommandLine
         root.Subcommands.Add(EndlessCommand.Create());
         root.Subcommands.Add(IconCommand.Create());
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
+        var help = root.Options.OfType<HelpOption>().Single();
+        help.Action = new HelpWithAddresses((SynchronousCommandLineAction)help.Action!);
 
         root.Validators.Add(result =>
         {
@@ -181,6 +184,20 @@ internal static class HighriseCommandLine
         }
 
         return text;
+    }
+
+    /// <summary>The parser's own help, then where to report a bug and where to find help (the man page's REPORTING BUGS comes from these lines).</summary>
+    private sealed class HelpWithAddresses(SynchronousCommandLineAction parserHelp) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            int exit = parserHelp.Invoke(parseResult);
+            var output = parseResult.InvocationConfiguration.Output;
+            output.WriteLine($"Help and how to play: {ProjectAddresses.HelpPage}");
+            output.WriteLine();
+            output.WriteLine($"Report bugs at {ProjectAddresses.BugTracker}, with the crash file (crash-<time>.txt) or highrise.log from the state folder.");
+            return exit;
+        }
     }
 
     private sealed class PrintVersion : SynchronousCommandLineAction

@@ -203,7 +203,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option_and_sub_command_without_starting_the_game()
+    public void Help_lists_every_option_and_sub_command_and_where_to_report_a_bug_without_starting_the_game()
     {
         var output = new StringWriter();
         LaunchOptions? started = null;
@@ -216,7 +216,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(ExitCodes.Ok, exit);
         Assert.Null(started);
-        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--puzzle", "--help", "--version", "levels", "icon" })
+        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--puzzle", "--help", "--version", "levels", "endless", "icon", ProjectAddresses.BugTracker, ProjectAddresses.HelpPage })
         {
             Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
         }

@@ -50,7 +50,7 @@ public sealed class QuickClickTests(ITestOutputHelper output) : IDisposable
     /// <summary>Starts the game on a 5 × 5 level, shows it flat, and clicks each cell after choosing its height; answers the blocks put up and the log.</summary>
     private (int Placed, string Log) Click(string click, bool portable)
     {
-        string run = Directory.CreateTempSubdirectory(temp + "/run-").FullName;
+        string run = Path.Combine(temp, portable ? "portable" : "default", click.Split(' ')[0]);
         string state = Path.Combine(run, "state");
         using var display = new PrivateDisplay();
         var environment = new Dictionary<string, string> { [DesktopOptions.NoAudioVariable] = "1" };
