@@ -57,7 +57,7 @@ public sealed class CommandLineTests
     [InlineData("--puzzle 10x10:hard:1", "Endless boards run from 3x3 to 9x9")]
     [InlineData("--puzzle 5x5:hard:-4", "The seed is a whole number")]
     [InlineData("--puzzle 5x5:hard:1 --start 5x5", "give only one of them")]
-    [InlineData("icon --size 8", "from 16 to 256")]
+    [InlineData("icon --size 8", "from 16 to 1024")]
     [InlineData("icon --size 512", "from 16 to 256")]
     [InlineData("levels generate --seed -1", "--seed is at least 0 and at most 18446744073709551615, a whole number; '-1' is not.")]
     [InlineData("levels generate --seed 18446744073709551616", "'18446744073709551616' is not.")]
