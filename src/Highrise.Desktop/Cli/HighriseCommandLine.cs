@@ -111,6 +111,13 @@ internal static class HighriseCommandLine
             },
         };
 
+        var daily = new Option<int?>("--daily")
+        {
+            Description = $"Go straight into today's puzzle of this board size, from {PuzzleCode.MinSize}x{PuzzleCode.MinSize} to {PuzzleCode.LargestSize}x{PuzzleCode.LargestSize}",
+            HelpName = "NxN",
+            CustomParser = result => Single(result, LaunchValues.ParseDailySize),
+        };
+
         var root = new RootCommand("Highrise: fill the board with apartment blocks so that every row and column holds each height once and the side numbers are met.");
         root.Options.Add(prefsDir);
         root.Options.Add(stateDir);
@@ -118,6 +125,7 @@ internal static class HighriseCommandLine
         root.Options.Add(start);
         root.Options.Add(difficulty);
         root.Options.Add(puzzle);
+        root.Options.Add(daily);
         root.Subcommands.Add(LevelsCommand.Create());
         root.Subcommands.Add(EndlessCommand.Create());
         root.Subcommands.Add(IconCommand.Create());
@@ -136,6 +144,11 @@ internal static class HighriseCommandLine
             {
                 result.AddError("--puzzle and --start each say what to play; give only one of them.");
             }
+
+            if (result.GetResult(daily) is not null && (result.GetResult(puzzle) is not null || result.GetResult(start) is not null))
+            {
+                result.AddError("--daily says what to play, as --start and --puzzle do; give only one of them.");
+            }
         });
 
         root.SetAction(parseResult => play(new LaunchOptions(
@@ -146,6 +159,7 @@ internal static class HighriseCommandLine
             StartSize = parseResult.GetValue(start),
             StartDifficulty = parseResult.GetValue(difficulty),
             Puzzle = parseResult.GetValue(puzzle),
+            DailySize = parseResult.GetValue(daily),
         }));
 
         return root;

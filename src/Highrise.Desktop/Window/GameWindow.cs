@@ -59,7 +59,16 @@ internal static class GameWindow
             log.Error(problem);
         }
 
-        GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0, options.Puzzle);
+        if (options.DailySize is { } dailySize)
+        {
+            // As the endless panel's Daily button starts it: the day's puzzle, kept as the daily.
+            SoundDefaults.EnsureSoundOn(world.Prefs);
+            EndlessPlay.PlayDaily(world, dailySize);
+        }
+        else
+        {
+            GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0, options.Puzzle);
+        }
         log.Info($"Window opening; preferences in {options.PrefsFolder}; events in {options.StateFolder}; random seed {seed}.");
         return DesktopHost.Run(world, desktop, services.SocialNetwork.SetGameShown, report) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
     }
