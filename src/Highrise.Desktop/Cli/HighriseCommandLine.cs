@@ -207,9 +207,8 @@ internal static class HighriseCommandLine
         {
             int exit = parserHelp.Invoke(parseResult);
             var output = parseResult.InvocationConfiguration.Output;
-            output.WriteLine($"Help and how to play: {ProjectAddresses.HelpPage}");
-            output.WriteLine();
             output.WriteLine($"Report bugs at {ProjectAddresses.BugTracker}, with the crash file (crash-<time>.txt) or highrise.log from the state folder.");
+            output.WriteLine($"Help and how to play: {ProjectAddresses.HelpPage}");
             return exit;
         }
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Highrise.Desktop.Cli;
 using Highrise.Desktop.Window;
+using Highrise.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Highrise.Desktop.Tests.Window;
@@ -25,6 +26,7 @@ public sealed class QuickClickTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [WindowFact(Needs = ["Xvfb", "xdotool"])]
+    [Promise("On Linux every press and release of the mouse button reaches the game, however quickly they follow each other")]
     public void Ten_clicks_whose_press_and_release_come_together_put_up_ten_blocks()
     {
         var (placed, log) = Click("click 1", portable: false);
@@ -34,6 +36,7 @@ public sealed class QuickClickTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(Needs = ["Xvfb", "xdotool"])]
+    [Promise("a click whose press and release arrive in one look is not heard (a click held for a moment always is)")]
     public void Through_the_portable_route_alone_a_click_held_for_a_moment_lands_every_time()
     {
         var (placed, log) = Click("mousedown 1 sleep 0.1 mouseup 1", portable: true);
