@@ -69,6 +69,7 @@ internal static class GameWindow
         {
             GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0, options.Puzzle);
         }
+
         log.Info($"Window opening; preferences in {options.PrefsFolder}; events in {options.StateFolder}; random seed {seed}.");
         return DesktopHost.Run(world, desktop, services.SocialNetwork.SetGameShown, report) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
     }

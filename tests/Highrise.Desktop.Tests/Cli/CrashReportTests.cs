@@ -5,6 +5,7 @@ using Highrise.Desktop.Window;
 namespace Highrise.Desktop.Tests.Cli;
 
 /// <summary>What a game that stopped leaves for its bug report: the crash file, the log's lines, and the notice.</summary>
+[Collection(SceneCollection.Name)]
 public sealed class CrashReportTests : IDisposable
 {
     private static readonly DateTime Moment = new(2026, 12, 26, 3, 11, 45, DateTimeKind.Utc);

@@ -12,6 +12,7 @@ namespace Highrise.Desktop.Tests.Window;
 /// sends them: ten heights chosen by key, each put on its cell by a click. Counted by the blocks the
 /// game says went up.
 /// </summary>
+[Collection(SceneCollection.Name)]
 public sealed class QuickClickTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>The 5 × 5 board's cells in the flat view of a 1280 × 800 window: the first two rows, a height each.</summary>
