@@ -73,8 +73,8 @@ report() {
   printf '%-34s CPU %6s %% of a core   RSS %4s MB (peak %4s MB)   %s\n' "$what" "$cpu" "$rss" "$peak" "${closed:-(stopped)}"
 }
 
-# The first start shows how to play; press its button once so the level starts bare.
-DISPLAY=$display HIGHRISE_SCRIPT="wait 10; click 640 650; wait 5; quit" "$bin" --windowed 1280x800 \
+# The first start shows how to play; put it away once (Enter presses its button) so the level starts bare.
+DISPLAY=$display HIGHRISE_SCRIPT="wait 10; key Enter; wait 5; quit" "$bin" --windowed 1280x800 \
   --prefs-dir "$work/prefs" --state-dir "$work/state-first" --start 5x5 >"$work/first.log" 2>&1 || true
 
 echo "Highrise window cost at 1280x800 ($bin), $seconds s measured after $settle s"

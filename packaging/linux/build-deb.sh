@@ -32,18 +32,24 @@ doc=$pkg/usr/share/doc/highrise
 
 # The program and its window library, side by side in a private folder; the command is a link.
 install -Dm755 "$publish/highrise" "$pkg/usr/lib/highrise/highrise"
-# Not stripped: the game reads the library's symbol table for window functions it does not export.
+# Not stripped: on Linux the game reads the library's symbol table for the window functions it does
+# not export (waiting with a time limit, every press and release of a button), which the portable
+# route cannot give: without them a press and a release that arrive together are not heard.
 install -Dm644 "$publish/libraylib.so" "$pkg/usr/lib/highrise/libraylib.so"
 mkdir -p "$pkg/usr/games"
 ln -s ../lib/highrise/highrise "$pkg/usr/games/highrise"
 
 install -Dm644 "$here/highrise.desktop" "$pkg/usr/share/applications/highrise.desktop"
-for size in 48 64 128 256; do
+for size in 16 32 48 64 128 256; do
     install -Dm644 "$root/packaging/icons/highrise-$size.png" "$pkg/usr/share/icons/hicolor/${size}x$size/apps/highrise.png"
 done
+install -Dm644 "$root/packaging/icons/highrise.svg" "$pkg/usr/share/icons/hicolor/scalable/apps/highrise.svg"
 install -Dm644 "$here/org.example.Highrise.metainfo.xml" "$pkg/usr/share/metainfo/org.example.Highrise.metainfo.xml"
 install -Dm644 "$here/highrise.bash-completion" "$pkg/usr/share/bash-completion/completions/highrise"
 install -Dm644 "$here/copyright" "$doc/copyright"
+# The README tells the keys, the command line, the switches for testing and where each file lives.
+gzip -9n <"$root/README.md" >"$doc/README.md.gz"
+chmod 644 "$doc/README.md.gz"
 install -Dm644 "$here/lintian-overrides" "$pkg/usr/share/lintian/overrides/highrise"
 
 # The man page is the program's own --help, in section 6 (games).
@@ -123,10 +129,15 @@ Description: 3D logic puzzle with apartment blocks
  of its line, a taller block hiding every lower one behind it.
  .
  The game has 154 built-in levels on 3 x 3, 4 x 4 and 5 x 5 boards in three
- difficulties, endless puzzles up to 7 x 7 with a daily puzzle, a 3D view and
- a flat view from above, hints that explain the next step, and full keyboard
- play. Nothing is sent anywhere: ads and analytics are local stand-ins.
+ difficulties, endless puzzles from 3 x 3 to 9 x 9 in four grades (3 x 3 in
+ three) with a daily puzzle for every size, a 3D view and a flat view from
+ above, hints that explain the next step, and full keyboard play. Nothing is
+ sent anywhere: ads and analytics are local stand-ins.
 CONTROL
+
+# The checksum of every file the package installs, as dpkg --verify and debsums read them.
+(cd "$pkg" && find . -path ./DEBIAN -prune -o -type f -printf '%P\0' | LC_ALL=C sort -z | xargs -0 md5sum) >"$pkg/DEBIAN/md5sums"
+chmod 644 "$pkg/DEBIAN/md5sums"
 
 mkdir -p "$out_dir"
 deb=$out_dir/highrise_${version}_amd64.deb

@@ -44,12 +44,13 @@ install -m755 "$publish/highrise" "$app/Contents/MacOS/highrise"
 install -m644 "$publish/libraylib.dylib" "$app/Contents/MacOS/libraylib.dylib"
 printf 'APPL????' >"$app/Contents/PkgInfo"
 
-# The icon: the game's own PNGs in an Apple icon file, each under the type code of its size.
+# The icon: the game's own PNGs in an Apple icon file, each under the type code of its size and
+# density, from 16 px to 512 px at twice the density (1024 px), as Finder and the Dock ask for them.
 be32() { # be32 N: N as four big-endian bytes
     printf "\\$(printf %03o $((($1 >> 24) & 255)))\\$(printf %03o $((($1 >> 16) & 255)))\\$(printf %03o $((($1 >> 8) & 255)))\\$(printf %03o $(($1 & 255)))"
 }
 icns=$app/Contents/Resources/highrise.icns
-entries=(icp4:16 icp5:32 icp6:64 ic07:128 ic08:256)
+entries=(icp4:16 ic11:32 icp5:32 ic12:64 icp6:64 ic07:128 ic13:256 ic08:256 ic14:512 ic09:512 ic10:1024)
 total=8
 for entry in "${entries[@]}"; do
     total=$((total + 8 + $(wc -c <"$root/packaging/icons/highrise-${entry#*:}.png")))

@@ -8,13 +8,17 @@ return HighriseCommandLine.Run(args, StandardOutput.Open(), Console.Error, Envir
 static int Play(LaunchOptions options)
 {
     using var logging = DesktopLogging.Open(options.StateFolder, Console.Error);
+    var report = SystemReport.AtStart(logging.Log, options.PrefsFolder, options.StateFolder, logging.LogFilePath, EnvironmentSwitches.Process);
+    // A worker thread's failure ends the process whatever is done here; the report is what is left of it.
+    AppDomain.CurrentDomain.UnhandledException += (_, stopped) =>
+        GameStopped.Report(stopped.ExceptionObject as Exception ?? new InvalidOperationException($"{stopped.ExceptionObject}"), options, logging, report, showNotice: false);
     try
     {
-        return GameWindow.Run(options, logging.Log);
+        return GameWindow.Run(options, logging.Log, report);
     }
     catch (Exception e)
     {
-        logging.Log.Exception(e, "The game stopped");
+        GameStopped.Report(e, options, logging, report, showNotice: true);
         return ExitCodes.Failed;
     }
 }

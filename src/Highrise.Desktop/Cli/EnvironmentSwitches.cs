@@ -28,6 +28,15 @@ internal static class EnvironmentSwitches
     /// <summary>Draws the frame time in a corner.</summary>
     public const string ShowFrameTime = "HIGHRISE_SHOW_FPS";
 
+    /// <summary>
+    /// Hears input only through the window library's portable calls, as on a system where its
+    /// inner functions cannot be reached: for measuring what the portable route catches.
+    /// </summary>
+    public const string PortableInput = "HIGHRISE_PORTABLE_INPUT";
+
+    /// <summary>The main loop stops with an error after this many frames, to see what a crash leaves behind.</summary>
+    public const string CrashAfterFrames = "HIGHRISE_CRASH_AFTER_FRAMES";
+
     /// <summary>Seconds a rewarded ad and an interstitial run.</summary>
     public const string AdSeconds = "HIGHRISE_AD_SECONDS";
 

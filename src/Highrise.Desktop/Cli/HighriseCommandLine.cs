@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Reflection;
@@ -110,6 +111,13 @@ internal static class HighriseCommandLine
             },
         };
 
+        var daily = new Option<int?>("--daily")
+        {
+            Description = $"Go straight into today's puzzle of this board size, from {PuzzleCode.MinSize}x{PuzzleCode.MinSize} to {PuzzleCode.LargestSize}x{PuzzleCode.LargestSize}",
+            HelpName = "NxN",
+            CustomParser = result => Single(result, LaunchValues.ParseDailySize),
+        };
+
         var root = new RootCommand("Highrise: fill the board with apartment blocks so that every row and column holds each height once and the side numbers are met.");
         root.Options.Add(prefsDir);
         root.Options.Add(stateDir);
@@ -117,10 +125,13 @@ internal static class HighriseCommandLine
         root.Options.Add(start);
         root.Options.Add(difficulty);
         root.Options.Add(puzzle);
+        root.Options.Add(daily);
         root.Subcommands.Add(LevelsCommand.Create());
         root.Subcommands.Add(EndlessCommand.Create());
         root.Subcommands.Add(IconCommand.Create());
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
+        var help = root.Options.OfType<HelpOption>().Single();
+        help.Action = new HelpWithAddresses((SynchronousCommandLineAction)help.Action!);
 
         root.Validators.Add(result =>
         {
@@ -133,6 +144,11 @@ internal static class HighriseCommandLine
             {
                 result.AddError("--puzzle and --start each say what to play; give only one of them.");
             }
+
+            if (result.GetResult(daily) is not null && (result.GetResult(puzzle) is not null || result.GetResult(start) is not null))
+            {
+                result.AddError("--daily says what to play, as --start and --puzzle do; give only one of them.");
+            }
         });
 
         root.SetAction(parseResult => play(new LaunchOptions(
@@ -143,6 +159,7 @@ internal static class HighriseCommandLine
             StartSize = parseResult.GetValue(start),
             StartDifficulty = parseResult.GetValue(difficulty),
             Puzzle = parseResult.GetValue(puzzle),
+            DailySize = parseResult.GetValue(daily),
         }));
 
         return root;
@@ -181,6 +198,19 @@ internal static class HighriseCommandLine
         }
 
         return text;
+    }
+
+    /// <summary>The parser's own help, then where to report a bug and where to find help (the man page's REPORTING BUGS comes from these lines).</summary>
+    private sealed class HelpWithAddresses(SynchronousCommandLineAction parserHelp) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            int exit = parserHelp.Invoke(parseResult);
+            var output = parseResult.InvocationConfiguration.Output;
+            output.WriteLine($"Report bugs at {ProjectAddresses.BugTracker}, with the crash file (crash-<time>.txt) or highrise.log from the state folder.");
+            output.WriteLine($"Help and how to play: {ProjectAddresses.HelpPage}");
+            return exit;
+        }
     }
 
     private sealed class PrintVersion : SynchronousCommandLineAction

@@ -11,18 +11,21 @@ namespace Highrise.Desktop.Cli;
 /// <summary>
 /// The `icon` sub-command: draws the application icon with the game's painter in a hidden window
 /// and writes it as a PNG and, beside it, an ICO of the same name holding the sizes Windows shows
-/// (packaging, the desktop entry).
+/// (packaging, the desktop entry); or, for a name ending in .svg, the icon's shapes as SVG.
 /// Both paths are checked before the window opens, so a path that cannot be written costs no window.
 /// </summary>
 internal static class IconCommand
 {
     public const int DefaultSize = 256;
 
+    /// <summary>The largest picture: the macOS icon set's 512 px at twice the density.</summary>
+    public const int LargestSize = 1024;
+
     public static Command Create()
     {
         Option<string> outFile = new("--out")
         {
-            Description = "PNG file to write; an .ico of the same name is written beside it",
+            Description = "PNG file to write; an .ico of the same name is written beside it. A name ending in .svg writes the icon's shapes as a scalable picture instead (no display needed)",
             HelpName = "file",
             DefaultValueFactory = _ => "highrise.png",
             CustomParser = result =>
@@ -38,15 +41,15 @@ internal static class IconCommand
         };
         Option<int> size = new("--size")
         {
-            Description = "Width and height in pixels, from 16 to 256",
+            Description = $"Width and height in pixels, from 16 to {LargestSize}",
             HelpName = "pixels",
             DefaultValueFactory = _ => DefaultSize,
             CustomParser = result =>
             {
                 var text = result.Tokens[0].Value;
-                if (!int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pixels) || pixels is < 16 or > 256)
+                if (!int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pixels) || pixels is < 16 or > LargestSize)
                 {
-                    result.AddError($"--size takes a number of pixels from 16 to 256; '{text}' is not that.");
+                    result.AddError($"--size takes a number of pixels from 16 to {LargestSize}; '{text}' is not that.");
                     return DefaultSize;
                 }
 
@@ -74,6 +77,18 @@ internal static class IconCommand
         {
             error.WriteLine($"highrise: cannot write '{png}': {e.Message}");
             return ExitCodes.Failed;
+        }
+
+        if (png.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+        {
+            if (OutputFile.Write(png, System.Text.Encoding.UTF8.GetBytes(IconSvg.Write())) is { } notWritten)
+            {
+                error.WriteLine($"highrise: {notWritten}");
+                return ExitCodes.Failed;
+            }
+
+            output.WriteLine($"Wrote {png}.");
+            return ExitCodes.Ok;
         }
 
         if ((OutputFile.Check(png) ?? OutputFile.Check(ico)) is { } refused)

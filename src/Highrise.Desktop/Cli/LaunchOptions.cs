@@ -18,6 +18,9 @@ internal sealed record LaunchOptions(string PrefsFolder, string StateFolder)
 
     /// <summary>The endless puzzle to go straight into, from --puzzle; null when none was given.</summary>
     public PuzzleCode? Puzzle { get; init; }
+
+    /// <summary>The board size of the day's puzzle to go straight into, from --daily; null when none was asked.</summary>
+    public int? DailySize { get; init; }
 }
 
 internal readonly record struct WindowSize(int Width, int Height)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Highrise.Puzzle.Endless;
 
 namespace Highrise.Desktop.Cli;
 
@@ -37,6 +38,21 @@ internal static class LaunchValues
         var index = Array.FindIndex(BoardSizeNames, name => name.Equals(text.Trim(), StringComparison.OrdinalIgnoreCase));
         error = index < 0 ? $"--start takes one of {string.Join(", ", BoardSizeNames)}; '{text}' is not a board size." : null;
         return index < 0 ? null : index + 3;
+    }
+
+    /// <summary>"3x3" to "9x9", the endless board sizes, to the size of the day's puzzle.</summary>
+    public static int? ParseDailySize(string text, out string? error)
+    {
+        var parts = text.Trim().Split('x', 'X');
+        if (parts.Length == 2 && TryParsePositive(parts[0], out var size) && TryParsePositive(parts[1], out var other) && size == other
+            && size is >= PuzzleCode.MinSize and <= PuzzleCode.LargestSize)
+        {
+            error = null;
+            return size;
+        }
+
+        error = $"--daily takes a board size from {PuzzleCode.MinSize}x{PuzzleCode.MinSize} to {PuzzleCode.LargestSize}x{PuzzleCode.LargestSize}; '{text}' is not one.";
+        return null;
     }
 
     /// <summary>"easy", "medium" (or "normal", as the menu calls it) or "hard" to the difficulty 0, 1 or 2.</summary>

@@ -49,7 +49,7 @@ internal sealed class RaylibDevices : IInputDevices
 
     public void TakeLeftChanges(List<bool> into) => MouseButtonEvents.TakeLeftButton(into);
 
-    public KeyboardKey NextKeyPressed() => (KeyboardKey)Raylib.GetKeyPressed();
+    public KeyboardKey NextKeyPressed() => PressedKeys.Next();
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 }

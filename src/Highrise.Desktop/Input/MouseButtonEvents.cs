@@ -10,7 +10,9 @@ namespace Highrise.Desktop.Input;
 /// from one frame to the next, so a press and a release that both land between two frames (a quick
 /// click, a touchpad tap, a synthetic click) leave no trace in it. The window library inside Raylib
 /// does report each one to a callback; this puts its own callback in front of Raylib's (which still
-/// gets every event) and keeps what it hears until the input bridge takes it.
+/// gets every event) and keeps what it hears until the input bridge takes it. That callback is reached
+/// only where <see cref="WindowLibrary"/> finds it (Linux); elsewhere the bridge reads the button's
+/// state at each look at the events, which a press and a release that arrive together never change.
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {
@@ -38,7 +40,7 @@ internal static unsafe class MouseButtonEvents
 
         if (!OperatingSystem.IsLinux())
         {
-            return "press and release events are read only on Linux";
+            return "the window library's button events are reached only on Linux";
         }
 
         if (WindowLibrary.WhyUnreadable() is { } why)

@@ -33,7 +33,8 @@ public static class DesktopHost
     private const float FrameSeconds = 1f / 60f;
 
     /// <param name="windowShown">Told when the window is minimised or loses focus (false) and when it is back (true).</param>
-    public static int Run(World world, DesktopOptions options, Action<bool>? windowShown = null)
+    /// <param name="report">Where the lines that describe the machine go as well as to the log (a crash report reads them back).</param>
+    public static int Run(World world, DesktopOptions options, Action<bool>? windowShown = null, Cli.SystemReport? report = null)
     {
         var log = world.Log;
         foreach (var problem in options.Problems)
@@ -83,6 +84,11 @@ public static class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        if (options.PortableInput)
+        {
+            WindowLibrary.SwitchOff($"switched off by {DesktopOptions.PortableInputVariable}");
+        }
+
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -93,10 +99,10 @@ public static class DesktopHost
 
         try
         {
-            if (GraphicsDriver.RendererName() is { } renderer)
-            {
-                log.Info($"Drawing with {renderer}{(software ? ", without multisampling (software drawing)" : "")}.");
-            }
+            var machine = report ?? new Cli.SystemReport();
+            var graphics = GraphicsDriver.Describe();
+            machine.Add(log, $"OpenGL: {graphics.Version}; vendor {graphics.Vendor}; renderer {graphics.Renderer}{(software ? " (software drawing: no multisampling)" : "")}.");
+            machine.Add(log, $"Display: {Cli.SystemReport.WindowSystem(Cli.EnvironmentSwitches.Process)}; {Raylib.GetMonitorCount()} monitor(s), monitor scale {Monitors.SizeScale().ToString("0.##", CultureInfo.InvariantCulture)}.");
 
             var keeper = WindowKeeper.Open(options, world.Prefs, log, ((int)MinimumSize.X, (int)MinimumSize.Y));
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -110,8 +116,9 @@ public static class DesktopHost
 
             if (EventWaiting.Listen() is { } noWaiting)
             {
-                log.Info($"A still window polls for input instead of waiting for it ({noWaiting}).");
+                log.Info($"A still window polls for input instead of waiting for it ({noWaiting}): it looks every {(EventWaiting.PortableSlice * 1000).ToString("0.#", CultureInfo.InvariantCulture)} ms.");
             }
+
             if (!options.Uncapped)
             {
                 Raylib.SetTargetFPS(60);
@@ -195,6 +202,11 @@ public static class DesktopHost
             rested = false;
 
             frames++;
+            if (frames == options.CrashAfterFrames)
+            {
+                throw new InvalidOperationException($"The main loop was stopped on purpose after {frames} frames ({DesktopOptions.CrashAfterFramesVariable}).");
+            }
+
             if (frames == WarmUpFrames)
             {
                 warmBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -272,7 +284,7 @@ public static class DesktopHost
     /// every file the game writes is: a link, a folder or a device at the path is refused with one
     /// log line, and the game goes on.
     /// </summary>
-    private static bool Save(string path, Highrise.Engine.Diagnostics.GameLog log)
+    internal static bool Save(string path, Highrise.Engine.Diagnostics.GameLog log)
     {
         // What is still waiting in the batch has not reached the screen yet.
         Rlgl.DrawRenderBatchActive();

@@ -17,6 +17,8 @@ public sealed record DesktopOptions
     public const string FontVariable = EnvironmentSwitches.Font;
     public const string NoAudioVariable = EnvironmentSwitches.NoAudio;
     public const string ShowFrameTimeVariable = EnvironmentSwitches.ShowFrameTime;
+    public const string PortableInputVariable = EnvironmentSwitches.PortableInput;
+    public const string CrashAfterFramesVariable = EnvironmentSwitches.CrashAfterFrames;
 
     public string Title { get; init; } = "Highrise";
 
@@ -37,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>The window closes by itself after this many frames (tests, CI); null to run until closed.</summary>
     public int? ExitAfterFrames { get; init; }
 
+    /// <summary>The main loop stops with an error after this many frames (to see the crash report); null never.</summary>
+    public int? CrashAfterFrames { get; init; }
+
     /// <summary>A PNG of the last frame is saved here.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -54,6 +59,9 @@ public sealed record DesktopOptions
     /// <summary>Draws the frame time in a corner.</summary>
     public bool ShowFrameTime { get; init; }
 
+    /// <summary>Input and waiting only through the window library's portable calls, never its inner functions (see <see cref="WindowLibrary"/>).</summary>
+    public bool PortableInput { get; init; }
+
     /// <summary>What was wrong with the environment's switches; the host logs these.</summary>
     public IReadOnlyList<string> Problems { get; init; } = [];
 
@@ -66,20 +74,26 @@ public sealed record DesktopOptions
         lookup ??= EnvironmentSwitches.Process;
         var problems = new List<string>();
         bool unusable = false;
-        int? exitAfter = null;
-        if (lookup(ExitAfterFramesVariable) is { Length: > 0 } framesText)
+        int? Frames(string variable)
         {
+            if (lookup(variable) is not { Length: > 0 } framesText)
+            {
+                return null;
+            }
+
             if (int.TryParse(framesText.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
             {
-                exitAfter = frames;
+                return frames;
             }
-            else
-            {
-                // A run that was meant to end by itself must not turn into a window that never closes.
-                problems.Add($"{ExitAfterFramesVariable}='{framesText}' is not a positive whole number of frames.");
-                unusable = true;
-            }
+
+            // A run that was meant to end by itself must not turn into a window that never closes.
+            problems.Add($"{variable}='{framesText}' is not a positive whole number of frames.");
+            unusable = true;
+            return null;
         }
+
+        int? exitAfter = Frames(ExitAfterFramesVariable);
+        int? crashAfter = Frames(CrashAfterFramesVariable);
 
         IReadOnlyList<ScriptStep>? script = null;
         if (lookup(ScriptVariable) is { Length: > 0 } scriptText)
@@ -98,12 +112,14 @@ public sealed record DesktopOptions
         return new DesktopOptions
         {
             ExitAfterFrames = exitAfter,
+            CrashAfterFrames = crashAfter,
             ScreenshotPath = NonEmpty(lookup(ScreenshotVariable)),
             Script = script,
             Uncapped = IsOn(lookup(UncappedVariable)),
             FontPath = NonEmpty(lookup(FontVariable)),
             Audio = !IsOn(lookup(NoAudioVariable)),
             ShowFrameTime = IsOn(lookup(ShowFrameTimeVariable)),
+            PortableInput = IsOn(lookup(PortableInputVariable)),
             Problems = problems,
             Unusable = unusable,
         };

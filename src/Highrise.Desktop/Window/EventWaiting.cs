@@ -1,19 +1,33 @@
+using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Highrise.Desktop.Input;
 using Raylib_cs;
 
 namespace Highrise.Desktop.Window;
 
 /// <summary>
-/// Lets a still window sleep: waits until the window library has an event (input, a resize, a close)
-/// or a time runs out, handling what arrives through Raylib's own callbacks. Also hears when the
-/// window system asks for the picture again (an uncovered window), so a resting window is redrawn.
-/// Where the window library's functions cannot be reached it sleeps a short while and polls.
+/// Lets a still window sleep until input arrives or a time runs out. Two routes, one chosen when the
+/// window opens:
+/// <list type="bullet">
+/// <item>where the window library's own wait can be reached (<see cref="WindowLibrary"/>, Linux), it
+/// waits on the window system's events with a time limit, handling what arrives through Raylib's
+/// own callbacks, and hears when the window system asks for the picture again (an uncovered window);</item>
+/// <item>everywhere else, through Raylib's portable calls: it sleeps a short slice without spinning,
+/// looks at the window system's events, and goes on sleeping until something arrived or the time is
+/// up, so input waits at most one slice for the next frame.</item>
+/// </list>
+/// Raylib's own event waiting is not used: it waits without a time limit, so a countdown, the music or
+/// a request to stop (SIGTERM) could not wake a window resting in it.
 /// </summary>
 internal static unsafe class EventWaiting
 {
-    /// <summary>How long a sleep lasts between two polls where events cannot be waited for.</summary>
-    private const double PollingSleep = 1.0 / 60.0;
+    /// <summary>
+    /// How long the portable route sleeps between two looks at the events. A look costs a few
+    /// microseconds; shorter slices answer input sooner and cost more.
+    /// </summary>
+    public const double PortableSlice = 1.0 / 120.0;
 
     private static delegate* unmanaged[Cdecl]<double, void> waitTimeout;
     private static delegate* unmanaged[Cdecl]<nint, void> chainedRefresh;
@@ -22,7 +36,7 @@ internal static unsafe class EventWaiting
     /// <summary>True when waits return as soon as an event arrives.</summary>
     public static bool Listening => waitTimeout != null;
 
-    /// <summary>Hooks into the open window. Returns null when waits can listen for events, else why not.</summary>
+    /// <summary>Hooks into the open window. Returns null when waits can listen for events, else why not (the portable route then serves).</summary>
     public static string? Listen()
     {
         if (Listening)
@@ -32,7 +46,7 @@ internal static unsafe class EventWaiting
 
         if (!OperatingSystem.IsLinux())
         {
-            return "events are waited for only on Linux";
+            return "the window library's own wait is reached only on Linux";
         }
 
         if (WindowLibrary.WhyUnreadable() is { } why)
@@ -78,8 +92,57 @@ internal static unsafe class EventWaiting
             return;
         }
 
-        Raylib.WaitTime(Math.Min(seconds, PollingSleep));
-        Raylib.PollInputEvents();
+        // Keys the last look queued and no frame has read yet: they are news already.
+        if (PressedKeys.Hold() > 0)
+        {
+            return;
+        }
+
+        bool focused = Raylib.IsWindowFocused(), minimised = Raylib.IsWindowMinimized();
+        long end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        for (long left = end - Stopwatch.GetTimestamp(); left > 0; left = end - Stopwatch.GetTimestamp())
+        {
+            // The library's own timed wait spins for the last part of it; a plain sleep costs nothing.
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left / (double)Stopwatch.Frequency, PortableSlice)));
+            Raylib.PollInputEvents();
+            if (Arrived(focused, minimised))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the last look brought anything the next frame must see. Only this look's news: the
+    /// next look replaces the pointer's movement, the wheel and the button's changes, so the wait
+    /// ends at once with them; pressed keys are kept aside instead (<see cref="PressedKeys"/>).
+    /// </summary>
+    private static bool Arrived(bool focused, bool minimised)
+    {
+        if (PressedKeys.Hold() > 0 || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMoveV() != Vector2.Zero
+            || Raylib.IsWindowResized() || Raylib.WindowShouldClose()
+            || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != minimised)
+        {
+            return true;
+        }
+
+        for (var button = MouseButton.Left; button <= MouseButton.Back; button++)
+        {
+            if (Raylib.IsMouseButtonPressed(button) || Raylib.IsMouseButtonReleased(button))
+            {
+                return true;
+            }
+        }
+
+        foreach (var (key, _) in KeyNames.All)
+        {
+            if (Raylib.IsKeyReleased(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -14,7 +14,7 @@ internal static class GameWindow
     /// <summary>When set to a positive number, the window closes by itself after that many frames (smoke tests, CI).</summary>
     public const string ExitAfterFramesVariable = DesktopOptions.ExitAfterFramesVariable;
 
-    public static int Run(LaunchOptions options, GameLog log)
+    public static int Run(LaunchOptions options, GameLog log, SystemReport report)
     {
         var size = options.Windowed ?? WindowSize.Default;
         // The command line only accepts sizes the layout is made for; the window keeper cuts them to the screen.
@@ -59,8 +59,18 @@ internal static class GameWindow
             log.Error(problem);
         }
 
-        GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0, options.Puzzle);
+        if (options.DailySize is { } dailySize)
+        {
+            // As the endless panel's Daily button starts it: the day's puzzle, kept as the daily.
+            SoundDefaults.EnsureSoundOn(world.Prefs);
+            EndlessPlay.PlayDaily(world, dailySize);
+        }
+        else
+        {
+            GameSetup.Start(world, options.StartSize, options.StartDifficulty ?? 0, options.Puzzle);
+        }
+
         log.Info($"Window opening; preferences in {options.PrefsFolder}; events in {options.StateFolder}; random seed {seed}.");
-        return DesktopHost.Run(world, desktop, services.SocialNetwork.SetGameShown) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
+        return DesktopHost.Run(world, desktop, services.SocialNetwork.SetGameShown, report) == DesktopHost.Ok ? ExitCodes.Ok : ExitCodes.Failed;
     }
 }

@@ -10,7 +10,9 @@ namespace Highrise.Desktop.Window;
 /// </summary>
 internal static class GraphicsDriver
 {
+    private const int Vendor = 0x1F00;
     private const int Renderer = 0x1F01;
+    private const int Version = 0x1F02;
 
     /// <summary>True when the environment forces a software driver, or no graphics device can be opened at all.</summary>
     public static bool LikelySoftware(Func<string, string?> environment, Func<bool> hasRenderDevice)
@@ -32,19 +34,24 @@ internal static class GraphicsDriver
 
     public static bool LikelySoftware() => LikelySoftware(EnvironmentSwitches.Process, HasRenderDevice);
 
-    /// <summary>The OpenGL renderer's name, once the window is open; null where it cannot be asked.</summary>
-    public static unsafe string? RendererName()
+    /// <summary>The OpenGL version, vendor and renderer as the driver names them, once the window is open; "unknown" where one cannot be asked.</summary>
+    public static unsafe (string Version, string Vendor, string Renderer) Describe()
     {
-        if (!OperatingSystem.IsLinux()
-            || !NativeLibrary.TryLoad("libGL.so.1", out var gl)
-            || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
+        if (!NativeLibrary.TryLoad(OpenGlLibrary, out var gl) || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
         {
-            return null;
+            return ("unknown", "unknown", "unknown");
         }
 
-        var name = ((delegate* unmanaged[Cdecl]<int, nint>)getString)(Renderer);
-        return name == 0 ? null : Marshal.PtrToStringUTF8(name);
+        var get = (delegate* unmanaged[Cdecl]<int, nint>)getString;
+        string Read(int name) => get(name) is var text && text != 0 ? Marshal.PtrToStringUTF8(text) ?? "unknown" : "unknown";
+        return (Read(Version), Read(Vendor), Read(Renderer));
     }
+
+    /// <summary>Where each system keeps its OpenGL entry points (glGetString is among the oldest, exported by every one).</summary>
+    private static string OpenGlLibrary =>
+        OperatingSystem.IsWindows() ? "opengl32.dll"
+        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+        : "libGL.so.1";
 
     private static bool HasRenderDevice()
     {

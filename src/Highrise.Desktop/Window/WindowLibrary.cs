@@ -7,6 +7,14 @@ namespace Highrise.Desktop.Window;
 /// Functions of the window library built into the loaded Raylib that its bindings do not offer, found
 /// in the library file's symbol tables. The file (a few MB) is read once, for everyone who asks.
 /// </summary>
+/// <remarks>
+/// This is the Linux route to two things Raylib's own calls cannot give: a wait for events with a time
+/// limit (Raylib's event waiting waits without one, so no countdown, music or request to stop could
+/// wake it) and every press and release of a button (Raylib keeps a button's state once a poll, and
+/// its recorder of input events compares those states, so a press and a release that one poll reads
+/// together leave no trace in either). Elsewhere, with a stripped library, or switched off, the
+/// portable route stands in: see <see cref="EventWaiting"/>.
+/// </remarks>
 internal static unsafe class WindowLibrary
 {
     private static readonly string[] Wanted = ["InitWindow", "glfwSetMouseButtonCallback", "glfwWaitEventsTimeout", "glfwSetWindowRefreshCallback", "glfwGetMonitors", "glfwGetMonitorWorkarea"];
@@ -16,6 +24,13 @@ internal static unsafe class WindowLibrary
     private static string path = "";
     private static nint loadBase;
     private static Dictionary<string, ulong> symbols = [];
+
+    /// <summary>Leaves the library's inner functions alone for the rest of the run, for this reason; before anyone asks for one.</summary>
+    public static void SwitchOff(string reason)
+    {
+        looked = true;
+        why = reason;
+    }
 
     /// <summary>The Raylib library file in use; empty until it has been located.</summary>
     public static string Path

@@ -57,8 +57,12 @@ public sealed class CommandLineTests
     [InlineData("--puzzle 10x10:hard:1", "Endless boards run from 3x3 to 9x9")]
     [InlineData("--puzzle 5x5:hard:-4", "The seed is a whole number")]
     [InlineData("--puzzle 5x5:hard:1 --start 5x5", "give only one of them")]
-    [InlineData("icon --size 8", "from 16 to 256")]
-    [InlineData("icon --size 512", "from 16 to 256")]
+    [InlineData("icon --size 8", "from 16 to 1024")]
+    [InlineData("--daily 10x10", "--daily takes a board size from 3x3 to 9x9")]
+    [InlineData("--daily 5x4", "--daily takes a board size from 3x3 to 9x9")]
+    [InlineData("--daily 5x5 --start 5x5", "give only one of them")]
+    [InlineData("--daily 5x5 --puzzle 5x5:hard:1", "give only one of them")]
+    [InlineData("icon --size 1025", "from 16 to 1024")]
     [InlineData("levels generate --seed -1", "--seed is at least 0 and at most 18446744073709551615, a whole number; '-1' is not.")]
     [InlineData("levels generate --seed 18446744073709551616", "'18446744073709551616' is not.")]
     [InlineData("levels generate --seed x", "'x' is not.")]
@@ -74,7 +78,7 @@ public sealed class CommandLineTests
 
     /// <summary>Values no player types on purpose, but scripts with an unset variable do.</summary>
     [Theory]
-    [InlineData(new[] { "icon", "--size", "" }, "--size takes a number of pixels from 16 to 256; '' is not that")]
+    [InlineData(new[] { "icon", "--size", "" }, "--size takes a number of pixels from 16 to 1024; '' is not that")]
     [InlineData(new[] { "icon", "--size", "1e2" }, "'1e2' is not that")]
     [InlineData(new[] { "icon", "--size", " 64x" }, "' 64x' is not that")]
     [InlineData(new[] { "icon", "--out", "" }, "--out takes the path")]
@@ -203,7 +207,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option_and_sub_command_without_starting_the_game()
+    public void Help_lists_every_option_and_sub_command_and_where_to_report_a_bug_without_starting_the_game()
     {
         var output = new StringWriter();
         LaunchOptions? started = null;
@@ -216,10 +220,23 @@ public sealed class CommandLineTests
 
         Assert.Equal(ExitCodes.Ok, exit);
         Assert.Null(started);
-        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--puzzle", "--help", "--version", "levels", "icon" })
+        foreach (var expected in new[] { "--prefs-dir", "--state-dir", "--windowed", "WxH", "--start", "3x3|4x4|5x5", "--difficulty", "easy|medium|hard", "--puzzle", "--help", "--version", "levels", "endless", "icon", ProjectAddresses.BugTracker, ProjectAddresses.HelpPage })
         {
             Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("--daily 3x3", 3)]
+    [InlineData("--daily 9X9", 9)]
+    public void Daily_names_the_size_of_the_days_puzzle_to_go_straight_into(string args, int size)
+    {
+        var (exit, options, _) = Run(args);
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.Equal(size, options!.DailySize);
+        Assert.Null(options.Puzzle);
+        Assert.Null(options.StartSize);
     }
 
     [Fact]

@@ -33,10 +33,10 @@ public sealed class MacBundleTests : IDisposable
         Assert.True(File.GetUnixFileMode(program).HasFlag(UnixFileMode.UserExecute), "the program is not executable");
         Assert.Equal("library", File.ReadAllText(Path.Combine(contents, "MacOS", "libraylib.dylib")));
 
-        // The icon: each picture under the type code of its size.
+        // The icon: each picture under the type code of its size, up to 512 px at twice the density (ic10).
         byte[] icns = File.ReadAllBytes(Path.Combine(contents, "Resources", info["CFBundleIconFile"]));
         Assert.Equal(
-            [("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256)],
+            [("icp4", 16), ("ic11", 32), ("icp5", 32), ("ic12", 64), ("icp6", 64), ("ic07", 128), ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024)],
             IconFiles.IcnsEntries(icns));
     }
 

@@ -4,7 +4,8 @@ namespace Highrise.Desktop.Tests.Packaging;
 
 /// <summary>
 /// The Windows program, built here for win-x64 (a cross build: it cannot run on this machine), read as
-/// Windows would: a windowed program, so no console opens behind the game, carrying the game's icon.
+/// Windows would: a windowed program, so no console opens behind the game, carrying the game's icon,
+/// its file details and a manifest that makes it aware of each monitor's scale.
 /// </summary>
 [Collection(BuildCollection.Name)]
 public sealed class WindowsProgramTests
@@ -12,11 +13,13 @@ public sealed class WindowsProgramTests
     private const ushort WindowsGui = 2;
     private const ushort WindowsConsole = 3;
     private const uint GroupIconResource = 14;
+    private const uint VersionResource = 16;
+    private const uint ManifestResource = 24;
 
     [Theory]
     [InlineData("-r win-x64 --self-contained false")] // a plain build for Windows
     [InlineData("-p:PublishProfile=win-x64")] // as the package is made
-    public void The_windows_program_is_a_windowed_program_carrying_the_icon_of_every_size(string target)
+    public void The_windows_program_is_a_windowed_program_carrying_the_icon_of_every_size_its_details_and_a_scale_aware_manifest(string target)
     {
         string artifacts = Directory.CreateTempSubdirectory("highrise-win-").FullName;
         try
@@ -32,11 +35,32 @@ public sealed class WindowsProgramTests
 
             Assert.Equal(WindowsGui, program.Subsystem);
             Assert.Equal([16, 32, 48, 256], program.GroupIconSizes());
+
+            // The file's details as Explorer shows them, and a manifest that says the picture is drawn for each monitor's scale.
+            string details = System.Text.Encoding.Unicode.GetString(program.Resource(VersionResource));
+            Assert.Equal("The Highrise developers", Detail(details, "CompanyName"));
+            Assert.Equal("Highrise", Detail(details, "ProductName"));
+            Assert.StartsWith("Highrise, a 3D logic puzzle", Detail(details, "FileDescription"), StringComparison.Ordinal);
+            Assert.Contains("© 2026 The Highrise developers", Detail(details, "LegalCopyright"), StringComparison.Ordinal);
+            Assert.StartsWith(Repository.Version(), Detail(details, "FileVersion"), StringComparison.Ordinal);
+            Assert.StartsWith(Repository.Version(), Detail(details, "ProductVersion"), StringComparison.Ordinal);
+            var manifest = System.Xml.Linq.XDocument.Parse(System.Text.Encoding.UTF8.GetString(program.Resource(ManifestResource)).Trim('\uFEFF', '\0', ' ', '\r', '\n'));
+            Assert.Contains("PerMonitorV2", manifest.Descendants().Single(e => e.Name.LocalName == "dpiAwareness").Value, StringComparison.Ordinal);
+            Assert.Equal("true/pm", manifest.Descendants().Single(e => e.Name.LocalName == "dpiAware").Value);
         }
         finally
         {
             Directory.Delete(artifacts, recursive: true);
         }
+    }
+
+    /// <summary>One string of a version resource: its key, the padding after it, then the value up to its end.</summary>
+    private static string Detail(string resource, string key)
+    {
+        int at = resource.IndexOf(key + "\0", StringComparison.Ordinal);
+        Assert.True(at >= 0, $"the file's details have no {key}");
+        var rest = resource[(at + key.Length)..].TrimStart('\0');
+        return rest[..rest.IndexOf('\0', StringComparison.Ordinal)];
     }
 
     [Fact]
@@ -111,6 +135,20 @@ public sealed class WindowsProgramTests
             int group = Offset(BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(root + (int)data)));
             int count = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(group + 4));
             return [.. Enumerable.Range(0, count).Select(k => file[group + 6 + (14 * k)] is var width && width == 0 ? 256 : (int)width)];
+        }
+
+        /// <summary>The bytes of the first resource of a type (its first name, its first language).</summary>
+        public byte[] Resource(uint type)
+        {
+            Assert.NotEqual(0u, resourceAddress);
+            int root = Offset(resourceAddress);
+            uint names = Find(root, 0, type) ?? throw new Xunit.Sdk.XunitException($"the program carries no resource of type {type}");
+            uint languages = FirstTarget(root, names);
+            uint data = FirstTarget(root, languages);
+            var entry = file.AsSpan(root + (int)data, 8);
+            int at = Offset(BinaryPrimitives.ReadUInt32LittleEndian(entry));
+            int length = (int)BinaryPrimitives.ReadUInt32LittleEndian(entry[4..]);
+            return file[at..(at + length)];
         }
 
         /// <summary>Where the entry of this id in a resource directory points, when there is one.</summary>
