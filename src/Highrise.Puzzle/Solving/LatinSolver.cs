@@ -31,7 +31,7 @@ public static class LatinSolver
     /// </summary>
     public static SolveResult Count(int size, ReadOnlySpan<int> clues, int limit)
     {
-        if (size <= LineTable.MaxSize || (size <= PermutationTable.MaxSize && Shown(clues) < size))
+        if (size <= LineTable.MaxSize || (size <= PermutationTable.PlacingMaxSize && Shown(clues) < size))
         {
             return LineCounter.Run(size, clues, limit, null, null);
         }
@@ -117,7 +117,7 @@ public static class LatinSolver
     /// </summary>
     private static void ListSquares(int size, ReadOnlySpan<int> clues, int limit, Action<int[,]> onSolution, SeededRandom? random)
     {
-        if (size > PermutationTable.MaxSize && random is null)
+        if (size > PermutationTable.PlacingMaxSize && random is null)
         {
             Deduction.SolutionCounter.Find(new Deduction.PuzzleClues(size, clues), new Deduction.Candidates(size), limit).ForEach(onSolution);
         }

@@ -21,6 +21,11 @@ internal static class LineCounter
 {
     public static SolveResult Run(int size, ReadOnlySpan<int> clues, int limit, Action<int[,]>? onSolution, SeededRandom? random)
     {
+        if (size > PermutationTable.PlacingMaxSize)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"Lines are placed whole on boards up to {PermutationTable.PlacingMaxSize}x{PermutationTable.PlacingMaxSize}.");
+        }
+
         PermutationTable table = PermutationTable.For(size);
         if (clues.Length != BoardRules.SideCount * size)
         {
@@ -62,6 +67,9 @@ internal static class LineCounter
         private readonly int _w = table.Words;
         private readonly int _rows = (1 << table.Size) - 1;
         private readonly int _columns = ((1 << table.Size) - 1) << table.Size;
+        private readonly byte[] _heights = table.Heights;
+        private readonly ulong[] _disjoint = table.DisjointSets;
+        private readonly ulong[] _withHeight = table.WithHeightSets;
 
         public int Count { get; private set; }
 
@@ -156,9 +164,9 @@ internal static class LineCounter
             int w = _w;
             bool bestIsRow = best < n;
             int bestAt = bestIsRow ? best : best - n;
-            ref byte heights = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table.Heights), p * n);
-            ref ulong disjoint = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table.DisjointSets), p * w);
-            ref ulong crossing = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table.WithHeightSets), bestAt * n * w);
+            ref byte heights = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_heights), p * n);
+            ref ulong disjoint = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_disjoint), p * w);
+            ref ulong crossing = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_withHeight), bestAt * n * w);
             ref ulong from = ref MemoryMarshal.GetReference(lines);
             ref ulong into = ref MemoryMarshal.GetReference(child);
             for (int m = 0; m < 2 * n; m++)
@@ -206,7 +214,7 @@ internal static class LineCounter
             {
                 for (int c = 0; c < n; c++)
                 {
-                    square[r, c] = byRows ? table.Heights[(chosen[r] * n) + c] : table.Heights[(chosen[n + c] * n) + r];
+                    square[r, c] = byRows ? _heights[(chosen[r] * n) + c] : _heights[(chosen[n + c] * n) + r];
                 }
             }
 

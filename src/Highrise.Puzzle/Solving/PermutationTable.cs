@@ -3,21 +3,37 @@ using System.Numerics;
 namespace Highrise.Puzzle;
 
 /// <summary>
-/// Every permutation of the heights 1..N that one line can hold, for boards up to 7 x 7, with the
-/// sets the line counter intersects by. A set is a bit set over the permutations, stored as
-/// <see cref="Words"/> ulongs (720 bits at 6, 5,040 at 7); each table lives once per size.
+/// Every permutation of the heights 1..N that one line can hold, for lines of 1 to 9, in
+/// lexicographic order, with the sets the solvers narrow lines by: the one listing of a line's
+/// fillings that every counter and every line fill reads. A set is a bit set over the
+/// permutations, stored as <see cref="Words"/> ulongs (2 at 5, 79 at 7, 5,670 at 9).
 /// </summary>
+/// <remarks>
+/// Each table lives once per size, and each family of sets is made the first time it is asked
+/// for, so a size costs only what its callers read: the line counter reads the sets of lines up to
+/// 7 (<see cref="PlacingMaxSize"/>), where a set is a few words; the line fill reads only the
+/// fillings seen as both numbers (<see cref="SeenAs"/>), a small share of the table on any line.
+/// Two threads may both make a family; either result is the same, and one of them is kept.
+/// </remarks>
 internal sealed class PermutationTable
 {
     public const int MinSize = 1;
-    public const int MaxSize = 7;
+    public const int MaxSize = 9;
+
+    /// <summary>
+    /// The longest line whose sets of permutations side by side (<see cref="DisjointSets"/>) are
+    /// made: one set per permutation, 3 MB at 7, 200 MB at 8.
+    /// </summary>
+    public const int PlacingMaxSize = 7;
 
     private static readonly PermutationTable?[] s_tables = new PermutationTable?[MaxSize + 1];
 
-    private readonly ulong[] _withHeight;
-    private readonly ulong[] _disjoint;
-    private readonly ulong[] _withClues;
-    private readonly ulong[] _none;
+    private readonly byte[] _front;
+    private readonly byte[] _back;
+    private ulong[]? _withHeight;
+    private ulong[]? _withClues;
+    private ulong[]? _disjoint;
+    private ulong[][]? _seenAs;
 
     private PermutationTable(int size)
     {
@@ -34,51 +50,19 @@ internal sealed class PermutationTable
         int filled = 0;
         Permute(new byte[size], 0, (1 << size) - 1, ref filled);
 
-        int w = Words;
-        _withHeight = new ulong[size * size * w];
-        _withClues = new ulong[(size + 1) * (size + 1) * w];
-        _none = new ulong[w];
+        _front = new byte[count];
+        _back = new byte[count];
         Span<int> line = stackalloc int[size];
         for (int p = 0; p < count; p++)
         {
-            int word = p >> 6;
-            ulong bit = 1UL << (p & 63);
             for (int pos = 0; pos < size; pos++)
             {
-                int height = Heights[(p * size) + pos];
-                line[pos] = height;
-                _withHeight[(((pos * size) + height - 1) * w) + word] |= bit;
+                line[pos] = Heights[(p * size) + pos];
             }
 
-            int front = BoardRules.CountOfApartmentsSeen(line);
+            _front[p] = (byte)BoardRules.CountOfApartmentsSeen(line);
             line.Reverse();
-            int back = BoardRules.CountOfApartmentsSeen(line);
-            foreach (int f in (ReadOnlySpan<int>)[0, front])
-            {
-                foreach (int b in (ReadOnlySpan<int>)[0, back])
-                {
-                    _withClues[(((f * (size + 1)) + b) * w) + word] |= bit;
-                }
-            }
-        }
-
-        // The permutations sharing no height with p at any position: the two lines can stand
-        // side by side. Built as the complement of "same height somewhere", position by position.
-        _disjoint = new ulong[count * w];
-        Span<ulong> set = stackalloc ulong[w];
-        for (int p = 0; p < count; p++)
-        {
-            All.CopyTo(set);
-            for (int pos = 0; pos < size; pos++)
-            {
-                ReadOnlySpan<ulong> same = WithHeight(pos, Heights[(p * size) + pos]);
-                for (int k = 0; k < w; k++)
-                {
-                    set[k] &= ~same[k];
-                }
-            }
-
-            set.CopyTo(_disjoint.AsSpan(p * w, w));
+            _back[p] = (byte)BoardRules.CountOfApartmentsSeen(line);
         }
     }
 
@@ -106,7 +90,6 @@ internal sealed class PermutationTable
         PermutationTable? table = Volatile.Read(ref s_tables[size]);
         if (table is null)
         {
-            // Two threads may both build one; either result is the same table.
             table = new PermutationTable(size);
             Volatile.Write(ref s_tables[size], table);
         }
@@ -114,33 +97,58 @@ internal sealed class PermutationTable
         return table;
     }
 
-    /// <summary>The sets of <see cref="WithHeight"/> one after another, position by position, height by height.</summary>
-    public ulong[] WithHeightSets => _withHeight;
+    /// <summary>How many blocks permutation <paramref name="p"/> shows from its start.</summary>
+    public int SeenFromFront(int p)
+    {
+        return _front[p];
+    }
 
-    /// <summary>The sets of <see cref="Disjoint"/> one after another, permutation by permutation.</summary>
-    public ulong[] DisjointSets => _disjoint;
+    /// <summary>How many blocks permutation <paramref name="p"/> shows from its end.</summary>
+    public int SeenFromBack(int p)
+    {
+        return _back[p];
+    }
+
+    /// <summary>The sets of <see cref="WithHeight"/> one after another, position by position, height by height.</summary>
+    public ulong[] WithHeightSets => Volatile.Read(ref _withHeight) ?? Keep(ref _withHeight, MakeWithHeight());
+
+    /// <summary>The sets of <see cref="Disjoint"/> one after another, permutation by permutation; lines up to <see cref="PlacingMaxSize"/> only.</summary>
+    public ulong[] DisjointSets => Volatile.Read(ref _disjoint) ?? Keep(ref _disjoint, MakeDisjoint());
 
     /// <summary>Permutations holding <paramref name="height"/> (1..N) at <paramref name="position"/>.</summary>
     public ReadOnlySpan<ulong> WithHeight(int position, int height)
     {
-        return _withHeight.AsSpan(((position * Size) + height - 1) * Words, Words);
+        return WithHeightSets.AsSpan(((position * Size) + height - 1) * Words, Words);
     }
 
     /// <summary>Permutations that share no height with permutation <paramref name="p"/> at any position.</summary>
     public ReadOnlySpan<ulong> Disjoint(int p)
     {
-        return _disjoint.AsSpan(p * Words, Words);
+        return DisjointSets.AsSpan(p * Words, Words);
     }
 
     /// <summary>Permutations seen as <paramref name="front"/> from the start and <paramref name="back"/> from the end; 0 = no condition, out of range = none.</summary>
     public ReadOnlySpan<ulong> WithClues(int front, int back)
     {
+        ulong[] sets = Volatile.Read(ref _withClues) ?? Keep(ref _withClues, MakeWithClues());
         if ((uint)front > (uint)Size || (uint)back > (uint)Size)
         {
-            return _none;
+            return sets.AsSpan((Size + 1) * (Size + 1) * Words, Words);
         }
 
-        return _withClues.AsSpan(((front * (Size + 1)) + back) * Words, Words);
+        return sets.AsSpan(((front * (Size + 1)) + back) * Words, Words);
+    }
+
+    /// <summary>
+    /// The permutations seen as <paramref name="front"/> (1..N) from the start and <paramref name="back"/>
+    /// (1..N) from the end, on their own: per position k and height h (0-based), at ((k * N) + h) * words,
+    /// the bits of those of them with that height there, counted within the group in the table's
+    /// order; words = length / (N * N), 0 when no permutation shows both.
+    /// </summary>
+    public ulong[] SeenAs(int front, int back)
+    {
+        ulong[][] groups = Volatile.Read(ref _seenAs) ?? Keep(ref _seenAs, MakeSeenAs());
+        return groups[(front * (Size + 1)) + back];
     }
 
     /// <summary>How many permutations the set holds.</summary>
@@ -153,6 +161,113 @@ internal sealed class PermutationTable
         }
 
         return count;
+    }
+
+    private static T Keep<T>(ref T? field, T made)
+        where T : class
+    {
+        return Interlocked.CompareExchange(ref field, made, null) ?? made;
+    }
+
+    private ulong[] MakeWithHeight()
+    {
+        int n = Size;
+        int w = Words;
+        ulong[] sets = new ulong[n * n * w];
+        for (int p = 0; p < Count; p++)
+        {
+            int word = p >> 6;
+            ulong bit = 1UL << (p & 63);
+            for (int pos = 0; pos < n; pos++)
+            {
+                sets[(((pos * n) + Heights[(p * n) + pos] - 1) * w) + word] |= bit;
+            }
+        }
+
+        return sets;
+    }
+
+    /// <summary>Every pair of numbers (0 = no condition), then one empty set for numbers no line shows.</summary>
+    private ulong[] MakeWithClues()
+    {
+        int n = Size;
+        int w = Words;
+        ulong[] sets = new ulong[(((n + 1) * (n + 1)) + 1) * w];
+        for (int p = 0; p < Count; p++)
+        {
+            int word = p >> 6;
+            ulong bit = 1UL << (p & 63);
+            foreach (int f in (ReadOnlySpan<int>)[0, _front[p]])
+            {
+                foreach (int b in (ReadOnlySpan<int>)[0, _back[p]])
+                {
+                    sets[(((f * (n + 1)) + b) * w) + word] |= bit;
+                }
+            }
+        }
+
+        return sets;
+    }
+
+    // The permutations sharing no height with p at any position: the two lines can stand side by
+    // side. Built as the complement of "same height somewhere", position by position.
+    private ulong[] MakeDisjoint()
+    {
+        if (Size > PlacingMaxSize)
+        {
+            throw new InvalidOperationException($"Lines of {Size} are too long to keep a set per permutation; lines up to {PlacingMaxSize} are placed whole.");
+        }
+
+        int w = Words;
+        ulong[] sets = new ulong[Count * w];
+        ReadOnlySpan<ulong> all = All;
+        Span<ulong> set = stackalloc ulong[w];
+        for (int p = 0; p < Count; p++)
+        {
+            all.CopyTo(set);
+            for (int pos = 0; pos < Size; pos++)
+            {
+                ReadOnlySpan<ulong> same = WithHeight(pos, Heights[(p * Size) + pos]);
+                for (int k = 0; k < w; k++)
+                {
+                    set[k] &= ~same[k];
+                }
+            }
+
+            set.CopyTo(sets.AsSpan(p * w, w));
+        }
+
+        return sets;
+    }
+
+    private ulong[][] MakeSeenAs()
+    {
+        int n = Size;
+        List<int>[] members = [.. Enumerable.Range(0, (n + 1) * (n + 1)).Select(_ => new List<int>())];
+        for (int p = 0; p < Count; p++)
+        {
+            members[(_front[p] * (n + 1)) + _back[p]].Add(p);
+        }
+
+        ulong[][] groups = new ulong[members.Length][];
+        for (int g = 0; g < members.Length; g++)
+        {
+            List<int> group = members[g];
+            int words = (group.Count + 63) / 64;
+            ulong[] sets = new ulong[n * n * words];
+            for (int i = 0; i < group.Count; i++)
+            {
+                for (int k = 0; k < n; k++)
+                {
+                    int h = Heights[(group[i] * n) + k] - 1;
+                    sets[(((k * n) + h) * words) + (i / 64)] |= 1UL << (i % 64);
+                }
+            }
+
+            groups[g] = sets;
+        }
+
+        return groups;
     }
 
     private void Permute(byte[] current, int position, int free, ref int filled)
