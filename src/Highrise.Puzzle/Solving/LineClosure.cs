@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Highrise.Puzzle.Deduction;
 
 /// <summary>
@@ -10,7 +12,8 @@ namespace Highrise.Puzzle.Deduction;
 /// So where the engine settles a board with those rules alone, it ends exactly where this ends,
 /// whatever the order of its steps: each rule only takes heights away, and takes no fewer from a
 /// board that has fewer, so one closure is left however it is reached. This finds it without the
-/// engine's steps, for solves that only need to know where they end.
+/// engine's steps, for solves that only need to know where they end, and for every node of the
+/// solution counter.
 /// </remarks>
 internal static class LineClosure
 {
@@ -33,8 +36,15 @@ internal static class LineClosure
     /// </summary>
     public static bool Close(PuzzleClues clues, Candidates state, uint dirty)
     {
-        int n = clues.Size;
-        int[] cells = state.Raw;
+        return Close(clues.Size, clues.Values, state.Raw, dirty);
+    }
+
+    /// <summary>
+    /// As <see cref="Close(PuzzleClues, Candidates, uint)"/>, on the cells of a board of
+    /// <paramref name="n"/> (bit h - 1 = height h, row by row) and its 4N side numbers (0 = hidden).
+    /// </summary>
+    public static bool Close(int n, ReadOnlySpan<int> clues, int[] cells, uint dirty)
+    {
         Span<int> masks = stackalloc int[n];
         Span<int> union = stackalloc int[n];
         // In rounds: a line narrowed by one still to come this round is read then, with its cells as
@@ -43,7 +53,7 @@ internal static class LineClosure
         uint next = 0;
         while (dirty != 0)
         {
-            int line = System.Numerics.BitOperations.TrailingZeroCount(dirty);
+            int line = BitOperations.TrailingZeroCount(dirty);
             dirty &= dirty - 1;
             bool row = line < n;
             int first = row ? line * n : line - n;
@@ -53,9 +63,7 @@ internal static class LineClosure
                 masks[k] = cells[first + (k * stride)];
             }
 
-            int front = row ? clues.At(0, line) : clues.At(2, line - n);
-            int back = row ? clues.At(1, line) : clues.At(3, line - n);
-            LineFill.Union(masks, front, back, union);
+            LineFill.Union(masks, FrontOf(n, clues, line), BackOf(n, clues, line), union);
             for (int k = 0; k < n; k++)
             {
                 if (union[k] == masks[k])
@@ -83,5 +91,88 @@ internal static class LineClosure
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Narrows <paramref name="cells"/> to the same closure as <see cref="Close(int, ReadOnlySpan{int}, int[], uint)"/>,
+    /// all lines at once, round after round, and adds the rounds taken to <paramref name="rounds"/>:
+    /// how long a chain of deductions the board needs, which orders the catalogue's levels. A round
+    /// gives each cell what both its lines' fillings allow, then reads every line again under the
+    /// new cells; the closure is reached in the first round that leaves every line with as many
+    /// fillings as before. Lines up to 5 only, where the line fill counts the fillings it walks.
+    /// False when a cell or a line is left with nothing.
+    /// </summary>
+    public static bool CloseByRounds(int n, ReadOnlySpan<int> clues, int[] cells, ref long rounds)
+    {
+        Span<int> counts = stackalloc int[2 * n];
+        Span<int> unions = stackalloc int[2 * n * n];
+        Span<int> masks = stackalloc int[n];
+        for (int line = 0; line < 2 * n; line++)
+        {
+            counts[line] = Read(n, clues, cells, line, masks, unions.Slice(line * n, n));
+        }
+
+        while (true)
+        {
+            rounds++;
+            for (int r = 0; r < n; r++)
+            {
+                for (int c = 0; c < n; c++)
+                {
+                    int both = unions[(r * n) + c] & unions[((n + c) * n) + r];
+                    if (both == 0)
+                    {
+                        return false;
+                    }
+
+                    cells[(r * n) + c] = both;
+                }
+            }
+
+            // Every filling a line keeps under the new cells it had before, so fewer means it narrowed.
+            bool changed = false;
+            for (int line = 0; line < 2 * n; line++)
+            {
+                int count = Read(n, clues, cells, line, masks, unions.Slice(line * n, n));
+                if (count == 0)
+                {
+                    return false;
+                }
+
+                changed |= count < counts[line];
+                counts[line] = count;
+            }
+
+            if (!changed)
+            {
+                return true;
+            }
+        }
+    }
+
+    /// <summary>The fillings of one line under the cells: how many, and per position what they allow.</summary>
+    private static int Read(int n, ReadOnlySpan<int> clues, int[] cells, int line, Span<int> masks, Span<int> union)
+    {
+        bool row = line < n;
+        int first = row ? line * n : line - n;
+        int stride = row ? 1 : n;
+        for (int k = 0; k < n; k++)
+        {
+            masks[k] = cells[first + (k * stride)];
+        }
+
+        return LineFill.Union(masks, FrontOf(n, clues, line), BackOf(n, clues, line), union);
+    }
+
+    /// <summary>The number seen from a line's first cell: left of a row, above a column.</summary>
+    private static int FrontOf(int n, ReadOnlySpan<int> clues, int line)
+    {
+        return line < n ? clues[line] : clues[(2 * n) + line - n];
+    }
+
+    /// <summary>The number seen from a line's last cell: right of a row, below a column.</summary>
+    private static int BackOf(int n, ReadOnlySpan<int> clues, int line)
+    {
+        return line < n ? clues[n + line] : clues[(3 * n) + line - n];
     }
 }

@@ -25,34 +25,14 @@ public static class SolutionCounter
             throw new ArgumentException($"The board is {start.Size}x{start.Size} but the side numbers are for {clues.Size}x{clues.Size}.", nameof(start));
         }
 
-        return Run(clues, start, limit).Count;
-    }
-
-    /// <summary>Counts as <see cref="Count(PuzzleClues, Candidates, int)"/> does, with the search nodes visited.</summary>
-    internal static (int Count, long Nodes) Run(PuzzleClues clues, Candidates start, int limit)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(limit);
-        int found = 0;
-        long nodes = 0;
-        if (limit > 0)
-        {
-            Visit(clues, start.Clone(), LineClosure.AllLines(clues.Size), new Stack(), limit, ref found, null, ref nodes);
-        }
-
-        return (found, nodes);
+        return Run(clues.Size, clues.Values, start.Masks, limit, CellOrder.Any, null, null, false).Count;
     }
 
     /// <summary>Up to <paramref name="limit"/> solutions allowed by <paramref name="start"/>.</summary>
     public static List<int[,]> Find(PuzzleClues clues, Candidates start, int limit)
     {
         List<int[,]> solutions = [];
-        int found = 0;
-        long nodes = 0;
-        if (limit > 0)
-        {
-            Visit(clues, start.Clone(), LineClosure.AllLines(clues.Size), new Stack(), limit, ref found, solutions, ref nodes);
-        }
-
+        Run(clues.Size, clues.Values, start.Masks, Math.Max(limit, 0), CellOrder.Listed, solutions.Add, null, false);
         return solutions;
     }
 
@@ -62,118 +42,214 @@ public static class SolutionCounter
         return Count(new PuzzleClues(size, clues), new Candidates(size), limit);
     }
 
-    /// <summary>
-    /// Counts below <paramref name="state"/>, whose lines not in <paramref name="dirty"/> are already
-    /// narrowed as far as their fillings allow (a child differs from its parent in one cell only).
-    /// </summary>
-    private static void Visit(PuzzleClues clues, Candidates state, uint dirty, Stack boards, int limit, ref int found, List<int[,]>? solutions, ref long nodes)
+    /// <summary>Where a search branches, and so in what order it finds the solutions.</summary>
+    internal enum CellOrder
     {
-        nodes++;
-        if (!LineClosure.Close(clues, state, dirty))
-        {
-            return;
-        }
+        /// <summary>Wherever the search is smallest: for counting, when the order does not matter.</summary>
+        Any,
 
-        int n = clues.Size;
-        int best = solutions is null ? MostTelling(state, n) : Fewest(state, n);
-
-        if (best < 0)
-        {
-            found++;
-            solutions?.Add(state.ToBoard());
-            return;
-        }
-
-        int mask = state.At(best);
-        Candidates child = boards.Take(n);
-        while (mask != 0 && found < limit)
-        {
-            int bit = mask & -mask;
-            mask ^= bit;
-            child.CopyFrom(state);
-            child.Set(best, bit);
-            Visit(clues, child, LineClosure.LinesThrough(n, best), boards, limit, ref found, solutions, ref nodes);
-        }
-
-        boards.Give(child);
-    }
-
-    /// <summary>The first cell with the fewest heights left, or -1 when every cell is settled: where the solutions listed are found in order.</summary>
-    private static int Fewest(Candidates state, int n)
-    {
-        int best = -1;
-        int bestCount = int.MaxValue;
-        for (int i = 0; i < n * n; i++)
-        {
-            int count = BitOperations.PopCount((uint)state.At(i));
-            if (count > 1 && count < bestCount)
-            {
-                best = i;
-                bestCount = count;
-            }
-        }
-
-        return best;
+        /// <summary>
+        /// The first cell with the fewest heights left, the heights lowest first (or in the random order
+        /// given): the order the stored catalogue and the game's listings are made in.
+        /// </summary>
+        Listed,
     }
 
     /// <summary>
-    /// The cell to branch on when only the number of solutions is asked for, or -1 when every cell is
-    /// settled: fewest heights for the most open cells in its row and column, whose lines then narrow
-    /// the most. Any cell gives the same count; this one makes a smaller search than the fewest heights
-    /// alone (about a quarter fewer nodes on 9 x 9 expert puzzles).
+    /// Counts the boards of <paramref name="size"/> (1..9) allowed by the cells of <paramref name="start"/>
+    /// (bit h - 1 = height h, row by row; empty = every cell open) that meet <paramref name="clues"/>
+    /// (4N, 0 = hidden), up to <paramref name="limit"/>, and hands each to <paramref name="onSolution"/>
+    /// in the order asked for. <paramref name="random"/> shuffles the heights of every branch.
+    /// <paramref name="countRounds"/> narrows round by round (lines up to 5) to count the rounds.
     /// </summary>
-    private static int MostTelling(Candidates state, int n)
+    internal static SolveResult Run(int size, ReadOnlySpan<int> clues, ReadOnlySpan<int> start, int limit, CellOrder order, Action<int[,]>? onSolution, SeededRandom? random, bool countRounds)
     {
-        Span<int> open = stackalloc int[2 * n];
-        open.Clear();
-        for (int i = 0; i < n * n; i++)
+        ArgumentOutOfRangeException.ThrowIfNegative(limit);
+        var search = new CellSearch(size, clues, limit, order, onSolution, random, countRounds);
+        if (limit > 0)
         {
-            int m = state.At(i);
-            int more = (m & (m - 1)) != 0 ? 1 : 0;
-            open[i / n] += more;
-            open[n + (i % n)] += more;
-        }
-
-        int best = -1;
-        int bestCount = 0;
-        int bestOpen = 0;
-        for (int i = 0; i < n * n; i++)
-        {
-            int count = BitOperations.PopCount((uint)state.At(i));
-            int around = open[i / n] + open[n + (i % n)];
-
-            // Fewer heights per open neighbour: count / around below bestCount / bestOpen.
-            if (count > 1 && (best < 0 || (count * bestOpen) < (bestCount * around)))
+            int[] cells = new int[size * size];
+            if (start.IsEmpty)
             {
-                best = i;
-                bestCount = count;
-                bestOpen = around;
+                Array.Fill(cells, (1 << size) - 1);
             }
+            else
+            {
+                start.CopyTo(cells);
+            }
+
+            search.Visit(cells, LineClosure.AllLines(size));
         }
 
-        return best;
+        return new SolveResult(search.Found, search.Nodes, search.Rounds);
     }
 
-    /// <summary>Boards for the children of the nodes being visited, one a level, kept for the next search under them.</summary>
-    private sealed class Stack
+    /// <summary>One search: its numbers, what it was asked, and what it has found so far.</summary>
+    private ref struct CellSearch
     {
-        private readonly List<Candidates> _free = [];
+        private readonly int _n;
+        private readonly ReadOnlySpan<int> _clues;
+        private readonly int _limit;
+        private readonly CellOrder _order;
+        private readonly Action<int[,]>? _onSolution;
+        private readonly SeededRandom? _random;
+        private readonly bool _countRounds;
 
-        public Candidates Take(int size)
+        // Boards for the children of the nodes being visited, one a level, kept for the next search under them.
+        private readonly List<int[]> _free = [];
+
+        private long _rounds;
+
+        public CellSearch(int n, ReadOnlySpan<int> clues, int limit, CellOrder order, Action<int[,]>? onSolution, SeededRandom? random, bool countRounds)
+        {
+            _n = n;
+            _clues = clues;
+            _limit = limit;
+            _order = order;
+            _onSolution = onSolution;
+            _random = random;
+            _countRounds = countRounds;
+        }
+
+        public int Found { get; private set; }
+
+        public long Nodes { get; private set; }
+
+        public readonly long Rounds => _rounds;
+
+        /// <summary>
+        /// Counts below <paramref name="cells"/>, whose lines not in <paramref name="dirty"/> are already
+        /// narrowed as far as their fillings allow (a child differs from its parent in one cell only).
+        /// </summary>
+        public void Visit(int[] cells, uint dirty)
+        {
+            Nodes++;
+            if (!(_countRounds ? LineClosure.CloseByRounds(_n, _clues, cells, ref _rounds) : LineClosure.Close(_n, _clues, cells, dirty)))
+            {
+                return;
+            }
+
+            int best = _order == CellOrder.Listed ? Fewest(cells, _n) : MostTelling(cells, _n);
+            if (best < 0)
+            {
+                Found++;
+                _onSolution?.Invoke(ToBoard(cells, _n));
+                return;
+            }
+
+            int mask = cells[best];
+            int[] child = Take();
+            if (_random is null)
+            {
+                while (mask != 0 && Found < _limit)
+                {
+                    int bit = mask & -mask;
+                    mask ^= bit;
+                    Branch(cells, child, best, bit);
+                }
+            }
+            else
+            {
+                Span<int> heights = stackalloc int[BitOperations.PopCount((uint)mask)];
+                for (int k = 0; mask != 0; mask &= mask - 1)
+                {
+                    heights[k++] = mask & -mask;
+                }
+
+                _random.Shuffle(heights);
+                for (int k = 0; k < heights.Length && Found < _limit; k++)
+                {
+                    Branch(cells, child, best, heights[k]);
+                }
+            }
+
+            _free.Add(child);
+        }
+
+        private void Branch(int[] cells, int[] child, int cell, int bit)
+        {
+            cells.CopyTo(child, 0);
+            child[cell] = bit;
+            Visit(child, LineClosure.LinesThrough(_n, cell));
+        }
+
+        private readonly int[] Take()
         {
             if (_free.Count == 0)
             {
-                return new Candidates(size);
+                return new int[_n * _n];
             }
 
-            Candidates board = _free[^1];
+            int[] board = _free[^1];
             _free.RemoveAt(_free.Count - 1);
             return board;
         }
 
-        public void Give(Candidates board)
+        private static int[,] ToBoard(int[] cells, int n)
         {
-            _free.Add(board);
+            int[,] board = new int[n, n];
+            for (int i = 0; i < cells.Length; i++)
+            {
+                board[i / n, i % n] = BitOperations.TrailingZeroCount(cells[i]) + 1;
+            }
+
+            return board;
+        }
+
+        /// <summary>The first cell with the fewest heights left, or -1 when every cell is settled: where the solutions listed are found in order.</summary>
+        private static int Fewest(int[] cells, int n)
+        {
+            int best = -1;
+            int bestCount = int.MaxValue;
+            for (int i = 0; i < n * n; i++)
+            {
+                int count = BitOperations.PopCount((uint)cells[i]);
+                if (count > 1 && count < bestCount)
+                {
+                    best = i;
+                    bestCount = count;
+                }
+            }
+
+            return best;
+        }
+
+        /// <summary>
+        /// The cell to branch on when only the number of solutions is asked for, or -1 when every cell is
+        /// settled: fewest heights for the most open cells in its row and column, whose lines then narrow
+        /// the most. Any cell gives the same count; this one makes a smaller search than the fewest heights
+        /// alone (about a quarter fewer nodes on 9 x 9 expert puzzles).
+        /// </summary>
+        private static int MostTelling(int[] cells, int n)
+        {
+            Span<int> open = stackalloc int[2 * n];
+            open.Clear();
+            for (int i = 0; i < n * n; i++)
+            {
+                int m = cells[i];
+                int more = (m & (m - 1)) != 0 ? 1 : 0;
+                open[i / n] += more;
+                open[n + (i % n)] += more;
+            }
+
+            int best = -1;
+            int bestCount = 0;
+            int bestOpen = 0;
+            for (int i = 0; i < n * n; i++)
+            {
+                int count = BitOperations.PopCount((uint)cells[i]);
+                int around = open[i / n] + open[n + (i % n)];
+
+                // Fewer heights per open neighbour: count / around below bestCount / bestOpen.
+                if (count > 1 && (best < 0 || (count * bestOpen) < (bestCount * around)))
+                {
+                    best = i;
+                    bestCount = count;
+                    bestOpen = around;
+                }
+            }
+
+            return best;
         }
     }
 }
