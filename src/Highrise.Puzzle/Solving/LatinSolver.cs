@@ -1,18 +1,18 @@
 namespace Highrise.Puzzle;
 
 /// <summary>
-/// Counts and lists the Latin squares that meet a set of shown side numbers, on boards up to 9 x 9.
-/// Clues are given as 4N ints, side after side (0, 1, 2, 3), position after position; 0 means the
-/// number is not shown.
+/// Counts and lists the Latin squares that meet a set of shown side numbers, on boards up to 9 x 9:
+/// the level catalogue's way into the solution counter (<see cref="Deduction.SolutionCounter"/>),
+/// with the work each search took. Clues are given as 4N ints, side after side (0, 1, 2, 3), position
+/// after position; 0 means the number is not shown.
 /// </summary>
 /// <remarks>
-/// Counting places whole lines (see <see cref="LineCounter"/>) where that is faster. Listing and the
-/// random squares of the level generator on boards up to 5 x 5 go the way the narrowing search the
-/// stored catalogue was made with went: every line narrowed to what its fillings allow, then a branch
-/// on the first open cell with the fewest heights, lowest height first (see
-/// <see cref="Deduction.SolutionCounter"/>). Counted round by round, all lines at once, the narrowing
-/// measures how long a chain of deductions a level needs.
-/// /// </remarks>
+/// Listing and the random squares of the level generator on boards up to 5 x 5 go the way of the
+/// narrowing search the stored catalogue was made with: every line narrowed to what its fillings
+/// allow, then a branch on the first open cell with the fewest heights, lowest height first. Counted
+/// round by round, all lines at once, that narrowing measures how long a chain of deductions a level
+/// needs. On 6 x 6 and 7 x 7 boards, squares are listed and drawn by placing whole lines.
+/// </remarks>
 public static class LatinSolver
 {
     /// <summary>The largest board the solver takes.</summary>
@@ -23,22 +23,20 @@ public static class LatinSolver
 
     /// <summary>
     /// Counts squares meeting <paramref name="clues"/> (4N ints, 0 = hidden), stopping at <paramref name="limit"/>,
-    /// with whichever counter is faster on the board: up to 5 x 5, and on 6 x 6 and 7 x 7 boards showing
-    /// fewer numbers than the board is wide, the line counter (<see cref="SolveResult.Nodes"/> counts the
-    /// lines placed, <see cref="SolveResult.Rounds"/> the permutations tried); else the counter that first
-    /// narrows every line to what its numbers and cells allow (nodes visited, no rounds), which the clues
-    /// of a bigger board cut down to a few nodes, and which alone takes 8 x 8 and 9 x 9.
+    /// the counter's fastest way (see <see cref="Deduction.SolutionCounter.PlacesLines"/>). Placing lines,
+    /// <see cref="SolveResult.Nodes"/> counts the lines placed and <see cref="SolveResult.Rounds"/> the
+    /// permutations tried; narrowing cells, the nodes visited, and no rounds.
     /// </summary>
     public static SolveResult Count(int size, ReadOnlySpan<int> clues, int limit)
     {
-        if (size <= NarrowingMaxSize || (size <= PermutationTable.PlacingMaxSize && Shown(clues) < size))
+        if (!Deduction.SolutionCounter.PlacesLines(size, clues, []))
         {
-            return LineCounter.Run(size, clues, limit, null, null);
+            // The cells are narrowed on boards of 3 x 3 and more, whose side numbers run from 1 to N.
+            CheckClues(size, clues);
+            _ = new Deduction.PuzzleClues(size, clues);
         }
 
-        CheckClues(size, clues);
-        Deduction.PuzzleClues checkedClues = new(size, clues);
-        return Deduction.SolutionCounter.Run(size, checkedClues.Values, [], limit, Deduction.SolutionCounter.CellOrder.Any, null, null, false);
+        return Deduction.SolutionCounter.Run(size, clues, [], limit, Deduction.SolutionCounter.SearchOrder.Any, null, null, false);
     }
 
     private static void CheckClues(int size, ReadOnlySpan<int> clues)
@@ -47,17 +45,6 @@ public static class LatinSolver
         {
             throw new ArgumentException($"A {size}x{size} board takes {BoardRules.SideCount * size} clues, not {clues.Length}.", nameof(clues));
         }
-    }
-
-    private static int Shown(ReadOnlySpan<int> clues)
-    {
-        int shown = 0;
-        foreach (int clue in clues)
-        {
-            shown += clue != 0 ? 1 : 0;
-        }
-
-        return shown;
     }
 
     /// <summary>
@@ -72,7 +59,7 @@ public static class LatinSolver
         }
 
         CheckClues(size, clues);
-        return Deduction.SolutionCounter.Run(size, clues, [], limit, Deduction.SolutionCounter.CellOrder.Listed, null, null, true);
+        return Deduction.SolutionCounter.Run(size, clues, [], limit, Deduction.SolutionCounter.SearchOrder.Cells, null, null, true);
     }
 
     /// <summary>Counts the squares meeting the shown side numbers, stopping at <paramref name="limit"/>.</summary>
@@ -133,13 +120,13 @@ public static class LatinSolver
         }
         else if (size > NarrowingMaxSize)
         {
-            LineCounter.Run(size, clues, limit, onSolution, random);
+            Deduction.SolutionCounter.Run(size, clues, [], limit, Deduction.SolutionCounter.SearchOrder.Lines, onSolution, random, false);
         }
         else
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
             CheckClues(size, clues);
-            Deduction.SolutionCounter.Run(size, clues, [], limit, Deduction.SolutionCounter.CellOrder.Listed, onSolution, random, false);
+            Deduction.SolutionCounter.Run(size, clues, [], limit, Deduction.SolutionCounter.SearchOrder.Cells, onSolution, random, false);
         }
     }
 }

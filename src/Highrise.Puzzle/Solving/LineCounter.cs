@@ -5,12 +5,13 @@ using System.Runtime.InteropServices;
 namespace Highrise.Puzzle;
 
 /// <summary>
-/// Counts the Latin squares that meet the shown side numbers by placing whole lines, for boards
-/// up to 7 x 7.
+/// Counts the Latin squares that meet the shown side numbers and a board's candidates by placing
+/// whole lines, for boards up to 7 x 7: the way of the solution counter that is fastest where few
+/// numbers hold the board.
 /// </summary>
 /// <remarks>
 /// Each row and column keeps the set of permutations it can still hold, narrowed at the start by
-/// its two side numbers. A node takes the unplaced line with the fewest permutations left and
+/// its two side numbers and by the heights its cells still allow. A node takes the unplaced line with the fewest permutations left and
 /// tries each of them: every crossing line keeps only the permutations with the same height where
 /// the two meet, every parallel line only those sharing no height with it anywhere. A line left
 /// with nothing is a dead end. Once every row, or every column, is placed, the square is complete:
@@ -19,7 +20,13 @@ namespace Highrise.Puzzle;
 /// </remarks>
 internal static class LineCounter
 {
-    public static SolveResult Run(int size, ReadOnlySpan<int> clues, int limit, Action<int[,]>? onSolution, SeededRandom? random)
+    /// <summary>
+    /// Counts the squares of <paramref name="size"/> allowed by the cells of <paramref name="start"/>
+    /// (bit h - 1 = height h, row by row; empty = every cell open) that meet <paramref name="clues"/>,
+    /// up to <paramref name="limit"/>, handing each to <paramref name="onSolution"/> in the order found;
+    /// <paramref name="random"/> shuffles the permutations each node tries.
+    /// </summary>
+    public static SolveResult Run(int size, ReadOnlySpan<int> clues, ReadOnlySpan<int> start, int limit, Action<int[,]>? onSolution, SeededRandom? random)
     {
         if (size > PermutationTable.PlacingMaxSize)
         {
@@ -45,6 +52,11 @@ internal static class LineCounter
             table.WithClues(clues[(2 * n) + i], clues[(3 * n) + i]).CopyTo(lines.Slice((n + i) * w, w));
         }
 
+        if (!start.IsEmpty)
+        {
+            Keep(table, start, lines);
+        }
+
         for (int line = 0; line < 2 * n; line++)
         {
             counts[line] = PermutationTable.PopCount(lines.Slice(line * w, w));
@@ -58,6 +70,37 @@ internal static class LineCounter
         }
 
         return new SolveResult(search.Count, search.Nodes, search.Tried);
+    }
+
+    /// <summary>Narrows each line's set to the permutations whose every height its cells still allow.</summary>
+    private static void Keep(PermutationTable table, ReadOnlySpan<int> cells, Span<ulong> lines)
+    {
+        int n = table.Size;
+        int w = table.Words;
+        int all = (1 << n) - 1;
+        for (int line = 0; line < 2 * n; line++)
+        {
+            Span<ulong> set = lines.Slice(line * w, w);
+            for (int k = 0; k < n; k++)
+            {
+                int mask = line < n ? cells[(line * n) + k] : cells[(k * n) + line - n];
+                if (mask == all)
+                {
+                    continue;
+                }
+
+                for (int word = 0; word < w; word++)
+                {
+                    ulong allowed = 0;
+                    for (int rest = mask & all; rest != 0; rest &= rest - 1)
+                    {
+                        allowed |= table.WithHeight(k, BitOperations.TrailingZeroCount(rest) + 1)[word];
+                    }
+
+                    set[word] &= allowed;
+                }
+            }
+        }
     }
 
     /// <summary>One count; lines 0..N-1 are the rows, N..2N-1 the columns, a placed line is a bit of a mask.</summary>
