@@ -15,7 +15,9 @@ namespace Highrise.Puzzle.Deduction;
 /// fillings allow (<see cref="LineClosure"/>, <see cref="LineFill"/>) until nothing changes, then
 /// branches on a cell with few heights left. Placing whole lines (<see cref="LineCounter"/>): each
 /// line keeps the set of its permutations that fit its numbers and its cells, and a node places the
-/// line with the fewest. Both read a line's permutations from the one <see cref="PermutationTable"/>.
+/// line with the fewest. A line's permutations are listed once, in <see cref="PermutationTable"/>:
+/// placing lines keeps sets of them, and the line fill checks a line that shows both its numbers
+/// against the few of them that do.
 /// Neither way is the faster on every board: on the catalogue's levels, placing lines counts in a
 /// quarter of the time; on a 9 x 9 puzzle, whose lines have 362,880 permutations each, placing lines
 /// takes a minute where narrowing the cells takes a tenth of a millisecond.
