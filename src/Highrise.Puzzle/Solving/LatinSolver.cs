@@ -29,14 +29,16 @@ public static class LatinSolver
     /// </summary>
     public static SolveResult Count(int size, ReadOnlySpan<int> clues, int limit)
     {
-        if (!Deduction.SolutionCounter.PlacesLines(size, clues, []))
+        bool placesLines = Deduction.SolutionCounter.PlacesLines(size, clues, []);
+        if (!placesLines)
         {
             // The cells are narrowed on boards of 3 x 3 and more, whose side numbers run from 1 to N.
             CheckClues(size, clues);
             _ = new Deduction.PuzzleClues(size, clues);
         }
 
-        return Deduction.SolutionCounter.Run(size, clues, [], limit, Deduction.SolutionCounter.SearchOrder.Any, null, null, false);
+        Deduction.SolutionCounter.SearchOrder order = placesLines ? Deduction.SolutionCounter.SearchOrder.Lines : Deduction.SolutionCounter.SearchOrder.Any;
+        return Deduction.SolutionCounter.Run(size, clues, [], limit, order, null, null, false);
     }
 
     private static void CheckClues(int size, ReadOnlySpan<int> clues)

@@ -11,9 +11,10 @@ namespace Highrise.Puzzle;
 /// </summary>
 /// <remarks>
 /// Each row and column keeps the set of permutations it can still hold, narrowed at the start by
-/// its two side numbers and by the heights its cells still allow. A node takes the unplaced line with the fewest permutations left and
-/// tries each of them: every crossing line keeps only the permutations with the same height where
-/// the two meet, every parallel line only those sharing no height with it anywhere. A line left
+/// its two side numbers and by the heights its cells still allow. A node takes the unplaced line
+/// with the fewest permutations left and tries each of them: every crossing line keeps only the
+/// permutations with the same height where the two meet, every parallel line only those sharing no
+/// height with it anywhere. A line left
 /// with nothing is a dead end. Once every row, or every column, is placed, the square is complete:
 /// the crossing lines were pinned to one permutation each, and each still met its side numbers.
 /// Sets live on the stack, one copy per depth, so a count allocates nothing.
