@@ -4,7 +4,11 @@ using BenchmarkDotNet.Configs;
 
 namespace Highrise.Benchmarks.Puzzle;
 
-/// <summary>The line counter beside the narrowing search it replaced, on the catalogue, random levels of its shape and a 7x7 board.</summary>
+/// <summary>
+/// The solution counter as the catalogue counts (placing whole lines, on these boards) beside its
+/// narrowing of cells counted round by round, as the level generator grades levels: on the
+/// catalogue, and on random levels of its shape.
+/// </summary>
 [MemoryDiagnoser]
 [Config(typeof(SpeedRatios))]
 public class CounterBenchmarks

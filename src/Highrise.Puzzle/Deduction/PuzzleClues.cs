@@ -75,6 +75,9 @@ public sealed class PuzzleClues
         return At(side.Side, side.Index);
     }
 
+    /// <summary>The 4N numbers themselves, in the layout the counters take, for reading only.</summary>
+    internal ReadOnlySpan<int> Values => _clues;
+
     /// <summary>A copy of the 4N numbers, in the layout the counters take.</summary>
     public int[] ToArray()
     {

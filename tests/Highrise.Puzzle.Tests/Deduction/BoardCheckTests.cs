@@ -1,4 +1,5 @@
 using Highrise.Puzzle.Deduction;
+using Highrise.Puzzle.Tests.Deduction.Rules;
 
 namespace Highrise.Puzzle.Tests.Deduction;
 

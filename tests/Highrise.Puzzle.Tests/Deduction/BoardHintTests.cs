@@ -1,6 +1,7 @@
 using System.Numerics;
 using Highrise.Puzzle.Deduction;
 using Highrise.Puzzle.Endless;
+using Highrise.Puzzle.Tests.Deduction.Rules;
 
 namespace Highrise.Puzzle.Tests.Deduction;
 

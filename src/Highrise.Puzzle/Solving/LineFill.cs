@@ -15,9 +15,6 @@ internal static class LineFill
     [ThreadStatic]
     private static Known[]? t_cache;
 
-    // Per size up to 7, per pair of numbers: the fillings seen as both (Scan's bits of them).
-    private static readonly ulong[][]?[] s_bothShown = new ulong[][]?[8];
-
     [ThreadStatic]
     private static ulong[]? t_reach;
 
@@ -339,7 +336,7 @@ internal static class LineFill
         union[..n].Clear();
         if (front != 0 && back != 0)
         {
-            return Scan(masks, (s_bothShown[n] ??= Listed(n))[(front * (n + 1)) + back], union);
+            return Scan(masks, PermutationTable.For(n).SeenAs(front, back), union);
         }
 
         if (front == 0 && back != 0)
@@ -432,56 +429,6 @@ internal static class LineFill
         }
 
         return count;
-    }
-
-    /// <summary>Per position and height (0-based), the bits of the fillings in <paramref name="fillings"/> with that height there.</summary>
-    private static ulong[] Placed(int n, List<ulong> fillings)
-    {
-        int words = (fillings.Count + 63) / 64;
-        ulong[] table = new ulong[n * n * words];
-        for (int i = 0; i < fillings.Count; i++)
-        {
-            for (int k = 0; k < n; k++)
-            {
-                int h = (int)((fillings[i] >> (3 * k)) & 7);
-                table[(((k * n) + h) * words) + (i / 64)] |= 1UL << (i % 64);
-            }
-        }
-
-        return table;
-    }
-
-    /// <summary>Every filling of a line of <paramref name="n"/>, grouped by the numbers seen from its two ends, as <see cref="Scan"/> reads them.</summary>
-    private static ulong[][] Listed(int n)
-    {
-        List<ulong>[] groups = [.. Enumerable.Range(0, (n + 1) * (n + 1)).Select(_ => new List<ulong>())];
-        int[] line = new int[n];
-        void Permute(int at, int used)
-        {
-            if (at == n)
-            {
-                ulong packed = 0;
-                for (int k = 0; k < n; k++)
-                {
-                    packed |= (ulong)(uint)(line[k] - 1) << (3 * k);
-                }
-
-                groups[(BoardRules.CountOfApartmentsSeen(line) * (n + 1)) + SeenFromBack(line)].Add(packed);
-                return;
-            }
-
-            for (int h = 1; h <= n; h++)
-            {
-                if ((used & (1 << h)) == 0)
-                {
-                    line[at] = h;
-                    Permute(at + 1, used | (1 << h));
-                }
-            }
-        }
-
-        Permute(0, 0);
-        return [.. groups.Select(g => Placed(n, g))];
     }
 
     private static int Walk(ReadOnlySpan<int> masks, int front, int back, int position, int used, int tallest, int seen, Span<int> current, Span<int> union)

@@ -1,6 +1,6 @@
 using Highrise.Puzzle.Deduction;
 
-namespace Highrise.Puzzle.Tests.Deduction;
+namespace Highrise.Puzzle.Tests.Solving;
 
 public class LineFillTests
 {

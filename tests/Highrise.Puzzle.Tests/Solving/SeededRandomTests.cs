@@ -1,4 +1,4 @@
-namespace Highrise.Puzzle.Tests;
+namespace Highrise.Puzzle.Tests.Solving;
 
 public class SeededRandomTests
 {

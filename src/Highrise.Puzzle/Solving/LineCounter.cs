@@ -5,22 +5,35 @@ using System.Runtime.InteropServices;
 namespace Highrise.Puzzle;
 
 /// <summary>
-/// Counts the Latin squares that meet the shown side numbers by placing whole lines, for boards
-/// up to 7 x 7.
+/// Counts the Latin squares that meet the shown side numbers and a board's candidates by placing
+/// whole lines, for boards up to 7 x 7: the way of the solution counter that is fastest where few
+/// numbers hold the board.
 /// </summary>
 /// <remarks>
 /// Each row and column keeps the set of permutations it can still hold, narrowed at the start by
-/// its two side numbers. A node takes the unplaced line with the fewest permutations left and
-/// tries each of them: every crossing line keeps only the permutations with the same height where
-/// the two meet, every parallel line only those sharing no height with it anywhere. A line left
+/// its two side numbers and by the heights its cells still allow. A node takes the unplaced line
+/// with the fewest permutations left and tries each of them: every crossing line keeps only the
+/// permutations with the same height where the two meet, every parallel line only those sharing no
+/// height with it anywhere. A line left
 /// with nothing is a dead end. Once every row, or every column, is placed, the square is complete:
 /// the crossing lines were pinned to one permutation each, and each still met its side numbers.
 /// Sets live on the stack, one copy per depth, so a count allocates nothing.
 /// </remarks>
 internal static class LineCounter
 {
-    public static SolveResult Run(int size, ReadOnlySpan<int> clues, int limit, Action<int[,]>? onSolution, SeededRandom? random)
+    /// <summary>
+    /// Counts the squares of <paramref name="size"/> allowed by the cells of <paramref name="start"/>
+    /// (bit h - 1 = height h, row by row; empty = every cell open) that meet <paramref name="clues"/>,
+    /// up to <paramref name="limit"/>, handing each to <paramref name="onSolution"/> in the order found;
+    /// <paramref name="random"/> shuffles the permutations each node tries.
+    /// </summary>
+    public static SolveResult Run(int size, ReadOnlySpan<int> clues, ReadOnlySpan<int> start, int limit, Action<int[,]>? onSolution, SeededRandom? random)
     {
+        if (size > PermutationTable.PlacingMaxSize)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"Lines are placed whole on boards up to {PermutationTable.PlacingMaxSize}x{PermutationTable.PlacingMaxSize}.");
+        }
+
         PermutationTable table = PermutationTable.For(size);
         if (clues.Length != BoardRules.SideCount * size)
         {
@@ -40,6 +53,11 @@ internal static class LineCounter
             table.WithClues(clues[(2 * n) + i], clues[(3 * n) + i]).CopyTo(lines.Slice((n + i) * w, w));
         }
 
+        if (!start.IsEmpty)
+        {
+            Keep(table, start, lines);
+        }
+
         for (int line = 0; line < 2 * n; line++)
         {
             counts[line] = PermutationTable.PopCount(lines.Slice(line * w, w));
@@ -55,6 +73,37 @@ internal static class LineCounter
         return new SolveResult(search.Count, search.Nodes, search.Tried);
     }
 
+    /// <summary>Narrows each line's set to the permutations whose every height its cells still allow.</summary>
+    private static void Keep(PermutationTable table, ReadOnlySpan<int> cells, Span<ulong> lines)
+    {
+        int n = table.Size;
+        int w = table.Words;
+        int all = (1 << n) - 1;
+        for (int line = 0; line < 2 * n; line++)
+        {
+            Span<ulong> set = lines.Slice(line * w, w);
+            for (int k = 0; k < n; k++)
+            {
+                int mask = line < n ? cells[(line * n) + k] : cells[(k * n) + line - n];
+                if (mask == all)
+                {
+                    continue;
+                }
+
+                for (int word = 0; word < w; word++)
+                {
+                    ulong allowed = 0;
+                    for (int rest = mask & all; rest != 0; rest &= rest - 1)
+                    {
+                        allowed |= table.WithHeight(k, BitOperations.TrailingZeroCount(rest) + 1)[word];
+                    }
+
+                    set[word] &= allowed;
+                }
+            }
+        }
+    }
+
     /// <summary>One count; lines 0..N-1 are the rows, N..2N-1 the columns, a placed line is a bit of a mask.</summary>
     private struct Search(PermutationTable table, int limit, Action<int[,]>? onSolution, SeededRandom? random)
     {
@@ -62,6 +111,9 @@ internal static class LineCounter
         private readonly int _w = table.Words;
         private readonly int _rows = (1 << table.Size) - 1;
         private readonly int _columns = ((1 << table.Size) - 1) << table.Size;
+        private readonly byte[] _heights = table.Heights;
+        private readonly ulong[] _disjoint = table.DisjointSets;
+        private readonly ulong[] _withHeight = table.WithHeightSets;
 
         public int Count { get; private set; }
 
@@ -156,9 +208,9 @@ internal static class LineCounter
             int w = _w;
             bool bestIsRow = best < n;
             int bestAt = bestIsRow ? best : best - n;
-            ref byte heights = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table.Heights), p * n);
-            ref ulong disjoint = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table.DisjointSets), p * w);
-            ref ulong crossing = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table.WithHeightSets), bestAt * n * w);
+            ref byte heights = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_heights), p * n);
+            ref ulong disjoint = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_disjoint), p * w);
+            ref ulong crossing = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_withHeight), bestAt * n * w);
             ref ulong from = ref MemoryMarshal.GetReference(lines);
             ref ulong into = ref MemoryMarshal.GetReference(child);
             for (int m = 0; m < 2 * n; m++)
@@ -206,7 +258,7 @@ internal static class LineCounter
             {
                 for (int c = 0; c < n; c++)
                 {
-                    square[r, c] = byRows ? table.Heights[(chosen[r] * n) + c] : table.Heights[(chosen[n + c] * n) + r];
+                    square[r, c] = byRows ? _heights[(chosen[r] * n) + c] : _heights[(chosen[n + c] * n) + r];
                 }
             }
 

@@ -1,4 +1,4 @@
-namespace Highrise.Puzzle.Tests;
+namespace Highrise.Puzzle.Tests.Catalogue;
 
 /// <summary>
 /// Guards the stored level data: every invariant the game relies on, checked with the solver.

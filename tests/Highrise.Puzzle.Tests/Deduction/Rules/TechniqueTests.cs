@@ -1,7 +1,7 @@
 using Highrise.Puzzle.Deduction;
 using Highrise.Puzzle.Deduction.Rules;
 
-namespace Highrise.Puzzle.Tests.Deduction;
+namespace Highrise.Puzzle.Tests.Deduction.Rules;
 
 public class TechniqueTests
 {

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Highrise.Puzzle.Tests;
+namespace Highrise.Puzzle.Tests.Catalogue;
 
 public class CatalogueReportTests
 {

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Highrise.Puzzle.Tests;
+namespace Highrise.Puzzle.Tests.Catalogue;
 
 public class CatalogueLoaderTests
 {
