@@ -128,7 +128,7 @@ public sealed class BoardMarksView : Component
 
         ring.SetActive(true);
         cross.SetActive(true);
-        cross.Position = cell.Position + new Vector3(0, (height * BoardGeometry.FloorHeight) + 0.06f, 0);
+        cross.Position = cell.Position + new Vector3(0, BoardGeometry.Tall(size, height) + 0.06f, 0);
     }
 
     private void Refresh(GameController game)
@@ -210,7 +210,7 @@ public sealed class BoardMarksView : Component
             return;
         }
 
-        float tall = height * BoardGeometry.FloorHeight;
+        float tall = BoardGeometry.Tall(size, height);
         if (height != previewHeight)
         {
             // Restyled only when another height is chosen: the pointer moves far more often than that.
