@@ -162,8 +162,9 @@ public sealed class BoardFraming : Component
     {
         var band = Band(World.Screen, World.UiScale);
 
-        // Keep the view symmetric about the board's centre, so turning it does not swing the board.
-        float halfWidth = MathF.Min(World.Screen.X / 2f - band.MinX, band.MaxX - World.Screen.X / 2f);
+        // The board's centre stays on the window's middle line, so turning it does not swing the board;
+        // its two sides may reach out unequally (the names stand on the left).
+        float middle = World.Screen.X / 2f, left = MathF.Max(1f, middle - band.MinX), right = MathF.Max(1f, band.MaxX - middle);
         rig.Target = new Vector3(0f, BoardGeometry.Tall(size, size) * 0.5f, 0f);
 
         // Each fit starts from the rig's own size: the steps below move at most a factor of 64, and
@@ -174,7 +175,7 @@ public sealed class BoardFraming : Component
         {
             rig.Place();
             var extent = Extent(camera, size);
-            float ratio = MathF.Max(extent.Width / (2f * halfWidth), extent.Height / band.Height);
+            float ratio = MathF.Max(MathF.Max((middle - extent.MinX) / left, (extent.MaxX - middle) / right), extent.Height / band.Height);
             rig.Scale *= Between.Clamp(ratio, 0.5f, 2f);
             rig.Place();
             extent = Extent(camera, size);

@@ -19,6 +19,9 @@ public sealed class SideNumberLayout : Component
     /// <summary>How small a side number's badge may shrink where its lines crowd, as a share of its full size.</summary>
     private const float MinimumShare = 0.72f;
 
+    /// <summary>The height of the cells' tiles, where the lines' axes run.</summary>
+    private const float Ground = 0.04f;
+
     /// <summary>How far out the first steps of a search go, in cells.</summary>
     private const float Step = 0.03f;
 
@@ -174,7 +177,7 @@ public sealed class SideNumberLayout : Component
         {
             // A side with names starts past them; the others at the grid's edge.
             float start = named && (side == 0 || side == 3) ? into.Out[side] : 0.02f;
-            float best = float.NaN, half = full;
+            float best = float.NaN, half = full, lift = Ground;
             for (float beyond = start; beyond < start + (4f * size) + 6f; beyond += Next(beyond - start))
             {
                 if (!Project(camera, screen, size, origin, side, beyond, points))
@@ -206,6 +209,7 @@ public sealed class SideNumberLayout : Component
                     if (Clear(points, half, into.Obstacles))
                     {
                         best = start;
+                        lift = y;
                     }
                 }
             }
@@ -233,19 +237,22 @@ public sealed class SideNumberLayout : Component
 
             if (Crowded(points, half))
             {
-                Stagger(camera, screen, size, origin, side, best, half, into, first);
+                Stagger(camera, screen, size, origin, side, best, lift, half, into, first);
             }
         }
     }
 
-    /// <summary>Whether neighbours of a row stand so close that their badges touch.</summary>
+    /// <summary>Whether any two numbers of a row stand so close that their badges touch (seen end on, the row may fold over itself).</summary>
     private static bool Crowded(ReadOnlySpan<Vector2> points, float half)
     {
         for (int i = 1; i < points.Length; i++)
         {
-            if (Vector2.Distance(points[i], points[i - 1]) < Apart(half))
+            for (int j = 0; j < i; j++)
             {
-                return true;
+                if (Vector2.Distance(points[i], points[j]) < Apart(half))
+                {
+                    return true;
+                }
             }
         }
 
@@ -260,32 +267,46 @@ public sealed class SideNumberLayout : Component
     /// end on), each number in turn goes further out along its own axis until clear of those before
     /// it: the row turns into a zigzag, every number still level with its line.
     /// </summary>
-    private static void Stagger(Camera camera, Vector2 screen, int size, Vector3 origin, int side, float from, float half, Placement into, int first)
+    private static void Stagger(Camera camera, Vector2 screen, int size, Vector3 origin, int side, float from, float y, float half, Placement into, int first)
     {
         for (int i = 1; i < size; i++)
         {
-            int k = (side * size) + i;
-            for (float beyond = from; beyond < from + (4f * size) + 6f; beyond += Next(beyond - from))
+            // Out along its axis first; where the axis runs away from the camera (the side seen end
+            // on), up over the line's end instead.
+            if (!Settle(camera, screen, size, origin, side, i, half, into, first, from, y, outwards: true))
             {
-                if (camera.WorldToScreen(origin + BoardGeometry.OnAxis(size, side, i, beyond, 0.05f), screen) is not { } p)
-                {
-                    break;
-                }
-
-                bool clear = !Hits(ScreenBox.Around(p, half), into.Obstacles, first);
-                for (int j = 0; j < i && clear; j++)
-                {
-                    clear = Vector2.Distance(p, into.Numbers[(side * size) + j]) >= Apart(half);
-                }
-
-                if (clear)
-                {
-                    into.Numbers[k] = p;
-                    into.Obstacles[first + i] = ScreenBox.Around(p, half + Gap);
-                    break;
-                }
+                Settle(camera, screen, size, origin, side, i, half, into, first, from, y, outwards: false);
             }
         }
+    }
+
+    /// <summary>Moves number i of a side out along its axis, or up, from where the side stands, to the first spot clear of the numbers before it; false when there is none.</summary>
+    private static bool Settle(Camera camera, Vector2 screen, int size, Vector3 origin, int side, int i, float half, Placement into, int first, float from, float y, bool outwards)
+    {
+        int k = (side * size) + i;
+        for (float gone = 0f; gone < (4f * size) + 6f; gone += Next(gone))
+        {
+            var world = BoardGeometry.OnAxis(size, side, i, outwards ? from + gone : from, outwards ? y : y + gone);
+            if (camera.WorldToScreen(origin + world, screen) is not { } p)
+            {
+                return false;
+            }
+
+            bool clear = !Hits(ScreenBox.Around(p, half), into.Obstacles, first);
+            for (int j = 0; j < i && clear; j++)
+            {
+                clear = Vector2.Distance(p, into.Numbers[(side * size) + j]) >= Apart(half);
+            }
+
+            if (clear)
+            {
+                into.Numbers[k] = p;
+                into.Obstacles[first + i] = ScreenBox.Around(p, half + Gap);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Font size of the names, in pixels: at least 14 px in every window of 1024 × 640 and up.</summary>
@@ -340,8 +361,8 @@ public sealed class SideNumberLayout : Component
     /// <summary>How far out a name's ink reaches past its point, in cells, along its axis.</summary>
     private static float NameDepth(Camera camera, Vector2 screen, int size, Vector3 origin, int side, float beyond, float font)
     {
-        var a = camera.WorldToScreen(origin + BoardGeometry.OnAxis(size, side, size / 2, beyond, 0.05f), screen);
-        var b = camera.WorldToScreen(origin + BoardGeometry.OnAxis(size, side, size / 2, beyond + 0.1f, 0.05f), screen);
+        var a = camera.WorldToScreen(origin + BoardGeometry.OnAxis(size, side, size / 2, beyond, Ground), screen);
+        var b = camera.WorldToScreen(origin + BoardGeometry.OnAxis(size, side, size / 2, beyond + 0.1f, Ground), screen);
         if (a is not { } p || b is not { } q || Vector2.Distance(p, q) < 1e-3f)
         {
             return 0.3f;
@@ -362,7 +383,7 @@ public sealed class SideNumberLayout : Component
     }
 
     /// <summary>Where the axes of a side's lines pass so far beyond the grid's edge; false when the camera cannot place one.</summary>
-    private static bool Project(Camera camera, Vector2 screen, int size, Vector3 origin, int side, float beyond, Span<Vector2> into, float y = 0.05f)
+    private static bool Project(Camera camera, Vector2 screen, int size, Vector3 origin, int side, float beyond, Span<Vector2> into, float y = Ground)
     {
         for (int i = 0; i < size; i++)
         {

@@ -18,7 +18,7 @@ public static class GameLayout
     public const float RightColumn = 236f;
 
     /// <summary>Width of the left column, which the hint's panel and the verdict card fill.</summary>
-    public const float LeftColumn = 250f;
+    public const float LeftColumn = 264f;
 
     /// <summary>Left edge of the left column's panels.</summary>
     public const float LeftInset = 12f;

@@ -39,6 +39,8 @@ public static class GameSceneBuilder
         controllerObject.AddComponent<BoardKeys>();
         controllerObject.AddComponent<BoardMarksView>();
         controllerObject.AddComponent<LevelTimer>();
+        controllerObject.AddComponent<LockedBlockFrames>();
+        controllerObject.AddComponent<MarksCloseUp>();
 
         var views = CameraViews.Build(world);
 
@@ -275,7 +277,7 @@ public static class GameSceneBuilder
         var card = UiKit.Card(world, "GameOverCard", panel, size);
         card.GetComponent<UIRect>()!.Anchor(new Vector2(0f, 0f), new Vector2(GameLayout.LeftInset, GameLayout.LeftTop), size, Vector2.Zero);
         const float Wide = GameLayout.LeftColumn - 24;
-        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -192), new Vector2(Wide, 46), "", 26, Palette.CardText);
+        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -192), new Vector2(Wide, 46), "", 20, Palette.CardText);
         controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -124), new Vector2(Wide, 86), "", 20, Palette.CardText);
 
         // The win's time and whether it was a best, on two lines where one is too narrow for both.
