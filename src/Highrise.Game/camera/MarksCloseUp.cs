@@ -6,7 +6,7 @@ namespace Highrise.Game;
 
 /// <summary>
 /// In 3D, the pencil marks of the cell under the pointer (or the board cursor) shown as the flat view
-/// shows them: a small card over the cell with each noted height in its slot. A cell's marks lie on
+/// shows them: a small card by the cell with each noted height in its slot. A cell's marks lie on
 /// its tile, where a tall block in front can hide them; pointing at the cell, or walking the cursor
 /// onto it, always shows them.
 /// </summary>
@@ -53,11 +53,18 @@ public sealed class MarksCloseUp : Component
             marks[h - 1]!.Text = game.Marks.Has(at.Row, at.Column, h) ? h.ToString(CultureInfo.InvariantCulture) : "";
         }
 
-        // Over the cell, kept inside the board's room.
+        // Up and to the right of the cell, leaning on its corner, so the cell and what stands in front
+        // of it stay in sight (to the left where the room ends); kept inside the board's room.
         float scale = World.UiScale;
         var room = GameLayout.BoardRoom(World.Screen, scale);
         var wide = new Vector2((across * Slot) + (2f * Padding), (down * Slot) + (2f * Padding)) * scale;
-        var middle = point - new Vector2(0f, (wide.Y / 2f) + (28f * scale));
+        float reach = camera.WorldToScreen(tile.Position + new Vector3(0.5f, 0f, 0f), World.Screen) is { } edge ? MathF.Abs(edge.X - point.X) : 20f * scale;
+        var middle = point + new Vector2(reach + (wide.X / 2f), -wide.Y / 2f);
+        if (middle.X + (wide.X / 2f) > room.MaxX)
+        {
+            middle.X = point.X - reach - (wide.X / 2f);
+        }
+
         middle = new Vector2(
             Between.Clamp(middle.X, room.MinX + (wide.X / 2f), MathF.Max(room.MinX + (wide.X / 2f), room.MaxX - (wide.X / 2f))),
             Between.Clamp(middle.Y, room.MinY + (wide.Y / 2f), MathF.Max(room.MinY + (wide.Y / 2f), room.MaxY - (wide.Y / 2f))));
@@ -101,7 +108,7 @@ public sealed class MarksCloseUp : Component
         int across = MarkSlots.Across(size), down = MarkSlots.Down(size);
         var box = UiKit.Rect(World, ObjectName, null, Vector2.Zero, Vector2.Zero, new Vector2((across * Slot) + (2f * Padding), (down * Slot) + (2f * Padding)), blocks: false);
         var image = box.AddComponent<Image>();
-        image.Color = Palette.Cell;
+        image.Color = Palette.Card;
         image.Roundness = 0.12f;
         card = box.GetComponent<UIRect>()!;
         card.Pivot = new Vector2(0.5f, 0.5f);
