@@ -78,6 +78,44 @@ internal sealed class BuildingOcclusion
         return false;
     }
 
+    /// <summary>
+    /// The block a ray through a screen point meets first, or -1 for none. Only the blocks whose
+    /// screen boxes (given in the blocks' order) hold the point are tried.
+    /// </summary>
+    public int FirstHit(Highrise.Engine.Ray ray, Vector2 point, IReadOnlyList<Game.ScreenBox> shapes, out bool onRoof) =>
+        FirstHit(ray, point, shapes, null, out onRoof);
+
+    /// <summary>As above, trying only the blocks listed (by index), when a list is given.</summary>
+    public int FirstHit(Highrise.Engine.Ray ray, Vector2 point, IReadOnlyList<Game.ScreenBox> shapes, List<int>? only, out bool onRoof)
+    {
+        onRoof = false;
+        int nearest = -1;
+        float best = float.MaxValue;
+        int count = only?.Count ?? blocks.Count;
+        for (int k = 0; k < count; k++)
+        {
+            int j = only?[k] ?? k;
+            if (j < shapes.Count && (point.X < shapes[j].MinX || point.X > shapes[j].MaxX || point.Y < shapes[j].MinY || point.Y > shapes[j].MaxY))
+            {
+                continue;
+            }
+
+            if (blocks[j].Box.Intersect(ray) is { } hit && hit < best)
+            {
+                best = hit;
+                nearest = j;
+            }
+        }
+
+        if (nearest >= 0)
+        {
+            var box = blocks[nearest].Box;
+            onRoof = ray.Origin.Y + (ray.Direction.Y * best) >= box.Center.Y + (box.Size.Y / 2f) - 0.01f;
+        }
+
+        return nearest;
+    }
+
     private bool Blocked(Highrise.Engine.Ray ray, float distance, int self)
     {
         for (int j = 0; j < blocks.Count; j++)

@@ -25,8 +25,7 @@ internal static class BuildingPainter
 
         // Body up to the roof, roof in a darker, greyer tone of the body.
         var bodyBox = box with { Center = bottom + (up * (roofLevel / 2f)), Half = box.Half with { Y = roofLevel / 2f } };
-        var roof = Colors.Mix(Colors.Shade(body, 0.72f), new Color(120, 120, 128, 255), 0.35f);
-        Painter3D.Box(sink, bodyBox, body, roof);
+        Painter3D.Box(sink, bodyBox, body, Roof(body));
 
         var plinth = Colors.Shade(body, 0.68f);
         var tint = Colors.Mix(Color.White, body, 0.12f);
@@ -66,6 +65,24 @@ internal static class BuildingPainter
         Painter3D.Box(sink, box with { Center = centre - (box.AxisX * (box.Half.X - (thick / 2f))), Half = new Vector3(thick / 2f, parapet / 2f, box.Half.Z - thick) }, rim);
 
         Painter3D.Box(sink, RoofHouseBox(box), RoofHouse);
+    }
+
+    /// <summary>What the height is written on: the roof, once lit by the sun from above.</summary>
+    public static Color LitRoof(Color body) => Colors.Shade(Roof(body), Painter3D.Light(Vector3.UnitY));
+
+    /// <summary>
+    /// The roof's colour: a darker, greyer tone of the body, dark enough that the white height on it
+    /// stands out at least 4.5 to 1 (the guidelines' contrast for small text) on every block colour.
+    /// </summary>
+    public static Color Roof(Color body)
+    {
+        var roof = Colors.Mix(Colors.Shade(body, 0.72f), new Color(120, 120, 128, 255), 0.35f);
+        for (int i = 0; i < 20 && Colors.Contrast(Color.White, Colors.Shade(roof, Painter3D.Light(Vector3.UnitY))) < 4.6; i++)
+        {
+            roof = Colors.Shade(roof, 0.95f);
+        }
+
+        return roof;
     }
 
     /// <summary>

@@ -39,6 +39,7 @@ internal sealed class Renderer : IDisposable
         var sky = (camera?.Background ?? DefaultSky).ToColor();
         Raylib.ClearBackground(sky);
 
+        bool clipped = camera != null && BeginClip(world);
         if (camera != null)
         {
             try
@@ -61,10 +62,21 @@ internal sealed class Renderer : IDisposable
                 ui.DrawWorldLabels(world, camera, occlusion);
             }
 
+            if (clipped)
+            {
+                clipped = false;
+                Raylib.EndScissorMode();
+            }
+
             ui.DrawUi(world);
         }
         catch (Exception e) when (failures.Skip(e, "the labels and the UI"))
         {
+        }
+
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
         }
 
         try
@@ -74,6 +86,29 @@ internal sealed class Renderer : IDisposable
         catch (Exception e) when (failures.Skip(e, "the end of the UI pass"))
         {
         }
+    }
+
+    /// <summary>
+    /// While the player zooms in on the board, the board and everything pinned to it are cut to the
+    /// room the layout leaves the board, so the zoomed picture never runs over the title or a control.
+    /// </summary>
+    private static bool BeginClip(World world)
+    {
+        if (world.FindWithTag(Game.CameraButtonsController.RigTag)?.GetComponent<Game.BoardFraming>() is not { } framing || framing.Zoom == Game.ViewZoom.None)
+        {
+            return false;
+        }
+
+        var clip = framing.Clip;
+        int x = (int)MathF.Floor(MathF.Max(0f, clip.MinX)), y = (int)MathF.Floor(MathF.Max(0f, clip.MinY));
+        int width = (int)MathF.Ceiling(MathF.Min(world.Screen.X, clip.MaxX)) - x, height = (int)MathF.Ceiling(MathF.Min(world.Screen.Y, clip.MaxY)) - y;
+        if (width <= 0 || height <= 0)
+        {
+            return false;
+        }
+
+        Raylib.BeginScissorMode(x, y, width, height);
+        return true;
     }
 
     public void Dispose() => scene.Dispose();

@@ -19,6 +19,7 @@ internal sealed class ScenePainter : IDisposable
     private readonly List<(float Distance, int Index)> order = [];
     private readonly Texture2D glow;
     private readonly DrawFailures failures;
+    private bool builtFlat;
 
     public ScenePainter(DrawFailures failures)
     {
@@ -37,9 +38,10 @@ internal sealed class ScenePainter : IDisposable
         {
             Painter3D.Plain();
             Gather(world.Objects);
-            if (!SameAs(built))
+            if (!SameAs(built) || builtFlat != camera.Orthographic)
             {
-                Rebuild(camera.GameObject.Position);
+                builtFlat = camera.Orthographic;
+                Rebuild(camera.GameObject.Position, builtFlat);
             }
 
             still.Draw();
@@ -127,9 +129,10 @@ internal sealed class ScenePainter : IDisposable
 
     /// <summary>
     /// Blocks nearest the eye first, so the depth test cuts what they hide early; then the ground;
-    /// then the shadows, which blend over it.
+    /// then the shadows, which blend over it. The flat view is a printed grid: no block throws a
+    /// shadow there, so no empty cell looks shaded.
     /// </summary>
-    private void Rebuild(Vector3 eye)
+    private void Rebuild(Vector3 eye, bool flat)
     {
         built.Clear();
         built.AddRange(shown);
@@ -174,7 +177,10 @@ internal sealed class ScenePainter : IDisposable
         foreach (var (_, i) in order)
         {
             var p = shown[i];
-            BuildingPainter.Shadow(builder, p.Center - new Vector3(0, p.Size.Y / 2f, 0), p.Size / 2f, p.Size.Y);
+            if (!flat)
+            {
+                BuildingPainter.Shadow(builder, p.Center - new Vector3(0, p.Size.Y / 2f, 0), p.Size / 2f, p.Size.Y);
+            }
         }
 
         still.Rebuild(builder);

@@ -101,10 +101,7 @@ internal sealed class UiPainter(FontBackend font, DrawFailures failures)
 
         if (label.Badge)
         {
-            // A badge behind the number, so it reads on any ground: dark behind light text, light behind dark.
-            bool lightText = Colors.Luminance(color) > 0.55f;
-            var badge = lightText ? new Color(16, 20, 32, 150) : new Color(255, 255, 255, 190);
-            Raylib.DrawCircleV(point, radius, badge);
+            Raylib.DrawCircleV(point, radius, BadgeBehind(color));
             Raylib.DrawRing(point, radius - MathF.Max(1f, size * 0.06f), radius, 0, 360, 28, Colors.WithAlpha(color, 0.35f));
             WarningBadge.Draw(label, point, radius, size, color);
         }
@@ -117,6 +114,13 @@ internal sealed class UiPainter(FontBackend font, DrawFailures failures)
             Raylib.DrawLineEx(new Vector2(point.X - halfWide, point.Y + halfHigh), new Vector2(point.X + halfWide, point.Y - halfHigh), MathF.Max(2f, size * 0.12f), color);
         }
     }
+
+    private static readonly Color DarkBadge = new(16, 20, 32, 150);
+    private static readonly Color LightBadge = new(255, 255, 255, 190);
+
+    /// <summary>The badge behind a side number, so it reads on any ground: dark or light, whichever the number stands out from more.</summary>
+    internal static Color BadgeBehind(Color text) =>
+        Colors.Contrast(text, DarkBadge with { A = 255 }) >= Colors.Contrast(text, LightBadge with { A = 255 }) ? DarkBadge : LightBadge;
 
     /// <summary>The screen-space UI: panels, buttons, pictures and labels, back to front.</summary>
     public void DrawUi(World world)

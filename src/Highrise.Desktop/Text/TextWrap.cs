@@ -35,7 +35,11 @@ public sealed class GlyphWidths(float[] advances, float fallback, float baseSize
     }
 }
 
-/// <summary>Greedy word wrap: '\n' always breaks, spaces break where a line would run too wide, and a word longer than a line is cut.</summary>
+/// <summary>
+/// Greedy word wrap: '\n' always breaks, spaces break where a line would run too wide, and a word
+/// longer than a line is cut. A run of spaces sets phrases apart ("Time 1:16   FIRST SOLVE"): where
+/// the whole does not fit on one line, each phrase starts a line of its own before any breaks inside it.
+/// </summary>
 public static class TextWrap
 {
     /// <summary>Lays the text out into lines no wider than maxWidth (no limit when it is not positive).</summary>
@@ -61,7 +65,7 @@ public static class TextWrap
 
             if (limited)
             {
-                WrapParagraph(text, paragraphStart, end, maxWidth, size, widths, into);
+                WrapPhrases(text, paragraphStart, end, maxWidth, size, widths, into);
             }
             else
             {
@@ -74,6 +78,35 @@ public static class TextWrap
             }
 
             paragraphStart = paragraphEnd + 1;
+        }
+    }
+
+    private static void WrapPhrases(string text, int start, int end, float maxWidth, float size, GlyphWidths widths, List<TextLine> into)
+    {
+        if (widths.Measure(text.AsSpan(start, end - start).Trim(' '), size) <= maxWidth || text.IndexOf("  ", start, end - start, StringComparison.Ordinal) < 0)
+        {
+            WrapParagraph(text, start, end, maxWidth, size, widths, into);
+            return;
+        }
+
+        int phrase = start;
+        for (int i = start; i <= end; i++)
+        {
+            bool gap = i < end - 1 && text[i] == ' ' && text[i + 1] == ' ';
+            if (i == end || gap)
+            {
+                if (text.AsSpan(phrase, i - phrase).Trim(' ').Length > 0)
+                {
+                    WrapParagraph(text, phrase, i, maxWidth, size, widths, into);
+                }
+
+                while (i < end && text[i] == ' ')
+                {
+                    i++;
+                }
+
+                phrase = i;
+            }
         }
     }
 

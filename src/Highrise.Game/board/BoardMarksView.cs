@@ -61,8 +61,58 @@ public sealed class BoardMarksView : Component
             Refresh(game);
         }
 
+        FitMarks(game);
         ShowPreview(game);
         ShowTray(game);
+    }
+
+    /// <summary>Font size of the notes now, in reference pixels: fitted to the slots as the camera shows the smallest cell.</summary>
+    private float markFont;
+
+    /// <summary>
+    /// Sizes the notes to their slots as the camera shows them, so every note stays inside its cell
+    /// and apart from its neighbours in either view, on any board: the corner cells are measured (the
+    /// far ones are the smallest in 3D), and every note takes the size that fits there.
+    /// </summary>
+    private void FitMarks(GameController game)
+    {
+        if (World.MainCamera is not { } camera || size == 0)
+        {
+            return;
+        }
+
+        var screen = World.Screen;
+        float across = float.PositiveInfinity, down = float.PositiveInfinity;
+        int below = MarkSlots.Across(size) + 1;
+        foreach (var (r, c) in (ReadOnlySpan<(int, int)>)[(0, 0), (0, size - 1), (size - 1, 0), (size - 1, size - 1)])
+        {
+            if (game.CellAt(r, c) is not { } cell || camera.WorldToScreen(cell.Position + MarkSlots.Spot(size, 1), screen) is not { } first)
+            {
+                continue;
+            }
+
+            if (camera.WorldToScreen(cell.Position + MarkSlots.Spot(size, 2), screen) is { } next)
+            {
+                across = MathF.Min(across, Vector2.Distance(first, next));
+            }
+
+            if (below <= size && camera.WorldToScreen(cell.Position + MarkSlots.Spot(size, below), screen) is { } under)
+            {
+                down = MathF.Min(down, Vector2.Distance(first, under));
+            }
+        }
+
+        float font = MarkSlots.FittedFont(size, World.UiScale, across, down) / MathF.Max(World.UiScale, 1e-3f);
+        if (MathF.Abs(font - markFont) < 0.05f)
+        {
+            return;
+        }
+
+        markFont = font;
+        foreach (var label in markLabels)
+        {
+            label?.FontSize = font;
+        }
     }
 
     private void Build(GameController game)
@@ -70,6 +120,7 @@ public sealed class BoardMarksView : Component
         // The marks' objects are made on a cell the first time it needs them: most cells never do,
         // and every object in the scene costs each frame's walks over the scene.
         size = game.ApartmentCount;
+        markFont = 0f;
         markLabels = new TextLabel?[size, size, size];
         repeatRings = new GameObject?[size, size];
         repeatCrosses = new GameObject?[size, size];
@@ -101,7 +152,7 @@ public sealed class BoardMarksView : Component
         label.WorldAnchored = true;
         label.HiddenBehindBuildings = true;
         label.Badge = false;
-        label.FontSize = MarkSlots.FontSize(size);
+        label.FontSize = markFont > 0f ? markFont : MarkSlots.FontSize(size);
         label.Color = Palette.Mark;
         return markLabels[r, c, h - 1] = label;
     }
@@ -128,7 +179,7 @@ public sealed class BoardMarksView : Component
 
         ring.SetActive(true);
         cross.SetActive(true);
-        cross.Position = cell.Position + new Vector3(0, (height * BoardGeometry.FloorHeight) + 0.06f, 0);
+        cross.Position = cell.Position + new Vector3(0, BoardGeometry.Tall(size, height) + 0.06f, 0);
     }
 
     private void Refresh(GameController game)
@@ -170,13 +221,26 @@ public sealed class BoardMarksView : Component
         }
 
         var labels = info.textArray;
+        var session = game.Session;
+        bool won = session.Analysis.IsWon;
         for (int k = 0; k < labels.Length; k++)
         {
             // The one owner of the side numbers' colours: a hint's pointing outranks the error marks.
-            var state = Shown?.Clues[k / size][k % size] ?? ClueState.Open;
-            labels[k].Color = hint?.IsSideMarked(k / size, k % size) == true ? HintView.ReadColor : state switch
+            // A number the joker revealed stands on a light badge, in the joker's amber; once the level
+            // is won every hidden number shows, on a light badge too.
+            int side = k / size, i = k % size;
+            var state = Shown?.Clues[side][i] ?? ClueState.Open;
+            bool wasHidden = session.Clues is { } clues && !clues.IsShown(side, i);
+            if (won && wasHidden)
+            {
+                labels[k].Text = session.Clues!.Number(side, i).ToString(CultureInfo.InvariantCulture);
+            }
+
+            labels[k].Color = hint?.IsSideMarked(side, i) == true ? HintView.ReadColor : state switch
             {
                 ClueState.Broken => Palette.Warning,
+                _ when session.WasRevealed(side, i) => Palette.RevealedNumber,
+                _ when won && wasHidden => Palette.HiddenNumber,
                 ClueState.Met => Palette.MetNumber,
                 _ => Palette.SideNumber,
             };
@@ -210,7 +274,7 @@ public sealed class BoardMarksView : Component
             return;
         }
 
-        float tall = height * BoardGeometry.FloorHeight;
+        float tall = BoardGeometry.Tall(size, height);
         if (height != previewHeight)
         {
             // Restyled only when another height is chosen: the pointer moves far more often than that.

@@ -4,10 +4,11 @@ using Highrise.Engine;
 namespace Highrise.Game;
 
 /// <summary>
-/// Fits the board to the window, between the title bar above, the tray below and the jokers on the
-/// right. In 3D it chooses the rig's scale (world units per rig unit) and the height of its target so
-/// that the orbit frames the whole board with its side numbers, at any window shape, from the start
-/// orbit and wherever the player turns it: the board turns and tilts but never runs under the bars.
+/// Fits the board to the room the layout leaves it, between the title above, the banner's strip
+/// below and the two columns of controls. In 3D it chooses, per board size, the lens (a narrower one
+/// for the bigger boards, so their far rows do not shrink away), the rig's scale (world units per rig
+/// unit) and the height of its target, so that the orbit frames the whole board with its side numbers
+/// and fills the room, at any window shape, from the start orbit and wherever the player turns it.
 /// In 2D it chooses the orthographic size, and the target beside the board's centre.
 /// </summary>
 public sealed class BoardFraming : Component
@@ -24,11 +25,7 @@ public sealed class BoardFraming : Component
     private float fieldOfView;
     private float flatSize;
     private bool? wasFlat;
-    private readonly List<ScreenBox> boxes = [];
-    private readonly List<Vector3> anchors = [];
-    private readonly List<ScreenBox> names = [];
-    private readonly List<Vector2> numbers = [];
-    private readonly List<float> halves = [];
+    private readonly SideNumberLayout.Placement placement = new();
 
     /// <summary>The player's zoom on the fitted view; back to none whenever the view changes between 2D and 3D.</summary>
     public ViewZoom Zoom { get; private set; } = ViewZoom.None;
@@ -37,7 +34,6 @@ public sealed class BoardFraming : Component
     {
         rig = GameObject.GetComponent<FreeLookRig>();
         controller = GameController.Find(World);
-        fieldOfView = World.MainCamera?.FieldOfView ?? 30f;
     }
 
     /// <summary>Zooms the view by a factor about a screen point, which stays where it is.</summary>
@@ -110,6 +106,7 @@ public sealed class BoardFraming : Component
             if (key != fitted)
             {
                 fitted = key;
+                fieldOfView = FieldOfView(size);
                 camera.FieldOfView = fieldOfView;
                 FitOrbit(rig, camera, size);
                 ApplyZoom(rig, camera);
@@ -152,23 +149,23 @@ public sealed class BoardFraming : Component
         rig.Place();
     }
 
-    /// <summary>Where the board may show: below the title, above the tray and the banner room, left of the jokers.</summary>
-    public static ScreenBox Band(Vector2 screen, float uiScale) =>
-        new(16f * uiScale, 78f * uiScale, screen.X - (186f * uiScale), screen.Y - ((TrayRoom + AdLayout.BannerHeight) * uiScale));
+    /// <summary>Where the board may show: below the title, above the banner's strip, between the columns of controls.</summary>
+    public static ScreenBox Band(Vector2 screen, float uiScale) => GameLayout.BoardRoom(screen, uiScale);
 
-    /// <summary>Room the tray takes above the banner, with a little air, in reference pixels.</summary>
-    public const float TrayRoom = 124f;
+    /// <summary>The 3D lens for a board of size N, in degrees: narrower on the bigger boards, so their far rows keep their size.</summary>
+    public static float FieldOfView(int size) => 34f - (1.5f * (Math.Clamp(size, 3, 9) - 3));
 
-    /// <summary>How much of the band a board fills in 3D: smaller boards less, so their blocks do not look swollen. The flat grid fills it all.</summary>
-    public static float Fill(int size) => MathF.Min((size + 5f) / 9f, 1f);
+    /// <summary>What the 3D and flat views are cut to while zoomed: the board's room, so the board never runs over the title or a control.</summary>
+    public ScreenBox Clip => Band(World.Screen, World.UiScale);
 
     private void FitOrbit(FreeLookRig rig, Camera camera, int size)
     {
         var band = Band(World.Screen, World.UiScale);
 
-        // Keep the view symmetric about the board's centre, so turning it does not swing the board.
-        float halfWidth = MathF.Min(World.Screen.X / 2f - band.MinX, band.MaxX - World.Screen.X / 2f);
-        rig.Target = new Vector3(0f, size * BoardGeometry.FloorHeight * 0.5f, 0f);
+        // The board's centre stays on the window's middle line, so turning it does not swing the board;
+        // its two sides may reach out unequally (the names stand on the left).
+        float middle = World.Screen.X / 2f, left = MathF.Max(1f, middle - band.MinX), right = MathF.Max(1f, band.MaxX - middle);
+        rig.Target = new Vector3(0f, BoardGeometry.Tall(size, size) * 0.5f, 0f);
 
         // Each fit starts from the rig's own size: the steps below move at most a factor of 64, and
         // a fit begun where the last one ended would carry a window of a few pixels (where the side
@@ -178,7 +175,7 @@ public sealed class BoardFraming : Component
         {
             rig.Place();
             var extent = Extent(camera, size);
-            float ratio = MathF.Max(extent.Width / (2f * halfWidth), extent.Height / band.Height) / Fill(size);
+            float ratio = MathF.Max(MathF.Max((middle - extent.MinX) / left, (extent.MaxX - middle) / right), extent.Height / band.Height);
             rig.Scale *= Between.Clamp(ratio, 0.5f, 2f);
             rig.Place();
             extent = Extent(camera, size);
@@ -228,32 +225,10 @@ public sealed class BoardFraming : Component
         }
     }
 
-    /// <summary>The screen box of the tallest possible blocks and of the side numbers laid out around them.</summary>
+    /// <summary>The screen box of the tallest possible blocks and of the side numbers and names laid out around them.</summary>
     private ScreenBox Extent(Camera camera, int size)
     {
-        anchors.Clear();
-        for (int k = 0; k < 4 * size; k++)
-        {
-            anchors.Add(BoardGeometry.SideLabel(size, k / size, k % size));
-        }
-
-        // The side numbers stand clear of the row and column names, so the names take room too.
-        if (new PlaySettings(World.Prefs).LineNames)
-        {
-            LineNamesView.Boxes(camera, World.Screen, World.UiScale, size, Vector3.Zero, names);
-        }
-        else
-        {
-            names.Clear();
-        }
-
-        SideNumberLayout.Layout(camera, World.Screen, World.UiScale, size, Vector3.Zero, anchors, null, boxes, numbers, halves, keepClearOf: names);
-        var extent = ScreenBox.Empty;
-        foreach (var box in boxes)
-        {
-            extent = extent.Include(box);
-        }
-
-        return extent.Grow(4f);
+        SideNumberLayout.Layout(camera, World.Screen, World.UiScale, size, Vector3.Zero, new PlaySettings(World.Prefs).LineNames, placement);
+        return placement.Extent().Grow(4f);
     }
 }

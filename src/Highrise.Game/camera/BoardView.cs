@@ -19,7 +19,7 @@ public static class BoardView
     /// <summary>The world box of a block of this height on a cell of a board whose centre is at origin.</summary>
     public static Bounds Block(Vector3 origin, int size, int row, int column, int height)
     {
-        float tall = height * BoardGeometry.FloorHeight;
+        float tall = BoardGeometry.Tall(size, height);
         var cell = origin + BoardGeometry.Cell(size, row, column);
         return new Bounds(cell + new Vector3(0, tall / 2f, 0), new Vector3(BoardGeometry.BlockWidth, tall, BoardGeometry.BlockWidth));
     }

@@ -14,13 +14,8 @@ public sealed class LineNamesView : Component
     private GameObject? names;
     private PlaySettings? settings;
 
-    /// <summary>Font size of the names, in reference pixels: they fit on the board's frame.</summary>
-    public static float FontSize(int size) => size switch
-    {
-        <= 5 => 19f,
-        <= 7 => 17f,
-        _ => 15f,
-    };
+    /// <summary>Font size of the names, in reference pixels: at least 14 px in a window of 1024 × 640, and they fit beside the grid.</summary>
+    public static float FontSize(int size) => size <= 5 ? 20f : 18f;
 
     /// <summary>Whether the names are on show.</summary>
     public bool Shown => names is { ActiveSelf: true };
@@ -37,25 +32,12 @@ public sealed class LineNamesView : Component
         }
     }
 
-    /// <summary>The screen boxes of a board's names (its centre at origin), for the side numbers and the framing to keep clear of.</summary>
+    /// <summary>The screen boxes of a board's names (its centre at origin) where the side numbers' layout puts them: rows first, then columns.</summary>
     public static void Boxes(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, List<ScreenBox> into)
     {
+        var placement = new SideNumberLayout.Placement();
+        SideNumberLayout.Layout(camera, screen, uiScale, size, origin, named: true, placement);
         into.Clear();
-
-        // The ink of a digit or capital: about two thirds of the font size tall, a little less wide; a row's number can have two digits.
-        float font = FontSize(size) * uiScale, high = font * 0.36f;
-        for (int i = 0; i < size; i++)
-        {
-            if (camera.WorldToScreen(origin + BoardGeometry.RowName(size, i), screen) is { } row)
-            {
-                float wide = font * (i >= 9 ? 0.64f : 0.34f);
-                into.Add(new ScreenBox(row.X - wide, row.Y - high, row.X + wide, row.Y + high));
-            }
-
-            if (camera.WorldToScreen(origin + BoardGeometry.ColumnName(size, i), screen) is { } column)
-            {
-                into.Add(new ScreenBox(column.X - (font * 0.36f), column.Y - high, column.X + (font * 0.36f), column.Y + high));
-            }
-        }
+        into.AddRange(placement.NameBoxes);
     }
 }

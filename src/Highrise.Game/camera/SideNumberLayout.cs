@@ -4,28 +4,37 @@ using Highrise.Engine;
 namespace Highrise.Game;
 
 /// <summary>
-/// Keeps the side numbers of a board readable from any camera: each number starts at its point beside
-/// its line and moves outwards on the screen, away from its side of the board, until its badge clears
-/// every block standing on the board, then stays inside the window. So a number is never hidden behind
-/// a block nor drawn on a roof as if it were the block's own, and on a board still low it stays close
-/// to its line instead of hanging where the tallest blocks would reach. A side moves out as one, so its
-/// numbers stay in a row.
+/// Lays the side numbers and the row and column names out round the board, as a printed grid has
+/// them: each stands on the axis of its own row or column, out past the board's edge, so it is
+/// level with its line from any turn of the board. A side's numbers stand as one row the same way
+/// out, just far enough that none lies on a block: not the blocks that stand now but the tallest the
+/// board could hold, so nothing moves when blocks go up. The names stand between the grid and the
+/// numbers on their sides (rows on the left, columns on the near side), clear of the blocks in the
+/// same way, and the numbers keep clear of them.
 /// </summary>
 public sealed class SideNumberLayout : Component
 {
     private const float Gap = 3f;
-    private const float Margin = 4f;
+
+    /// <summary>How small a side number's badge may shrink where its lines crowd, as a share of its full size.</summary>
+    private const float MinimumShare = 0.72f;
+
+    /// <summary>The height of the cells' tiles, where the lines' axes run.</summary>
+    private const float Ground = 0.04f;
+
+    /// <summary>How far out the first steps of a search go, in cells.</summary>
+    private const float Step = 0.03f;
+
+    /// <summary>The next step of a search this far from where it began: fine near the board, coarser far out, where a little more room costs nothing.</summary>
+    private static float Next(float gone) => Step + (0.04f * gone);
 
     private readonly List<TextLabel> labels = [];
-    private readonly List<ScreenBox> obstacles = [];
-    private readonly List<ScreenBox> names = [];
-    private GameController? controller;
+    private readonly List<TextLabel> names = [];
+    private readonly Placement placement = new();
     private LineNamesView? lineNames;
-    private int[,] standing = new int[0, 0];
 
     protected override void Start()
     {
-        controller = GameController.Find(World);
         lineNames = GameObject.GetComponent<LineNamesView>();
         foreach (var child in GameObject.Children)
         {
@@ -34,11 +43,18 @@ public sealed class SideNumberLayout : Component
                 labels.Add(label);
             }
         }
-    }
 
-    private readonly List<Vector3> anchors = [];
-    private readonly List<Vector2> placed = [];
-    private readonly List<float> halves = [];
+        if (GameObject.FindChild(LineNamesView.ObjectName) is { } held)
+        {
+            foreach (var child in held.Children)
+            {
+                if (child.GetComponent<TextLabel>() is { WorldAnchored: true } name)
+                {
+                    names.Add(name);
+                }
+            }
+        }
+    }
 
     protected override void LateUpdate()
     {
@@ -47,71 +63,99 @@ public sealed class SideNumberLayout : Component
             return;
         }
 
-        anchors.Clear();
-        foreach (var label in labels)
-        {
-            anchors.Add(label.GameObject.Position);
-        }
-
         int size = labels.Count / 4;
-        bool named = lineNames?.Shown == true;
-        if (named)
-        {
-            LineNamesView.Boxes(camera, World.Screen, World.UiScale, size, GameObject.Position, names);
-        }
-
-        Layout(camera, World.Screen, World.UiScale, size, GameObject.Position, anchors, BoardFraming.Band(World.Screen, World.UiScale), obstacles, placed, halves, Standing(size), named ? names : null);
+        bool named = lineNames?.Shown == true && names.Count == 2 * size;
+        Layout(camera, World.Screen, World.UiScale, size, GameObject.Position, named, placement);
+        var screen = World.Screen;
         for (int i = 0; i < labels.Count; i++)
         {
-            labels[i].ScreenOffset = camera.WorldToScreen(anchors[i], World.Screen) is { } anchor ? placed[i] - anchor : Vector2.Zero;
-            labels[i].FontSize = BoardView.SideNumberFont * halves[i] / BoardView.BadgeHalf(World.UiScale);
-        }
-    }
-
-    /// <summary>The height standing on every cell, or null (room for the tallest everywhere) when the board is not known.</summary>
-    private int[,]? Standing(int size)
-    {
-        if (controller is not { } c || c.ApartmentCount != size)
-        {
-            return null;
+            labels[i].ScreenOffset = camera.WorldToScreen(labels[i].GameObject.Position, screen) is { } anchor ? placement.Numbers[i] - anchor : Vector2.Zero;
+            labels[i].FontSize = BoardView.SideNumberFont * placement.Halves[i] / BoardView.BadgeHalf(World.UiScale);
         }
 
-        if (standing.GetLength(0) != size)
+        if (named)
         {
-            standing = new int[size, size];
-        }
-
-        for (int r = 0; r < size; r++)
-        {
-            for (int col = 0; col < size; col++)
+            for (int i = 0; i < names.Count; i++)
             {
-                standing[r, col] = c.GetValueGameBoardIJ(r, col);
+                names[i].ScreenOffset = camera.WorldToScreen(names[i].GameObject.Position, screen) is { } anchor ? placement.Names[i] - anchor : Vector2.Zero;
             }
         }
-
-        return standing;
     }
+
+    /// <summary>Where a layout put everything, in pixels; filled afresh by each <see cref="Layout"/>.</summary>
+    public sealed class Placement
+    {
+        /// <summary>Each side number's middle, in the side-label order (side by side, each side in line order).</summary>
+        public List<Vector2> Numbers { get; } = [];
+
+        /// <summary>Half the side of each side number's badge.</summary>
+        public List<float> Halves { get; } = [];
+
+        /// <summary>Each name's middle: the rows' first, then the columns'; empty when the names are not shown.</summary>
+        public List<Vector2> Names { get; } = [];
+
+        /// <summary>The box of each name's ink.</summary>
+        public List<ScreenBox> NameBoxes { get; } = [];
+
+        /// <summary>What the layout kept clear of: the tallest block of every cell (in the flat view, the grid).</summary>
+        public List<ScreenBox> Blocks { get; } = [];
+
+        /// <summary>How far beyond the grid's edge, in cells, each side's numbers stand.</summary>
+        public float[] Out { get; } = new float[4];
+
+        internal List<ScreenBox> Obstacles { get; } = [];
+
+        internal void Clear()
+        {
+            Numbers.Clear();
+            Halves.Clear();
+            Names.Clear();
+            NameBoxes.Clear();
+            Blocks.Clear();
+            Obstacles.Clear();
+            Array.Clear(Out);
+        }
+
+        /// <summary>The screen box round everything laid out: the blocks' room, the names and the badges.</summary>
+        public ScreenBox Extent()
+        {
+            var extent = ScreenBox.Empty;
+            foreach (var box in Blocks)
+            {
+                extent = extent.Include(box);
+            }
+
+            foreach (var box in NameBoxes)
+            {
+                extent = extent.Include(box);
+            }
+
+            for (int i = 0; i < Numbers.Count; i++)
+            {
+                extent = extent.Include(ScreenBox.Around(Numbers[i], Halves[i]));
+            }
+
+            return extent;
+        }
+    }
+
+    /// <summary>The sides in the order they are laid out: the near side and the sides first, the far side (which rises past the skyline) last.</summary>
+    private static ReadOnlySpan<int> Order => [3, 0, 1, 2];
 
     /// <summary>
-    /// Where the side numbers at these world points (side by side, each side's in line order) go on
-    /// the screen, and how big their badges are: each badge clear of every block the board could hold
-    /// and of the other sides' numbers, never on its neighbours on its own side, and kept in the band
-    /// when one is given, and clear of the boxes to keep clear of (the row and column names). Where a side's lines crowd on the screen (a low orbit shows the far ends
-    /// close together) its badges shrink a little, then spread along the side instead of shrinking
-    /// until they cannot be read.
+    /// Lays out the 4N side numbers (and the names, when shown) of a board of size N whose centre is
+    /// at origin, as seen through a camera: each on its line's axis, every side's as one row as little
+    /// out past the grid as keeps it clear of the tallest blocks, the names and the sides laid out
+    /// before. Where a side's lines crowd on the screen its badges shrink a little, never below
+    /// <see cref="MinimumShare"/> of their full size.
     /// </summary>
-    public static void Layout(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, List<Vector3> anchors, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves, int[,]? standing = null, IReadOnlyList<ScreenBox>? keepClearOf = null)
+    public static void Layout(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, bool named, Placement into)
     {
         into.Clear();
-        halves.Clear();
-        BlockBoxes(camera, screen, size, origin, obstacles, standing);
-        if (keepClearOf != null)
+        for (int k = 0; k < 4 * size; k++)
         {
-            // The names' boxes hold their ink tightly: a pixel of air is enough.
-            foreach (var box in keepClearOf)
-            {
-                obstacles.Add(box.Grow(1f));
-            }
+            into.Numbers.Add(Vector2.Zero);
+            into.Halves.Add(BoardView.BadgeHalf(uiScale));
         }
 
         if (size <= 0)
@@ -119,234 +163,145 @@ public sealed class SideNumberLayout : Component
             return;
         }
 
-        // Seen flat, the numbers sit just outside the grid, on the board's frame, as on a printed
-        // grid: they start at the grid's edge and move out until clear of it.
         bool flat = camera.Orthographic;
-        if (flat)
+        Room(camera, screen, size, origin, flat, into.Blocks);
+        into.Obstacles.AddRange(into.Blocks);
+        if (named)
         {
-            var frame = BoardView.Project(camera, screen, new Bounds(origin, new Vector3(size + 0.04f, 0.3f, size + 0.04f)));
-            if (frame.Width >= 0)
-            {
-                obstacles.Add(frame.Grow(Gap));
-            }
+            PlaceNames(camera, screen, uiScale, size, origin, into);
         }
 
-        var centre = camera.WorldToScreen(origin, screen);
         float full = BoardView.BadgeHalf(uiScale);
-        Span<Vector2> points = stackalloc Vector2[Math.Max(1, size)];
-        Span<Vector2> directions = stackalloc Vector2[Math.Max(1, size)];
-        for (int first = 0; first < anchors.Count; first += size)
+        Span<Vector2> points = stackalloc Vector2[size];
+        foreach (int side in Order)
         {
-            int count = Math.Min(size, anchors.Count - first);
-
-            // The numbers of the sides placed before are in the way (where two sides meet), those of
-            // its own side are not: they move out together.
-            int sideStart = obstacles.Count;
-            bool seen = centre is { } && count == size;
-            for (int i = 0; i < count && seen; i++)
+            // A side with names starts past them; the others at the grid's edge.
+            float start = named && (side == 0 || side == 3) ? into.Out[side] : 0.02f;
+            float best = float.NaN, half = full, lift = Ground;
+            for (float beyond = start; beyond < start + (4f * size) + 6f; beyond += Next(beyond - start))
             {
-                int k = first + i;
-
-                // Out from its side of the board, in the direction the screen shows at the board's
-                // centre: one direction for the whole side, so its numbers move side by side and
-                // stay in the order of their lines.
-                var world = anchors[k];
-                var outwards = world - origin;
-                outwards = MathF.Abs(outwards.X) > MathF.Abs(outwards.Z) ? new Vector3(MathF.Sign(outwards.X), 0, 0) : new Vector3(0, 0, MathF.Sign(outwards.Z));
-                if (flat)
+                if (!Project(camera, screen, size, origin, side, beyond, points))
                 {
-                    float pastFrame = Vector3.Dot(world - origin, outwards) - (size / 2f);
-                    world -= outwards * MathF.Max(0f, pastFrame);
-                }
-
-                if (camera.WorldToScreen(world, screen) is not { } anchor || centre is not { } c)
-                {
-                    seen = false;
                     break;
                 }
 
-                points[i] = anchor;
-                directions[i] = camera.WorldToScreen(origin + outwards, screen) is { } beyond && Vector2.DistanceSquared(beyond, c) > 1f ? beyond - c : anchor - c;
-                // Flat, a row's badges are sized to stand beside their lines without spreading into the
-                // corners, where they would push the next side's row off the grid.
-                float spacing = Spacing(camera, screen, anchors, k, size);
-                float fits = flat ? (spacing - Gap) / 2.3f : 0.48f * spacing;
-                halves.Add(MathF.Max(full * MinimumShare, MathF.Min(full, fits)));
+                half = Half(points, full);
+                if (Clear(points, half, into.Obstacles))
+                {
+                    best = beyond;
+                    break;
+                }
             }
 
-            if (!seen)
+            if (float.IsNaN(best))
             {
-                // A side the camera cannot place (behind it): nothing to lay out.
-                halves.RemoveRange(first, halves.Count - first);
-                for (int i = 0; i < count; i++)
+                // Seen from low over the board, the ground past a tall skyline never shows: the row
+                // stands up over its lines' ends instead, over the tallest block the board could hold.
+                float tallest = BoardGeometry.Tall(size, size) + 0.25f;
+                for (float y = tallest; y < tallest + (2f * size) + 4f && float.IsNaN(best); y += Next(y - tallest))
                 {
-                    into.Add(Vector2.Zero);
-                    halves.Add(full);
+                    if (!Project(camera, screen, size, origin, side, start, points, y))
+                    {
+                        break;
+                    }
+
+                    half = Half(points, full);
+                    if (Clear(points, half, into.Obstacles))
+                    {
+                        best = start;
+                        lift = y;
+                    }
+                }
+            }
+
+            if (float.IsNaN(best))
+            {
+                // Nowhere clear (a window of a few pixels): at the edge, where they would stand.
+                best = start;
+                if (!Project(camera, screen, size, origin, side, best, points))
+                {
+                    continue;
                 }
 
-                continue;
+                half = Half(points, full);
             }
 
-            Spread(points[..count], halves, first);
-            for (int i = 0; i < count; i++)
+            into.Out[side] = best;
+            int first = into.Obstacles.Count;
+            for (int i = 0; i < size; i++)
             {
-                var at = Place(points[i], points[i] - directions[i], halves[first + i], screen, obstacles, band, sideStart);
-                into.Add(at);
-                obstacles.Add(ScreenBox.Around(at, halves[first + i] + Gap));
+                into.Numbers[(side * size) + i] = points[i];
+                into.Halves[(side * size) + i] = half;
+                into.Obstacles.Add(ScreenBox.Around(points[i], half + Gap));
             }
 
-            if (standing != null)
+            if (Crowded(points, half))
             {
-                MoveOutTogether(points[..count], first, sideStart, screen, band, obstacles, into, halves);
+                Stagger(camera, screen, size, origin, side, best, lift, half, into, first);
             }
         }
     }
 
-    /// <summary>How far apart two neighbours of a row keep their middles: room for the warning ring a number wears when its line is broken.</summary>
-    private static float RowSpacing(float half, float other) => ((half + other) * 1.15f) + Gap;
-
-    /// <summary>How small a side number's badge may shrink where its lines crowd, as a share of its full size.</summary>
-    private const float MinimumShare = 0.72f;
-
-    /// <summary>
-    /// Moves a side's points apart along its line, where its badges would touch: the row keeps its
-    /// order and its middle, and grows only as much as the badges need.
-    /// </summary>
-    private static void Spread(Span<Vector2> points, List<float> halves, int first)
+    /// <summary>Whether any two numbers of a row stand so close that their badges touch (seen end on, the row may fold over itself).</summary>
+    private static bool Crowded(ReadOnlySpan<Vector2> points, float half)
     {
-        int count = points.Length;
-        if (count < 2 || Vector2.DistanceSquared(points[0], points[count - 1]) < 1e-4f)
+        for (int i = 1; i < points.Length; i++)
         {
-            return;
-        }
-
-        var along = Vector2.Normalize(points[count - 1] - points[0]);
-        Span<float> at = stackalloc float[count];
-        Span<float> spread = stackalloc float[count];
-        bool crowded = false;
-        for (int i = 0; i < count; i++)
-        {
-            at[i] = Vector2.Dot(points[i] - points[0], along);
-            spread[i] = at[i];
-            if (i > 0)
+            for (int j = 0; j < i; j++)
             {
-                float need = RowSpacing(halves[first + i - 1], halves[first + i]);
-                if (spread[i] < spread[i - 1] + need)
+                if (Vector2.Distance(points[i], points[j]) < Apart(half))
                 {
-                    spread[i] = spread[i - 1] + need;
-                    crowded = true;
+                    return true;
                 }
             }
         }
 
-        if (!crowded)
-        {
-            return;
-        }
+        return false;
+    }
 
-        float shift = 0f;
-        for (int i = 0; i < count; i++)
-        {
-            shift += (at[i] - spread[i]) / count;
-        }
+    /// <summary>How far apart two badges of a row keep their middles.</summary>
+    private static float Apart(float half) => (2f * half) + Gap;
 
-        for (int i = 0; i < count; i++)
+    /// <summary>
+    /// Where the lines of a side crowd on the screen (an orbit low over the board sees them nearly
+    /// end on), each number in turn goes further out along its own axis until clear of those before
+    /// it: the row turns into a zigzag, every number still level with its line.
+    /// </summary>
+    private static void Stagger(Camera camera, Vector2 screen, int size, Vector3 origin, int side, float from, float y, float half, Placement into, int first)
+    {
+        for (int i = 1; i < size; i++)
         {
-            points[i] += along * (spread[i] + shift - at[i]);
+            // Out along its axis first; where the axis runs away from the camera (the side seen end
+            // on), up over the line's end instead.
+            if (!Settle(camera, screen, size, origin, side, i, half, into, first, from, y, outwards: true))
+            {
+                Settle(camera, screen, size, origin, side, i, half, into, first, from, y, outwards: false);
+            }
         }
     }
 
-    /// <summary>
-    /// Moves every number of a side as far out as the one that had to go furthest, so a tall block
-    /// under one of them does not break the row; further while the row lies on the blocks or another
-    /// side's numbers; then the row is kept in the window as one.
-    /// </summary>
-    private static void MoveOutTogether(ReadOnlySpan<Vector2> points, int first, int sideStart, Vector2 screen, ScreenBox? band, List<ScreenBox> obstacles, List<Vector2> into, List<float> halves)
+    /// <summary>Moves number i of a side out along its axis, or up, from where the side stands, to the first spot clear of the numbers before it; false when there is none.</summary>
+    private static bool Settle(Camera camera, Vector2 screen, int size, Vector3 origin, int side, int i, float half, Placement into, int first, float from, float y, bool outwards)
     {
-        int count = points.Length;
-        float furthest = 0f;
-        var direction = Vector2.Zero;
-        for (int i = 0; i < count; i++)
+        int k = (side * size) + i;
+        for (float gone = 0f; gone < (4f * size) + 6f; gone += Next(gone))
         {
-            if ((into[first + i] - points[i]).Length() is var moved && moved > furthest)
+            var world = BoardGeometry.OnAxis(size, side, i, outwards ? from + gone : from, outwards ? y : y + gone);
+            if (camera.WorldToScreen(origin + world, screen) is not { } p)
             {
-                furthest = moved;
-                direction = (into[first + i] - points[i]) / moved;
-            }
-        }
-
-        if (furthest <= 0f)
-        {
-            return;
-        }
-
-        // Kept in the window at every step, so a row pressed against an edge slides along it until clear.
-        int boxes = obstacles.Count - count;
-        for (int step = 0; step < 1500; step++)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                into[first + i] = Keep(points[i] + (direction * furthest), halves[first + i], screen, band);
+                return false;
             }
 
-            Unpress(points, first, halves, into);
-            bool clear = true;
-            for (int i = 0; i < count && clear; i++)
+            bool clear = !Hits(ScreenBox.Around(p, half), into.Obstacles, first);
+            for (int j = 0; j < i && clear; j++)
             {
-                clear = !Hits(ScreenBox.Around(into[first + i], halves[first + i]), obstacles, sideStart);
+                clear = Vector2.Distance(p, into.Numbers[(side * size) + j]) >= Apart(half);
             }
 
             if (clear)
             {
-                break;
-            }
-
-            furthest += 2f;
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            obstacles[boxes + i] = ScreenBox.Around(into[first + i], halves[first + i] + Gap);
-        }
-    }
-
-    /// <summary>
-    /// Where the window's edge pressed some of a row's badges onto their neighbours, moves those
-    /// back along the row, from the pressed end, just far enough apart.
-    /// </summary>
-    private static void Unpress(ReadOnlySpan<Vector2> points, int first, List<float> halves, List<Vector2> into)
-    {
-        int count = points.Length;
-        if (count < 2 || Vector2.DistanceSquared(points[0], points[count - 1]) < 1e-4f)
-        {
-            return;
-        }
-
-        var along = Vector2.Normalize(points[count - 1] - points[0]);
-        for (int i = count - 2; i >= 0; i--)
-        {
-            for (int step = 0; step < 500 && Touches(into, halves, first, i, i + 1, count); step++)
-            {
-                into[first + i] -= along * 2f;
-            }
-        }
-
-        for (int i = 1; i < count; i++)
-        {
-            for (int step = 0; step < 500 && Touches(into, halves, first, i, 0, i); step++)
-            {
-                into[first + i] += along * 2f;
-            }
-        }
-    }
-
-    /// <summary>Whether the round badge of number i of a row lies on any of the row's numbers from one to before another.</summary>
-    private static bool Touches(List<Vector2> into, List<float> halves, int first, int i, int from, int to)
-    {
-        for (int j = from; j < to; j++)
-        {
-            if (Vector2.Distance(into[first + i], into[first + j]) < RowSpacing(halves[first + i], halves[first + j]))
-            {
+                into.Numbers[k] = p;
+                into.Obstacles[first + i] = ScreenBox.Around(p, half + Gap);
                 return true;
             }
         }
@@ -354,32 +309,150 @@ public sealed class SideNumberLayout : Component
         return false;
     }
 
-    /// <summary>The screen distance from a side number's point to the nearest of its neighbours on the same side.</summary>
-    private static float Spacing(Camera camera, Vector2 screen, List<Vector3> anchors, int k, int size)
+    /// <summary>Font size of the names, in pixels: at least 14 px in every window of 1024 × 640 and up.</summary>
+    public static float NameFont(int size, float uiScale) => LineNamesView.FontSize(size) * uiScale;
+
+    /// <summary>The rows' names on the left and the columns' on the near side, each as near the grid as the tallest blocks leave them seen.</summary>
+    private static void PlaceNames(Camera camera, Vector2 screen, float uiScale, int size, Vector3 origin, Placement into)
     {
-        float best = float.MaxValue;
-        var here = camera.WorldToScreen(anchors[k], screen);
-        foreach (int j in (ReadOnlySpan<int>)[k - 1, k + 1])
+        float font = NameFont(size, uiScale);
+        Span<Vector2> points = stackalloc Vector2[size];
+        Span<ScreenBox> boxes = stackalloc ScreenBox[size];
+        foreach (int side in (ReadOnlySpan<int>)[0, 3])
         {
-            if (j >= 0 && j < anchors.Count && j / size == k / size && here is { } a && camera.WorldToScreen(anchors[j], screen) is { } b)
+            float beyond = 0.04f;
+            for (; beyond < (4f * size) + 6f; beyond += Next(beyond))
             {
-                best = MathF.Min(best, Vector2.Distance(a, b));
+                if (!Project(camera, screen, size, origin, side, beyond, points))
+                {
+                    break;
+                }
+
+                bool clear = true;
+                for (int i = 0; i < size && clear; i++)
+                {
+                    boxes[i] = Ink(points[i], font, i);
+                    clear = !Hits(boxes[i].Grow(1f), into.Obstacles);
+                }
+
+                if (clear)
+                {
+                    break;
+                }
+            }
+
+            for (int i = 0; i < size; i++)
+            {
+                into.Names.Add(points[i]);
+                into.NameBoxes.Add(boxes[i]);
+            }
+
+            // The numbers of this side start just past the names' ink.
+            into.Out[side] = beyond + NameDepth(camera, screen, size, origin, side, beyond, font);
+        }
+
+        // Rows first, then columns; the boxes keep the numbers off the names.
+        foreach (var box in into.NameBoxes)
+        {
+            into.Obstacles.Add(box.Grow(1f));
+        }
+    }
+
+    /// <summary>How far out a name's ink reaches past its point, in cells, along its axis.</summary>
+    private static float NameDepth(Camera camera, Vector2 screen, int size, Vector3 origin, int side, float beyond, float font)
+    {
+        var a = camera.WorldToScreen(origin + BoardGeometry.OnAxis(size, side, size / 2, beyond, Ground), screen);
+        var b = camera.WorldToScreen(origin + BoardGeometry.OnAxis(size, side, size / 2, beyond + 0.1f, Ground), screen);
+        if (a is not { } p || b is not { } q || Vector2.Distance(p, q) < 1e-3f)
+        {
+            return 0.3f;
+        }
+
+        var along = Vector2.Normalize(q - p);
+
+        // Half the ink box's reach along the axis, a little air, in cells.
+        float reach = (MathF.Abs(along.X) * font * 0.36f) + (MathF.Abs(along.Y) * font * 0.38f) + Gap;
+        return reach / (Vector2.Distance(p, q) / 0.1f);
+    }
+
+    /// <summary>The ink of a name (a digit or a capital) written at a point with this font size.</summary>
+    public static ScreenBox Ink(Vector2 at, float font, int index)
+    {
+        float wide = font * (index >= 9 ? 0.64f : 0.36f), high = font * 0.38f;
+        return new ScreenBox(at.X - wide, at.Y - high, at.X + wide, at.Y + high);
+    }
+
+    /// <summary>Where the axes of a side's lines pass so far beyond the grid's edge; false when the camera cannot place one.</summary>
+    private static bool Project(Camera camera, Vector2 screen, int size, Vector3 origin, int side, float beyond, Span<Vector2> into, float y = Ground)
+    {
+        for (int i = 0; i < size; i++)
+        {
+            if (camera.WorldToScreen(origin + BoardGeometry.OnAxis(size, side, i, beyond, y), screen) is not { } p)
+            {
+                return false;
+            }
+
+            into[i] = p;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The half size of a side's badges: full, unless its lines stand so close on the screen that
+    /// neighbours would touch (which also keeps a flat row out of the corners, where it would push the
+    /// next side's row off the grid); never under the smallest share.
+    /// </summary>
+    private static float Half(ReadOnlySpan<Vector2> points, float full)
+    {
+        float spacing = float.MaxValue;
+        for (int i = 1; i < points.Length; i++)
+        {
+            spacing = MathF.Min(spacing, Vector2.Distance(points[i], points[i - 1]));
+        }
+
+        // Room for the warning ring a broken number wears, where the lines leave it.
+        float fits = (spacing - Gap) / 2.3f;
+        return MathF.Max(full * MinimumShare, MathF.Min(full, fits));
+    }
+
+    private static bool Clear(ReadOnlySpan<Vector2> points, float half, List<ScreenBox> obstacles)
+    {
+        for (int i = 0; i < points.Length; i++)
+        {
+            if (Hits(ScreenBox.Around(points[i], half), obstacles))
+            {
+                return false;
             }
         }
 
-        return best;
+        return true;
     }
 
-    /// <summary>The screen boxes of the block standing on every cell of the board (its tile where none does), or of the tallest one when none are given.</summary>
-    public static void BlockBoxes(Camera camera, Vector2 screen, int size, Vector3 origin, List<ScreenBox> into, int[,]? standing = null)
+    /// <summary>
+    /// What the names and numbers keep off: in 3D the screen box of the tallest block every cell could
+    /// hold, so a number never stands on a block however the board fills; flat, the grid itself.
+    /// </summary>
+    public static void Room(Camera camera, Vector2 screen, int size, Vector3 origin, bool flat, List<ScreenBox> into)
     {
         into.Clear();
+        if (flat)
+        {
+            var grid = BoardView.Project(camera, screen, new Bounds(origin, new Vector3(size + 0.04f, 0.3f, size + 0.04f)));
+            if (grid.Width >= 0)
+            {
+                into.Add(grid.Grow(Gap));
+            }
+
+            return;
+        }
+
         for (int r = 0; r < size; r++)
         {
             for (int c = 0; c < size; c++)
             {
                 // A little taller than the block, for the tile it stands on.
-                var block = BoardView.Block(origin, size, r, c, standing?[r, c] ?? size);
+                var block = BoardView.Block(origin, size, r, c, size);
                 block = new Bounds(block.Center + new Vector3(0, 0.1f, 0), block.Size + new Vector3(0, 0.2f, 0));
                 var box = BoardView.Project(camera, screen, block);
                 if (box.Width >= 0)
@@ -390,51 +463,9 @@ public sealed class SideNumberLayout : Component
         }
     }
 
-    /// <summary>
-    /// Where a badge of this half size goes: from its anchor straight away from the given point until clear, then kept on the
-    /// screen, and off the bars of the interface when the band left between them has room for it.
-    /// </summary>
-    public static Vector2 Place(Vector2 anchor, Vector2 centre, float half, Vector2 screen, List<ScreenBox> obstacles, ScreenBox? keepIn, int ignoreFrom = int.MaxValue)
+    private static bool Hits(ScreenBox box, List<ScreenBox> obstacles, int upTo = int.MaxValue)
     {
-        var direction = anchor - centre;
-        direction = direction.LengthSquared() < 1e-4f ? new Vector2(0, -1) : Vector2.Normalize(direction);
-        var point = anchor;
-        for (int step = 0; step < 1500 && Hits(ScreenBox.Around(point, half), obstacles, ignoreFrom); step++)
-        {
-            point += direction * 2f;
-        }
-
-        return Keep(point, half, screen, keepIn);
-    }
-
-    /// <summary>A badge's point kept on the screen, and off the bars of the interface when the band left between them has room for it.</summary>
-    private static Vector2 Keep(Vector2 point, float half, Vector2 screen, ScreenBox? keepIn)
-    {
-        if (Room(half, screen, keepIn) is not { } area)
-        {
-            return point;
-        }
-
-        // A room narrower than the badge keeps it at the room's low edge.
-        return new Vector2(Between.Clamp(point.X, area.MinX, area.MaxX), Between.Clamp(point.Y, area.MinY, area.MaxY));
-    }
-
-    /// <summary>Where the centre of a badge of this half size may be: on the screen, and inside the band when it has room; null when nothing keeps it.</summary>
-    private static ScreenBox? Room(float half, Vector2 screen, ScreenBox? keepIn)
-    {
-        if (keepIn is not { } band)
-        {
-            return null;
-        }
-
-        var area = new ScreenBox(half + Margin, half + Margin, screen.X - half - Margin, screen.Y - half - Margin);
-        var inner = new ScreenBox(MathF.Max(area.MinX, band.MinX + half), MathF.Max(area.MinY, band.MinY + half), MathF.Min(area.MaxX, band.MaxX - half), MathF.Min(area.MaxY, band.MaxY - half));
-        return inner.Width > 0 && inner.Height > 0 ? inner : area;
-    }
-
-    private static bool Hits(ScreenBox box, List<ScreenBox> obstacles, int ignoreFrom)
-    {
-        for (int i = 0; i < obstacles.Count && i < ignoreFrom; i++)
+        for (int i = 0; i < obstacles.Count && i < upTo; i++)
         {
             if (box.Overlaps(obstacles[i]))
             {

@@ -24,9 +24,10 @@ internal static class CameraViews
         var rig = rigObject.AddComponent<FreeLookRig>();
 
         // The low orbits lie close together, so most of the vertical travel is between the middle and
-        // the top orbit: the start value 0.4 looks down on the board at about 40 degrees, steep
-        // enough that a tall block hides little behind it, low enough to see the floors.
-        rig.MiddleValue = 0.1f;
+        // the top orbit: the start value 0.4 looks down on the board at about 54 degrees, steep enough
+        // that a tall block hides few roofs behind it, low enough to see the floors. The path's tilt
+        // still rises all the way from the bottom orbit to the top one.
+        rig.MiddleValue = 0.055f;
         var holder = world.CreateObject(HolderName, rigObject);
         rig.Holder = holder;
         rigObject.AddComponent<BoardFraming>();

@@ -39,6 +39,8 @@ public static class GameSceneBuilder
         controllerObject.AddComponent<BoardKeys>();
         controllerObject.AddComponent<BoardMarksView>();
         controllerObject.AddComponent<LevelTimer>();
+        controllerObject.AddComponent<LockedBlockFrames>();
+        controllerObject.AddComponent<MarksCloseUp>();
 
         var views = CameraViews.Build(world);
 
@@ -155,7 +157,7 @@ public static class GameSceneBuilder
         var text = height.ToString(CultureInfo.InvariantCulture);
         var template = world.CreateTemplate($"Apartment {size}x{size} {text}");
         template.Tag = text;
-        float tall = height * BoardGeometry.FloorHeight;
+        float tall = BoardGeometry.Tall(size, height);
         var mesh = template.AddComponent<MeshRenderer>();
         mesh.Mesh = MeshKind.Building;
         mesh.Size = new Vector3(BoardGeometry.BlockWidth, tall, BoardGeometry.BlockWidth);
@@ -181,62 +183,73 @@ public static class GameSceneBuilder
 
     private static void BuildJokers(World world, GameController controller)
     {
-        var apartment = UiKit.Button(world, "ApartmentJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, -80), new Vector2(150, 140), null, Palette.Joker, controller.Apartment_Joker_Button, "joker-apartment");
+        // Side by side under check and hint, at the top of the right column.
+        var size = new Vector2(GameLayout.HalfWidth, GameLayout.JokerHeight);
+        var apartment = UiKit.Button(world, "ApartmentJokerButton", null, new Vector2(1f, 0f), new Vector2(-GameLayout.Edge - GameLayout.HalfWidth - GameLayout.Spacing, GameLayout.JokersTop), size, null, Palette.Joker, controller.Apartment_Joker_Button, "joker-apartment");
         apartment.Tag = "Joker1";
 
         // Interactable at the start, so the first frame without a ready rewarded ad dims both jokers.
         apartment.GetComponent<Button>()!.Interactable = true;
         JokerCaption(world, apartment, "Block");
 
-        // When no block of a solution can go on the board, it says so at its left (Hint sits close above), and shows no ad.
+        // When no block of a solution can go on the board, it says so at the column's left, and shows no ad.
         var noBlock = apartment.AddComponent<DimmedJokerReason>();
         noBlock.Reason = UiKit.Label(world, ApartmentJokerReasonName, apartment, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero, "", 18, Palette.Title, TextAlign.Right);
-        noBlock.Reason.GameObject.GetComponent<UIRect>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(-8, 0), new Vector2(200, 60), new Vector2(1f, 0.5f));
+        noBlock.Reason.GameObject.GetComponent<UIRect>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(-8, -22), new Vector2(200, 60), new Vector2(1f, 0.5f));
         noBlock.Reason.GameObject.SetActive(false);
-        var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0.5f), new Vector2(-20, 80), new Vector2(150, 140), null, Palette.Joker, controller.Number_Joker_Button, "joker-number");
+        var number = UiKit.Button(world, "NumberJokerButton", null, new Vector2(1f, 0f), new Vector2(-GameLayout.Edge, GameLayout.JokersTop), size, null, Palette.Joker, controller.Number_Joker_Button, "joker-number");
         number.Tag = "Joker2";
         number.GetComponent<Button>()!.Interactable = false;
         JokerCaption(world, number, "Number");
 
-        // Pressed while dimmed, it says why, just under itself.
+        // Pressed while dimmed, it says why, at the column's left, clear of the tray below.
         var why = number.AddComponent<DimmedJokerReason>();
-        why.Reason = UiKit.Label(world, "NumberJokerReason", number, new Vector2(0.5f, 1f), new Vector2(0, 24), new Vector2(180, 44), "", 18, Palette.Title);
+        why.Reason = UiKit.Label(world, "NumberJokerReason", number, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero, "", 18, Palette.Title, TextAlign.Right);
+        why.Reason.GameObject.GetComponent<UIRect>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(-GameLayout.HalfWidth - GameLayout.Spacing - 8, 22), new Vector2(200, 44), new Vector2(1f, 0.5f));
         why.Reason.GameObject.SetActive(false);
         number.GetComponent<Button>()!.AddRefusedListener(why.Refused);
     }
 
     private static void JokerCaption(World world, GameObject button, string text) =>
-        UiKit.Label(world, button.Name + " Caption", button, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(140, 30), text, 22, Palette.ButtonText);
+        UiKit.Label(world, button.Name + " Caption", button, new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(GameLayout.HalfWidth - 6, 28), text, 20, Palette.ButtonText);
 
     private static (GameObject[] Buttons, GameObject[] Stock) BuildTray(World world, GameController controller, GameSceneButtons buttons)
     {
-        // The bottom strip stays free for the ad banner.
-        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(0.5f, 1f), new Vector2(0, -8 - AdLayout.BannerHeight), new Vector2(760, 112));
-        tray.AddComponent<Image>().Color = Palette.Tray;
-        tray.AddComponent<RowLayout>();
+        // Down the right column under the jokers, so the board has the window's height: the heights
+        // three to a row, then the tools two to a row. The bottom strip stays free for the ad banner.
+        var tray = UiKit.Rect(world, "ApartmentTray", null, new Vector2(1f, 0f), new Vector2(-GameLayout.Edge + 8, GameLayout.TrayTop - 8), new Vector2(GameLayout.RightColumn + 16, 0));
+        tray.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0f);
+        var back = tray.AddComponent<Image>();
+        back.Color = Palette.Tray;
+        back.Roundness = 0.06f;
+        tray.AddComponent<GridLayout>().Set(1, Vector2.Zero, GameLayout.Spacing, 8f);
+        var heights = UiKit.Rect(world, "Heights", tray, Vector2.Zero, Vector2.Zero, new Vector2(GameLayout.RightColumn, 0), blocks: false);
+        heights.AddComponent<GridLayout>().Set(3, new Vector2(GameLayout.TrayCard, GameLayout.TrayCard), (GameLayout.RightColumn - (3 * GameLayout.TrayCard)) / 2f, 0f);
         var apartmentButtons = new GameObject[TrayHeights];
         var stock = new GameObject[TrayHeights];
         for (int h = 1; h <= TrayHeights; h++)
         {
             int height = h;
             var text = h.ToString(CultureInfo.InvariantCulture);
-            var button = UiKit.Button(world, text, tray, Center, Vector2.Zero, new Vector2(104, 96), null, Palette.Card, () => buttons.ClickedApartmentButton(height), shortcut: "Digit" + text);
+            var button = UiKit.Button(world, text, heights, Center, Vector2.Zero, new Vector2(GameLayout.TrayCard, GameLayout.TrayCard), null, Palette.Card, () => buttons.ClickedApartmentButton(height), shortcut: "Digit" + text);
             button.AddComponent<Animator>();
             // The picture keeps clear of the height in the top-left corner and the stock in the bottom-right.
-            var iconSub = UiKit.Rect(world, "Icon_Sub", button, Center, new Vector2(0, -2), new Vector2(56, 56), blocks: false);
-            var icon = UiKit.Rect(world, "Image", iconSub, Center, Vector2.Zero, new Vector2(56, 56), blocks: false);
+            var iconSub = UiKit.Rect(world, "Icon_Sub", button, Center, new Vector2(0, -1), new Vector2(40, 40), blocks: false);
+            var icon = UiKit.Rect(world, "Image", iconSub, Center, Vector2.Zero, new Vector2(40, 40), blocks: false);
             var image = icon.AddComponent<Image>();
             image.Picture = "building-" + text;
             image.Color = Palette.Height(h);
-            UiKit.Label(world, "Height", button, Vector2.Zero, new Vector2(8, 4), new Vector2(30, 30), text, 24, Palette.CardText, TextAlign.Left);
-            var label = UiKit.Label(world, "Stock", button, new Vector2(1f, 1f), new Vector2(-8, -4), new Vector2(60, 30), "x" + text, 24, Palette.CardText, TextAlign.Right);
+            UiKit.Label(world, "Height", button, Vector2.Zero, new Vector2(6, 2), new Vector2(24, 26), text, 22, Palette.CardText, TextAlign.Left);
+            var label = UiKit.Label(world, "Stock", button, new Vector2(1f, 1f), new Vector2(-5, -2), new Vector2(40, 24), "x" + text, 19, Palette.CardText, TextAlign.Right);
             stock[h - 1] = label.GameObject;
             apartmentButtons[h - 1] = button;
             button.SetActive(false);
         }
 
-        PlayTools.Build(world, tray, controller);
-        UiKit.Button(world, "DeleteButton", tray, Center, Vector2.Zero, new Vector2(104, 96), null, Palette.Danger, controller.DeleteApartment, "delete", "Delete, Backspace");
+        var tools = UiKit.Rect(world, "Tools", tray, Vector2.Zero, Vector2.Zero, new Vector2(GameLayout.RightColumn, 0), blocks: false);
+        tools.AddComponent<GridLayout>().Set(2, new Vector2(GameLayout.HalfWidth, GameLayout.ToolHeight), GameLayout.Spacing, 0f);
+        PlayTools.Build(world, tools, controller);
+        UiKit.Button(world, "DeleteButton", tools, Center, Vector2.Zero, new Vector2(GameLayout.HalfWidth, GameLayout.ToolHeight), null, Palette.Danger, controller.DeleteApartment, "delete", "Delete, Backspace");
         return (apartmentButtons, stock);
     }
 
@@ -256,18 +269,23 @@ public static class GameSceneBuilder
 
     private static void BuildGameOverMenu(World world, GameController controller, GameSceneButtons buttons)
     {
-        // The verdict stands in a card by the right edge, over the jokers, and hardly dims the rest:
-        // the board it speaks of stays in sight beside it.
+        // The verdict stands in a card in the left column, under the pause and view buttons and clear
+        // of every control, and hardly dims the rest: the board it speaks of stays in sight beside it.
         var panel = UiKit.Overlay(world, GameOverMenuName, 11);
         panel.GetComponent<Image>()!.Color = Palette.VerdictShade;
-        var card = UiKit.Card(world, "GameOverCard", panel, new Vector2(300, 470));
-        card.GetComponent<UIRect>()!.Anchor(new Vector2(1f, 0.5f), new Vector2(-12, -10), new Vector2(300, 470), new Vector2(1f, 0.5f));
-        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -190), new Vector2(290, 50), "", 28, Palette.CardText);
-        controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -128), new Vector2(280, 64), "", 21, Palette.CardText);
-        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -40), new Vector2(270, 70), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
-        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -40), new Vector2(270, 70), "Keep trying", Palette.Danger, controller.KeepTrying, shortcut: "Enter");
-        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 58), new Vector2(270, 66), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
-        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 148), new Vector2(270, 66), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
+        var size = new Vector2(GameLayout.LeftColumn, 470);
+        var card = UiKit.Card(world, "GameOverCard", panel, size);
+        card.GetComponent<UIRect>()!.Anchor(new Vector2(0f, 0f), new Vector2(GameLayout.LeftInset, GameLayout.LeftTop), size, Vector2.Zero);
+        const float Wide = GameLayout.LeftColumn - 24;
+        var caption = UiKit.Label(world, "GameOverCaption", card, Center, new Vector2(0, -192), new Vector2(Wide, 46), "", 20, Palette.CardText);
+        controller.GameOverReason = UiKit.Label(world, "GameOverReason", card, Center, new Vector2(0, -124), new Vector2(Wide, 86), "", 20, Palette.CardText);
+
+        // The win's time and whether it was a best, on two lines where one is too narrow for both.
+        UiKit.Label(world, GameController.WinTimeLabelName, card, Center, new Vector2(0, -124), new Vector2(Wide, 60), "", 21, Palette.CardText);
+        buttons.nextLevelButton = UiKit.Button(world, "NextLevelButton", card, Center, new Vector2(0, -30), new Vector2(Wide, 66), "Next level", Palette.Success, controller.NextLevel, shortcut: "Enter");
+        buttons.gameOverExitButton = UiKit.Button(world, "ExitButton", card, Center, new Vector2(0, -30), new Vector2(Wide, 66), "Keep trying", Palette.Danger, controller.KeepTrying, shortcut: "Enter");
+        UiKit.Button(world, "GameOverRetryButton", card, Center, new Vector2(0, 62), new Vector2(Wide, 62), "Retry", Palette.Button, () => buttons.RetryButton(GameOverMenuName));
+        UiKit.Button(world, "GameOverMainMenuButton", card, Center, new Vector2(0, 148), new Vector2(Wide, 62), "Main menu", Palette.Secondary, () => buttons.MainMenuButton(GameOverMenuName));
         buttons.gameOverMenu = panel;
         controller.GameOverMenu = panel;
         controller.GameOverMenuText = caption.GameObject;

@@ -11,13 +11,15 @@ internal static class HintTools
     public static void Build(World world, GameObject controllerObject, GameController controller)
     {
         var view = controllerObject.AddComponent<HintView>();
-        var hint = UiKit.Button(world, HintView.HintButtonName, null, new Vector2(1f, 0.5f), new Vector2(-20, -190), new Vector2(150, 60), "Hint", Palette.Button, view.Hint, shortcut: "H");
-        Shrink(hint, HintView.HintButtonName);
-        var check = UiKit.Button(world, HintView.CheckButtonName, null, new Vector2(1f, 0.5f), new Vector2(-20, -258), new Vector2(150, 60), "Check", Palette.Button, view.Check, shortcut: "C");
+        // At the top of the right column, side by side over the jokers.
+        var size = new Vector2(GameLayout.HalfWidth, GameLayout.ToolHeight);
+        var check = UiKit.Button(world, HintView.CheckButtonName, null, new Vector2(1f, 0f), new Vector2(-GameLayout.Edge - GameLayout.HalfWidth - GameLayout.Spacing, GameLayout.ColumnTop), size, "Check", Palette.Button, view.Check, shortcut: "C");
         Shrink(check, HintView.CheckButtonName);
+        var hint = UiKit.Button(world, HintView.HintButtonName, null, new Vector2(1f, 0f), new Vector2(-GameLayout.Edge, GameLayout.ColumnTop), size, "Hint", Palette.Button, view.Hint, shortcut: "H");
+        Shrink(hint, HintView.HintButtonName);
 
-        // On the left, clear of the board and its side numbers at 1024 x 640 in both views, of the jokers and of the tray.
-        var panel = UiKit.Rect(world, HintView.PanelName, null, new Vector2(0f, 0.5f), new Vector2(12, -10), new Vector2(250, 430));
+        // In the left column, clear of the board and its side numbers in both views, and of every control.
+        var panel = UiKit.Rect(world, HintView.PanelName, null, Vector2.Zero, new Vector2(GameLayout.LeftInset, GameLayout.LeftTop), new Vector2(GameLayout.LeftColumn, 430));
         var image = panel.AddComponent<Image>();
         image.Color = Palette.Card;
         image.Roundness = 0.08f;
@@ -36,7 +38,7 @@ internal static class HintTools
     {
         if (button.FindChild(name + " Label")?.GetComponent<TextLabel>() is { } label)
         {
-            label.FontSize = 26;
+            label.FontSize = 24;
         }
     }
 }

@@ -29,12 +29,21 @@ public static class Palette
     public static readonly Rgba Cursor = Rgba.FromBytes(255, 214, 64);
     public static readonly Rgba Warning = Rgba.FromBytes(255, 92, 64);
     public static readonly Rgba MetNumber = Rgba.FromBytes(150, 156, 170);
+
+    /// <summary>A side number the number joker revealed: dark amber, which the front end sets on a light badge.</summary>
+    public static readonly Rgba RevealedNumber = Rgba.FromBytes(122, 66, 0);
+
+    /// <summary>A side number that stayed hidden, shown once the level is won: dark slate on a light badge.</summary>
+    public static readonly Rgba HiddenNumber = Rgba.FromBytes(40, 52, 84);
     public static readonly Rgba Mark = Rgba.FromBytes(36, 44, 64);
     public static readonly Rgba Chosen = Rgba.FromBytes(255, 214, 64);
     public static readonly Rgba GridLine = Rgba.FromBytes(36, 42, 60);
 
-    /// <summary>Row and column names on the board's frame: bare, pale blue text, unlike the side numbers' cream on dark badges.</summary>
-    public static readonly Rgba LineName = Rgba.FromBytes(176, 200, 236);
+    /// <summary>The frame round the roof of a block the player cannot move (a given block, a joker's).</summary>
+    public static readonly Rgba LockedFrame = Rgba.FromBytes(250, 244, 226);
+
+    /// <summary>Row and column names on the board's frame: bare, pale blue text, unlike the side numbers' cream on dark badges; light enough to stand out 4.5 to 1 on the frame.</summary>
+    public static readonly Rgba LineName = Rgba.FromBytes(206, 222, 248);
 
     /// <summary>One colour per height, 1 to 9, easy to tell apart.</summary>
     public static Rgba Height(int height) => height switch

@@ -25,6 +25,7 @@ public sealed class PlaySession
     private readonly BoardHistory history = new();
     private readonly List<int> placedByPlayer = [];
     private readonly List<int> givenBlocks = [];
+    private readonly HashSet<int> revealed = [];
     private BoardAnalysis? analysis;
     private int version;
     private int analysisVersion = -1;
@@ -345,10 +346,14 @@ public sealed class PlaySession
             return false;
         }
 
+        revealed.Add((side * Size) + index);
         version++;
         scene.ShowNumber(side, index);
         return true;
     }
+
+    /// <summary>Whether a side number was hidden at the start and has been revealed since (by the number joker).</summary>
+    public bool WasRevealed(int side, int index) => revealed.Contains((side * Size) + index);
 
     /// <summary>The whole session as plain data.</summary>
     public PlaySnapshot Capture()

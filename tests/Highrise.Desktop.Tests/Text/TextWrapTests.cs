@@ -20,6 +20,9 @@ public sealed class TextWrapTests
     [InlineData("go abcdefgh", 40f, new[] { "go", "abcd", "efgh" })]
     [InlineData("x", 5f, new[] { "x" })]
     [InlineData("", 100f, new[] { "" })]
+    [InlineData("Time 1:16   FIRST SOLVE", 230f, new[] { "Time 1:16   FIRST SOLVE" })]
+    [InlineData("Time 1:16   FIRST SOLVE", 150f, new[] { "Time 1:16", "FIRST SOLVE" })]
+    [InlineData("Time 1:16   FIRST SOLVE", 100f, new[] { "Time 1:16", "FIRST", "SOLVE" })]
     public void Lines_break_at_spaces_and_new_lines_and_long_words_are_cut(string text, float width, string[] expected)
     {
         var lines = new List<TextLine>();

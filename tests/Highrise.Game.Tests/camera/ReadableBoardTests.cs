@@ -47,28 +47,32 @@ public class ReadableBoardTests
     }
 
     [Fact]
-    public void The_far_numbers_stay_by_the_board_until_a_tall_block_stands_in_their_way_and_then_move_up_as_a_row()
+    public void The_side_numbers_stand_clear_of_the_tallest_block_from_the_start_and_never_move_when_blocks_go_up()
     {
         var game = GameFixture.InLevel(4);
         game.World.Screen = new Vector2(1280, 800);
         game.Host.RunFrames(2);
         var camera = game.World.MainCamera!;
-        float farEdge = camera.WorldToScreen(new Vector3(0f, 0f, -2f), game.World.Screen)!.Value.Y;
-        float half = BoardView.BadgeHalf(game.World.UiScale);
-        var far = game.Controller.FourXFour.Where(l => l.GameObject.Position.Z < -2f).ToList();
-        Assert.Equal(4, far.Count);
         Vector2 At(TextLabel label) => camera.WorldToScreen(label.GameObject.Position, game.World.Screen)!.Value + label.ScreenOffset;
+        var labels = game.Controller.FourXFour;
+        var empty = labels.Select(At).ToList();
 
-        var low = far.Select(At).ToList();
-        Assert.All(low, at => Assert.True(farEdge - (at.Y + half) < 2f * half, $"a far number at {at} hangs high over the board's far edge at {farEdge}"));
+        // The far row stands as one row, above where a block of every height could reach.
+        var far = labels.Where(l => l.GameObject.Position.Z < -2f).Select(At).ToList();
+        Assert.Equal(4, far.Count);
+        Assert.All(far, at => Assert.Equal(far[0].Y, at.Y, 1f));
 
         game.Place(4, 0, 1);
+        game.Place(4, 1, 0);
         game.Host.RunFrames(2);
-        var roof = BoardView.Roof(camera, game.World.Screen, game.BlockOn(0, 1)!.GetComponent<MeshRenderer>()!.Bounds);
-        var high = far.Select(At).ToList();
-        Assert.All(high, at => Assert.False(ScreenBox.Around(at, half).Overlaps(roof), $"a far number at {at} lies on the roof {roof}"));
-        Assert.All(high, at => Assert.Equal(high[0].Y, at.Y, 1f));
-        Assert.True(high[0].Y < low[0].Y, "the row moved up over the tall block");
+        var half = BoardView.BadgeHalf(game.World.UiScale) * labels[0].FontSize / BoardView.SideNumberFont;
+        foreach (var (row, column) in new[] { (0, 1), (1, 0) })
+        {
+            var block = BoardView.Project(camera, game.World.Screen, game.BlockOn(row, column)!.GetComponent<MeshRenderer>()!.Bounds);
+            Assert.All(labels, l => Assert.False(ScreenBox.Around(At(l), half).Overlaps(block), $"{l.GameObject.Name} at {At(l)} lies on the block on {row},{column}"));
+        }
+
+        Assert.Equal(empty, labels.Select(At).ToList());
     }
 
     /// <summary>Board size, turn and orbit height (0 the lowest orbit a drag reaches, 1 the top).</summary>

@@ -187,9 +187,9 @@ public class LevelFlowTests
         GameSetup.Start(game.World, 4);
         game.Host.RunFrames();
 
-        // What the first picture shows: the four heights and the bin side by side, the camera in its place.
+        // What the first picture shows: the four heights and the bin in their places in the tray, the camera in its place.
         var tray = game.Controller.ApartmentsButtons.Take(4).Append(game.World.Find("DeleteButton")!)
-            .Select(b => b.GetComponent<Engine.UIRect>()!.Position.X).ToList();
+            .Select(b => b.GetComponent<Engine.UIRect>()!.ScreenRect).Select(r => (r.Y, r.X)).ToList();
         Assert.Equal(5, tray.Distinct().Count());
         Assert.Equal(tray.Order(), tray);
         var camera = game.World.MainCamera!.GameObject.Position;

@@ -46,6 +46,59 @@ public class TimerAndWinTests
         Assert.True(timer.Seconds > before + 0.5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_clock_of_a_level_waits_while_the_interstitial_before_it_shows(bool fromTheMenu)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "highrise-interstitial-clock-" + Guid.NewGuid().ToString("N"));
+        LocalServices? local = null;
+        try
+        {
+            var settings = new LocalAdSettings { LoadSeconds = 0.2f, InterstitialSeconds = 3f, InterstitialsAfterFirstBlock = false };
+            GameFixture game;
+            if (fromTheMenu)
+            {
+                game = new GameFixture();
+                local = LocalServices.Register(game.World, folder, settings);
+                game.Prefs.SetInt(PrefKeys.HasPlayed, 1);
+                game.Host.Load(SceneNames.MainMenu);
+                game.Host.RunSeconds(0.5f);
+                game.Host.Press("Board3x3");
+                game.Host.Press("EasyButton");
+            }
+            else
+            {
+                game = GameFixture.InLevel(3, beforeLoad: g => local = LocalServices.Register(g.World, folder, settings));
+                game.Host.RunSeconds(1.5f);
+                game.PlaceAll(FirstEasySolution);
+                game.Host.RunSeconds(GameController.CelebrationSeconds + 1f);
+                game.Host.Press("NextLevelButton");
+            }
+
+            game.Host.RunFrames(2);
+            Assert.NotNull(game.World.Find(AdOverlay.ObjectName));
+            var timer = game.Controller.GameObject.GetComponent<LevelTimer>()!;
+
+            game.Host.RunSeconds(2f);
+            Assert.Equal(0, timer.Seconds, 3);
+            Assert.Equal("0:00", game.Text(LevelTimer.LabelName));
+
+            game.Host.RunSeconds(2f);
+            Assert.Null(game.World.Find(AdOverlay.ObjectName));
+            game.Host.RunSeconds(1f);
+            Assert.InRange(timer.Seconds, 0.5, 2.1);
+        }
+        finally
+        {
+            local?.Dispose();
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     [Fact]
     public void The_clock_and_the_board_keys_wait_while_the_first_how_to_play_page_is_up()
     {
