@@ -18,8 +18,8 @@ public sealed class QuickClickTests(ITestOutputHelper output) : IDisposable
     /// <summary>The 5 × 5 board's cells in the flat view of a 1280 × 800 window: the first two rows, a height each.</summary>
     private static readonly (int X, int Y, int Height)[] Cells =
     [
-        (397, 184, 1), (478, 184, 2), (559, 184, 3), (640, 184, 4), (721, 184, 5),
-        (397, 265, 2), (478, 265, 3), (559, 265, 4), (640, 265, 5), (721, 265, 1),
+        (453, 197, 1), (556, 197, 2), (659, 197, 3), (762, 197, 4), (865, 197, 5),
+        (453, 300, 2), (556, 300, 3), (659, 300, 4), (762, 300, 5), (865, 300, 1),
     ];
 
     private readonly string temp = Directory.CreateTempSubdirectory("highrise-clicks-").FullName;
