@@ -67,7 +67,7 @@ public sealed partial class GameController
         {
             for (int j = 0; j < n; j++)
             {
-                if (gameBoard[i, j] == 0)
+                if (Session.HeightAt(i, j) == 0)
                 {
                     full = false;
                     isGameBoardFull = false;
@@ -253,7 +253,7 @@ public sealed partial class GameController
     internal bool IsBoardWon() => IsFull() && Verdict();
 
     /// <summary>The verdict on a full board: no height twice in a line, and the shown side numbers met.</summary>
-    private bool Verdict() => !CheckRowAndColumn(gameBoard) && CompareTextToGameboard();
+    private bool Verdict() => !CheckRowAndColumn(Session.Board()) && CompareTextToGameboard();
 
     private bool IsFull()
     {
@@ -262,7 +262,7 @@ public sealed partial class GameController
         {
             for (int j = 0; j < n; j++)
             {
-                if (gameBoard[i, j] == 0)
+                if (Session.HeightAt(i, j) == 0)
                 {
                     return false;
                 }
@@ -273,5 +273,5 @@ public sealed partial class GameController
     }
 
     // Worked out afresh: the panel opens once, and the masks may have been written since the last change.
-    private string LossReasonText() => BoardAnalysis.Of(gameBoard, Clues).FirstLoss?.Describe() ?? "";
+    private string LossReasonText() => BoardAnalysis.Of(Session.Board(), Clues).FirstLoss?.Describe() ?? "";
 }

@@ -15,5 +15,5 @@ public sealed partial class GameController
     internal int ShownClue(int side, int index) => Clues.ShownNumber(side, index);
 
     /// <summary>A copy of the heights on the board, 0 for an empty cell.</summary>
-    internal int[,] BoardSnapshot() => (int[,])gameBoard.Clone();
+    internal int[,] BoardSnapshot() => Session.Board();
 }

@@ -46,8 +46,8 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
     public int[] BText = [];
     public int[] CText = [];
     public int[] DText = [];
-    /// <summary>Ids of the blocks the apartment joker put up (the play session's record of them).</summary>
-    public List<int> ApartmentsInstanceIdArray => Session.JokerBlocks;
+    /// <summary>Instance ids of the blocks the apartment joker put up, in the order it did (the play session keeps them).</summary>
+    public IReadOnlyList<int> ApartmentsInstanceIdArray => [.. Session.JokerBlocks.Select(InstanceOf)];
 
     /// <summary>The scene's controller, as every game-scene component looks it up when it starts.</summary>
     public static GameController? Find(World world) =>

@@ -542,9 +542,12 @@ internal sealed class SessionModel : IDisposable
         for (int h = 1; h <= n; h++)
         {
             int onBoard = board.Cast<int>().Count(x => x == h);
-            Assert.Equal(onBoard, session.Used[h - 1]);
+            Assert.Equal(onBoard, session.Used(h));
             Assert.Equal("x" + (n - onBoard).ToString(CultureInfo.InvariantCulture), game.StockLabel(h));
         }
+
+        // The cells record only what the session decided.
+        Assert.True(session.Mismatches == 0, "the scene recorded a block where the session had not put it");
 
         // A joker's or a given block never moves, and never goes.
         var snapshot = session.Capture();
