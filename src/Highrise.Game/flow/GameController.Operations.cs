@@ -23,8 +23,8 @@ public sealed partial class GameController : IPlayScene
     /// <summary>The level's candidate notes.</summary>
     public PencilMarks Marks => Session.Marks;
 
-    /// <summary>While on, a height chosen in the tray notes a mark on a cell instead of putting a block up.</summary>
-    public bool PencilMode { get; private set; }
+    /// <summary>What the player is pointing at: the chosen height or block, the cursor, pencil mode.</summary>
+    public Selection Selection { get; } = new();
 
     public PlaySettings Settings => settings ??= new PlaySettings(World.Prefs);
 
@@ -65,7 +65,7 @@ public sealed partial class GameController : IPlayScene
     {
         if (IsPlaying)
         {
-            PencilMode = !PencilMode;
+            Selection.TogglePencilMode();
         }
     }
 
@@ -80,18 +80,17 @@ public sealed partial class GameController : IPlayScene
             return;
         }
 
-        var selection = lastClickedApartment!;
+        var chosen = Selection.Chosen;
         int keptHeight = 0;
-        if (FindCell(selection.InstanceId) is { } from)
+        if (Session.CellOf(chosen.Block) is { } from)
         {
             // Refused or not, the tap ends the move, so the selection and its sparkle end as well.
-            Session.Move(from[0], from[1], row, column);
+            Session.Move(from.Row, from.Column, row, column);
             SetValueApartment(null);
         }
-        else if (int.TryParse(selection.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out var height)
-            && height >= 1 && height <= ApartmentCount)
+        else if (chosen.Height is var height && height >= 1 && height <= ApartmentCount)
         {
-            if (PencilMode)
+            if (Selection.PencilMode)
             {
                 // Notes go on empty cells only; the chosen height stays for the next note.
                 Session.Mark(row, column, height);

@@ -6,8 +6,12 @@ namespace Highrise.Game;
 
 public sealed partial class GameController
 {
-    internal GameObject? previousClickedApartment;
-    internal GameObject? lastClickedApartment;
+    /// <summary>The previous selection, as the scene shows it: the template of its height, or its block.</summary>
+    internal GameObject? previousClickedApartment => ObjectOf(Selection.Previous);
+
+    /// <summary>The selection, as the scene shows it: the template of its height, or its block.</summary>
+    internal GameObject? lastClickedApartment => ObjectOf(Selection.Chosen);
+
     internal ParticleEffect? prevApartmentParticles;
     internal ParticleEffect? lastApartmentParticles;
 
@@ -21,8 +25,7 @@ public sealed partial class GameController
             return;
         }
 
-        previousClickedApartment = lastClickedApartment;
-        lastClickedApartment = obj;
+        Selection.Choose(PickOf(obj));
     }
 
     public GameObject? GetValueApartment() => lastClickedApartment;
@@ -137,6 +140,24 @@ public sealed partial class GameController
         var cell = FindCell(block.InstanceId)!;
         Session.TakeBack(cell[0], cell[1]);
         SetValueApartment(null);
+    }
+
+    /// <summary>The object that shows a choice: the template of a tray height, or a block while it stands.</summary>
+    private GameObject? ObjectOf(Pick pick) =>
+        pick.Block != 0 ? ObjectOf(pick.Block)
+        : gameInformation?.apartmentsArray is { } templates && pick.Height >= 1 && pick.Height <= templates.Length ? templates[pick.Height - 1]
+        : null;
+
+    /// <summary>The choice an object stands for: one of the session's blocks, or a tray height's template.</summary>
+    private Pick PickOf(GameObject? obj)
+    {
+        if (NumberOf(obj) is not 0 and var block)
+        {
+            return Pick.OfBlock(block);
+        }
+
+        int height = obj == null ? -1 : Array.IndexOf(gameInformation?.apartmentsArray ?? [], obj);
+        return height >= 0 ? Pick.OfHeight(height + 1) : Pick.Nothing;
     }
 
     private int[]? FindCell(int id) =>

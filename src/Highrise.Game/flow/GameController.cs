@@ -144,8 +144,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
             GiveEndlessBlocks(endless.Puzzle);
         }
 
-        previousClickedApartment = null;
-        lastClickedApartment = null;
+        Selection.Clear();
         JokerControl();
         Time.TimeScale = 1;
         if (!World.Prefs.HasKey(PrefKeys.HasPlayed))
