@@ -174,7 +174,7 @@ public sealed partial class GameController
         int hidden = clues.HiddenCount;
         if (hidden > 0)
         {
-            // Revealed in the level table too, so it counts in the verdict from now on.
+            // Revealed in the session's side numbers, so it counts in the verdict from now on (and in the level table).
             var (side, index) = clues.Hidden(World.Random.Range(0, hidden))!.Value;
             Session.Reveal(side, index);
             if (hidden == 1 && NumberJoker?.GetComponent<Button>() is { } button)

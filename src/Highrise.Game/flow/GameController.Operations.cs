@@ -245,10 +245,17 @@ public sealed partial class GameController : IPlayScene
 
     void IPlayScene.ShowNumber(int side, int index)
     {
-        int n = ApartmentCount;
-        if (gameInformation?.textArray is { } labels && (side * n) + index < labels.Length)
+        if (gameInformation is not { } info)
         {
-            labels[(side * n) + index].Text = SideNumbers(side)[index].ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+
+        // The level table shows it too, as the number joker's reveal always has, until the next set-up.
+        info.SizeXSizeTexts[difficulty][side][info.currentLevel][index] = 1;
+        int n = ApartmentCount;
+        if ((side * n) + index < info.textArray.Length)
+        {
+            info.textArray[(side * n) + index].Text = SideNumbers(side)[index].ToString(CultureInfo.InvariantCulture);
         }
     }
 }
