@@ -82,7 +82,7 @@ public sealed class PlaySession
     public int Mismatches { get; private set; }
 
     /// <summary>The blocks the apartment joker put up, in the order it did; they stay where they are.</summary>
-    public IReadOnlyList<int> JokerBlocks => jokerBlocks;
+    public IReadOnlyList<int> JokerBlocks => jokerBlocks.AsReadOnly();
 
     /// <summary>The recorded board against its clues as of this version (the clues must be bound).</summary>
     public BoardAnalysis Analysis
