@@ -512,7 +512,8 @@ internal sealed class SessionModel : IDisposable
 
     private void CheckNow()
     {
-        Assert.Empty(Directory.Exists(folder) ? Directory.GetFiles(folder, "*.bad*") : []);
+        // A file set aside is "<name>.bad-<time>"; a save's temp file is "<name>.<16 hex digits>.tmp", whose digits may well spell "bad".
+        Assert.Empty(Directory.Exists(folder) ? Directory.GetFiles(folder, "*.bad-*") : []);
         var c = Controller;
         if (c == null)
         {
