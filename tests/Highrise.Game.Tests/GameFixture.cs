@@ -91,6 +91,14 @@ internal sealed class GameFixture
         return id == 0 ? null : World.Find(id.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The player's block on a cell becomes the apartment joker's: the joker puts its own of that height there in its place, and the cell records it.</summary>
+    public void MakeJokers(int row, int column)
+    {
+        var session = Controller.Session;
+        Assert.NotEqual(0, session.JokerBlock(session.HeightOf(session.BlockAt(row, column)), row, column));
+        Host.RunFrames(2);
+    }
+
     public void Place(int height, int row, int column)
     {
         PressApartment(height);

@@ -34,8 +34,7 @@ public class GameFrameBenchmarks
             {
                 for (int c = 0; c < 5; c++)
                 {
-                    int height = solution[r, c];
-                    controller.InstantiateApartment(height.ToString(System.Globalization.CultureInfo.InvariantCulture), info.apartmentsArray[height - 1], host.World.Find(CellName.Of(r, c))!);
+                    controller.Session.Place(solution[r, c], r, c);
                 }
             }
         }

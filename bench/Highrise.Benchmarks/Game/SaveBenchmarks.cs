@@ -52,9 +52,7 @@ public class SaveBenchmarks
         }
 
         var snapshot = new PlaySnapshot(PlaySnapshot.CurrentFormat, n, heights, new BlockOwner[n * n], [.. Enumerable.Range(0, n * n)], new int[n * n], new int[4 * n], new int[4 * n], 754.25, steps, []);
-        var scene = new BoardOnly();
-        session = new PlaySession(n, scene);
-        scene.Session = session;
+        session = new PlaySession(n, new BoardOnly());
         session.Bind(BoardClues.Over([.. Enumerable.Range(0, 4).Select(_ => new int[n])], [.. Enumerable.Range(0, 4).Select(_ => new int[n])]));
         if (session.Restore(snapshot) is { } problem)
         {
@@ -87,31 +85,20 @@ public class SaveBenchmarks
 
     private SavedBoard Board() => SavedBoard.ForPuzzle(new PuzzleCode(7, Difficulties.Hard, 123456), false, ++saved, session.Capture(), view);
 
-    /// <summary>The scene port reduced to the board: a block goes up and its cell records it at once.</summary>
+    /// <summary>The scene port reduced to nothing: the save reads only what the session decided.</summary>
     private sealed class BoardOnly : IPlayScene
     {
-        private readonly Dictionary<int, int> heights = [];
-        private int next;
+        public bool PutUp(int block, int height, int row, int column) => true;
 
-        public PlaySession? Session { get; set; }
-
-        public int PutUp(int height, int row, int column)
+        public void TakeOff(int block)
         {
-            heights[++next] = height;
-            Session!.Fill(row, column, height);
-            Session.Hold(row, column, next);
-            return next;
         }
-
-        public void TakeOff(int block) => heights.Remove(block);
 
         public bool MoveTo(int block, int row, int column) => true;
 
         public void Exchange(int first, int second)
         {
         }
-
-        public int HeightOf(int block) => heights.GetValueOrDefault(block);
 
         public void ShowNumber(int side, int index)
         {

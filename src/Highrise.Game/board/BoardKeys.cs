@@ -28,11 +28,11 @@ public sealed class BoardKeys : Component
     private string? deleteShortcut;
     private bool frozenLastFrame = true;
 
-    public bool CursorShown { get; private set; }
+    public bool CursorShown => controller?.Selection.CursorShown ?? false;
 
-    public int CursorRow { get; private set; }
+    public int CursorRow => controller?.Selection.CursorRow ?? 0;
 
-    public int CursorColumn { get; private set; }
+    public int CursorColumn => controller?.Selection.CursorColumn ?? 0;
 
     protected override void Start() => controller = GameController.Find(World);
 
@@ -99,14 +99,12 @@ public sealed class BoardKeys : Component
             var step = OnBoard(arrow);
             if (!CursorShown)
             {
-                CursorRow = CursorColumn = 0;
+                game.Selection.PutCursor(0, 0, game.ApartmentCount);
                 ShowCursor(true);
             }
             else
             {
-                int n = game.ApartmentCount;
-                CursorRow = Math.Clamp(CursorRow + step.Row, 0, n - 1);
-                CursorColumn = Math.Clamp(CursorColumn + step.Column, 0, n - 1);
+                game.Selection.PutCursor(CursorRow + step.Row, CursorColumn + step.Column, game.ApartmentCount);
             }
 
             // No return: a digit or a tap key pressed in the same frame acts on the cell just reached.
@@ -121,8 +119,7 @@ public sealed class BoardKeys : Component
         for (int h = 1; h <= game.ApartmentCount; h++)
         {
             // The digit has already pressed its tray button, as choosing the height by hand would.
-            if (keys.WasPressed(Digits[h - 1]) && game.lastClickedApartment is { } chosen
-                && ReferenceEquals(chosen, game.gameInformation?.apartmentsArray[h - 1]))
+            if (keys.WasPressed(Digits[h - 1]) && game.Selection.Chosen == Pick.OfHeight(h))
             {
                 game.UseSelectionOn(CursorRow, CursorColumn);
                 return;
@@ -220,7 +217,11 @@ public sealed class BoardKeys : Component
     /// </summary>
     private void ShowCursor(bool shown)
     {
-        CursorShown = shown;
+        if (!shown)
+        {
+            controller?.Selection.HideCursor();
+        }
+
         var deleteButton = World.Find(DeleteButtonName)?.GetComponent<Button>();
         if (deleteButton != null)
         {

@@ -256,11 +256,10 @@ public sealed class BoardMarksView : Component
             return;
         }
 
-        int height = 0;
         GameObject? cell = null;
-        var chosen = game.lastClickedApartment;
-        if (game.IsPlaying && !game.PencilMode && World.Exists(chosen) && chosen!.IsTemplate
-            && int.TryParse(chosen.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
+        var selection = game.Selection;
+        int height = selection.Chosen.Height;
+        if (game.IsPlaying && !selection.PencilMode && height >= 1 && height <= size
             && World.ColliderUnder(World.Pointer.Position) is { Tag: PlaceHolderController.ObjectTag } hovered
             && CellName.TryParse(hovered.Name, out var row, out var column)
             && row < size && column < size && game.GetValuePlaceHoldersIJ(row, column) == 0)
@@ -280,7 +279,7 @@ public sealed class BoardMarksView : Component
             // Restyled only when another height is chosen: the pointer moves far more often than that.
             previewHeight = height;
             previewMesh.Size = new Vector3(BoardGeometry.BlockWidth, tall, BoardGeometry.BlockWidth);
-            previewMesh.Material = "building-" + chosen!.Tag;
+            previewMesh.Material = "building-" + height.ToString(CultureInfo.InvariantCulture);
             // Much paler than a real block, so it never passes for one.
             var color = Palette.Height(height);
             previewMesh.Color = new Rgba(0.65f + (color.R * 0.35f), 0.65f + (color.G * 0.35f), 0.65f + (color.B * 0.35f));
@@ -291,12 +290,12 @@ public sealed class BoardMarksView : Component
 
     private void ShowTray(GameController game)
     {
-        var templates = game.gameInformation!.apartmentsArray;
+        var selection = game.Selection;
         for (int i = 0; i < size; i++)
         {
             if (trayCards[i] is { } card)
             {
-                card.Color = ReferenceEquals(game.lastClickedApartment, templates[i]) ? Palette.Chosen : Palette.Card;
+                card.Color = selection.Chosen == Pick.OfHeight(i + 1) ? Palette.Chosen : Palette.Card;
             }
         }
 
@@ -312,7 +311,7 @@ public sealed class BoardMarksView : Component
 
         if (pencilButton is { } pencil)
         {
-            pencil.Color = game.PencilMode ? Palette.Button : Palette.Secondary;
+            pencil.Color = selection.PencilMode ? Palette.Button : Palette.Secondary;
         }
     }
 

@@ -4,9 +4,9 @@ using Highrise.Engine;
 namespace Highrise.Game;
 
 /// <summary>
-/// Keeps the board in step with where a block stands: when its volume starts overlapping a cell it
-/// records its height and id there (unless another block holds the cell); when it leaves, it clears
-/// the cell it held.
+/// Tells the board where a block has come to rest: when its volume starts overlapping a cell, the
+/// cell records the block's height (unless another block holds it); when it leaves, the cell it held
+/// is empty again. Each is one call of the play session, which checks it against where it put the block.
 /// </summary>
 public sealed class ColliderDetector : Component
 {
@@ -24,13 +24,7 @@ public sealed class ColliderDetector : Component
             return;
         }
 
-        int id = GameObject.InstanceId;
-        int holder = controller.GetValuePlaceHoldersIJ(row, column);
-        if (holder == 0 || holder == id)
-        {
-            controller.FillGameBoard(row, column, height);
-            controller.FillPlaceHolders(row, column, id);
-        }
+        controller.Session.Arrived(controller.NumberOf(GameObject), row, column, height);
     }
 
     protected override void OnOverlapEnd(GameObject other)
@@ -41,10 +35,6 @@ public sealed class ColliderDetector : Component
             return;
         }
 
-        if (controller.GetValuePlaceHoldersIJ(row, column) == GameObject.InstanceId)
-        {
-            controller.FillGameBoard(row, column, 0);
-            controller.FillPlaceHolders(row, column, 0);
-        }
+        controller.Session.Left(controller.NumberOf(GameObject), row, column);
     }
 }

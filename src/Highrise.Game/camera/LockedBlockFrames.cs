@@ -40,7 +40,7 @@ public sealed class LockedBlockFrames : Component
         {
             for (int c = 0; c < n; c++)
             {
-                if (game.BlockAt(r, c) is { } block && session.IsFixed(block.InstanceId) && block.FindChild(FrameName) == null)
+                if (session.IsFixed(session.BlockAt(r, c)) && game.BlockAt(r, c) is { } block && block.FindChild(FrameName) == null)
                 {
                     Frame(World, block);
                 }

@@ -89,7 +89,7 @@ public sealed partial class GameController
             }
             while (!IsOpen(solution, r, c));
 
-            PlaceJokerBlock(gameInformation!, solution, r, c);
+            PlaceJokerBlock(solution, r, c);
         }
         else if (solution != null && AnyCell(solution, open: false))
         {
@@ -102,17 +102,8 @@ public sealed partial class GameController
             }
             while (!IsReplaceable(solution, r, c));
 
-            if (BlockAt(r, c) is { } wrong)
-            {
-                TakeBackBlock(wrong);
-            }
-            else
-            {
-                FillPlaceHolders(r, c, 0);
-                FillGameBoard(r, c, 0);
-            }
-
-            PlaceJokerBlock(gameInformation!, solution, r, c);
+            // The session takes the wrong block back into the stock as it puts the joker's up.
+            PlaceJokerBlock(solution, r, c);
         }
         else
         {
@@ -148,14 +139,14 @@ public sealed partial class GameController
         {
             for (int c = 0; c < n; c++)
             {
-                locked[r, c] = IsLocked(r, c) ? gameBoard[r, c] : 0;
+                locked[r, c] = IsLocked(r, c) ? Session.HeightAt(r, c) : 0;
             }
         }
 
         return locked;
     }
 
-    private bool IsLocked(int r, int c) => gameBoard[r, c] != 0 && Session.BlockAt(r, c) is not 0 and var block && Session.IsFixed(block);
+    private bool IsLocked(int r, int c) => Session.HeightAt(r, c) != 0 && Session.BlockAt(r, c) is not 0 and var block && Session.IsFixed(block);
 
     /// <summary>Every side number of the level, hidden ones too, as the solver reads them.</summary>
     private PuzzleClues EveryClue()
@@ -183,7 +174,7 @@ public sealed partial class GameController
         int hidden = clues.HiddenCount;
         if (hidden > 0)
         {
-            // Revealed in the level table too, so it counts in the verdict from now on.
+            // Revealed in the session's side numbers, so it counts in the verdict from now on (and in the level table).
             var (side, index) = clues.Hidden(World.Random.Range(0, hidden))!.Value;
             Session.Reveal(side, index);
             if (hidden == 1 && NumberJoker?.GetComponent<Button>() is { } button)
@@ -195,27 +186,21 @@ public sealed partial class GameController
         gameSceneButtons?.StopButtonsAnimation(false);
     }
 
-    private void PlaceJokerBlock(GameInformation info, int[,] solution, int r, int c)
+    private void PlaceJokerBlock(int[,] solution, int r, int c)
     {
-        int h = solution[r, c];
-        var template = info.apartmentsArray[h - 1];
-        var cell = CellAt(r, c);
-        if (cell == null)
+        if (Session.JokerBlock(solution[r, c], r, c) == 0)
         {
-            return;
+            World.Log.Error($"The apartment joker's {solution[r, c]} could not go up on {CellName.Of(r, c)}.");
         }
-
-        var block = InstantiateApartment(h.ToString(CultureInfo.InvariantCulture), template, cell);
-        Session.NoteJokerBlock(block.InstanceId);
     }
 
-    private bool HasStock(int height) => countOfApartments[height - 1] != ApartmentCount;
+    private bool HasStock(int height) => Session.HasStock(height);
 
-    private bool IsOpen(int[,] solution, int r, int c) => gameBoard[r, c] == 0 && HasStock(solution[r, c]);
+    private bool IsOpen(int[,] solution, int r, int c) => Session.HeightAt(r, c) == 0 && HasStock(solution[r, c]);
 
     // A locked block agrees with the solution, so it is never wrong; it is passed over all the same.
     private bool IsReplaceable(int[,] solution, int r, int c) =>
-        gameBoard[r, c] != 0 && gameBoard[r, c] != solution[r, c] && !IsLocked(r, c) && HasStock(solution[r, c]);
+        Session.HeightAt(r, c) != 0 && Session.HeightAt(r, c) != solution[r, c] && !IsLocked(r, c) && HasStock(solution[r, c]);
 
     private bool AnyCell(int[,] solution, bool open)
     {

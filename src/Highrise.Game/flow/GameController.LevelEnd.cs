@@ -57,24 +57,16 @@ public sealed partial class GameController
     /// <summary>True while a rewarded ad can be shown, so a joker pressed now is paid for at once.</summary>
     private bool RewardedAdReady => adsController is { } ads && World.Exists(ads.GameObject) && ads.rewardedAdsOnAvailable;
 
-    /// <summary>The end-of-level check: on a full board, show the verdict in the game-over panel. True when the board is won.</summary>
+    /// <summary>
+    /// The end-of-level check: on a full board, show the verdict in the game-over panel. True when the
+    /// board is won. Whether the board is full, the verdict and why a board lost are the play
+    /// session's analysis of the board as its cells recorded it.
+    /// </summary>
     public bool GameOverControl()
     {
-        isGameBoardFull = true;
-        bool full = true;
-        int n = ApartmentCount;
-        for (int i = 0; i < n; i++)
-        {
-            for (int j = 0; j < n; j++)
-            {
-                if (gameBoard[i, j] == 0)
-                {
-                    full = false;
-                    isGameBoardFull = false;
-                }
-            }
-        }
-
+        var analysis = Session.Analysis;
+        bool full = analysis.IsFull;
+        isGameBoardFull = full;
         var buttons = gameSceneButtons!;
         if (!full)
         {
@@ -86,7 +78,7 @@ public sealed partial class GameController
             return false;
         }
 
-        bool won = Verdict();
+        bool won = analysis.IsWon;
         var caption = GameOverMenuText?.GetComponent<TextLabel>();
         if (caption != null)
         {
@@ -96,7 +88,7 @@ public sealed partial class GameController
         // The board cannot change while the panel is up, so its reason is worked out as it opens.
         if (GameOverReason != null && buttons.gameOverMenu is not { ActiveSelf: true })
         {
-            GameOverReason.Text = won ? "" : LossReasonText();
+            GameOverReason.Text = won ? "" : analysis.FirstLoss?.Describe() ?? "";
         }
 
         bool held = HoldVerdict(won);
@@ -250,28 +242,5 @@ public sealed partial class GameController
     }
 
     /// <summary>The board is full and its verdict is a win, as the end-of-level check judges it.</summary>
-    internal bool IsBoardWon() => IsFull() && Verdict();
-
-    /// <summary>The verdict on a full board: no height twice in a line, and the shown side numbers met.</summary>
-    private bool Verdict() => !CheckRowAndColumn(gameBoard) && CompareTextToGameboard();
-
-    private bool IsFull()
-    {
-        int n = ApartmentCount;
-        for (int i = 0; i < n; i++)
-        {
-            for (int j = 0; j < n; j++)
-            {
-                if (gameBoard[i, j] == 0)
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
-    }
-
-    // Worked out afresh: the panel opens once, and the masks may have been written since the last change.
-    private string LossReasonText() => BoardAnalysis.Of(gameBoard, Clues).FirstLoss?.Describe() ?? "";
+    internal bool IsBoardWon() => Session.Analysis.IsWon;
 }

@@ -6,11 +6,14 @@ namespace Highrise.Game;
 
 /// <summary>
 /// The board's input as every path calls it (a tap, a key, undo and redo): each turns the selection
-/// into one operation of the play session and keeps the selection and its sparkles in step. The
-/// session reaches the blocks through this class's side of the scene port.
+/// into one operation of the play session and keeps the selection and its sparkles in step. This
+/// class's side of the scene port shows what the session decided: it makes, moves and takes away the
+/// block objects, each named by the session's number for it, and keeps the stock on the tray.
 /// </summary>
 public sealed partial class GameController : IPlayScene
 {
+    private readonly Dictionary<int, GameObject> shownBlocks = [];
+    private readonly Dictionary<int, int> blockNumbers = [];
     private PlaySession? session;
     private PlaySettings? settings;
 
@@ -20,8 +23,8 @@ public sealed partial class GameController : IPlayScene
     /// <summary>The level's candidate notes.</summary>
     public PencilMarks Marks => Session.Marks;
 
-    /// <summary>While on, a height chosen in the tray notes a mark on a cell instead of putting a block up.</summary>
-    public bool PencilMode { get; private set; }
+    /// <summary>What the player is pointing at: the chosen height or block, the cursor, pencil mode.</summary>
+    public Selection Selection { get; } = new();
 
     public PlaySettings Settings => settings ??= new PlaySettings(World.Prefs);
 
@@ -51,13 +54,18 @@ public sealed partial class GameController : IPlayScene
     }
 
     /// <summary>A new session for the board set up now.</summary>
-    private void StartSession(int size) => session = new PlaySession(size, this, () => Settings.AutoClearMarks);
+    private void StartSession(int size)
+    {
+        shownBlocks.Clear();
+        blockNumbers.Clear();
+        session = new PlaySession(size, this, () => Settings.AutoClearMarks, line => World.Log.Error(line));
+    }
 
     public void TogglePencilMode()
     {
         if (IsPlaying)
         {
-            PencilMode = !PencilMode;
+            Selection.TogglePencilMode();
         }
     }
 
@@ -72,18 +80,17 @@ public sealed partial class GameController : IPlayScene
             return;
         }
 
-        var selection = lastClickedApartment!;
+        var chosen = Selection.Chosen;
         int keptHeight = 0;
-        if (FindCell(selection.InstanceId) is { } from)
+        if (Session.CellOf(chosen.Block) is { } from)
         {
             // Refused or not, the tap ends the move, so the selection and its sparkle end as well.
-            Session.Move(from[0], from[1], row, column);
+            Session.Move(from.Row, from.Column, row, column);
             SetValueApartment(null);
         }
-        else if (int.TryParse(selection.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out var height)
-            && height >= 1 && height <= ApartmentCount)
+        else if (chosen.Height is var height && height >= 1 && height <= ApartmentCount)
         {
-            if (PencilMode)
+            if (Selection.PencilMode)
             {
                 // Notes go on empty cells only; the chosen height stays for the next note.
                 Session.Mark(row, column, height);
@@ -100,7 +107,7 @@ public sealed partial class GameController : IPlayScene
         }
 
         ParticleEffects(false);
-        if (keptHeight > 0 && countOfApartments[keptHeight - 1] < ApartmentCount)
+        if (keptHeight > 0 && Session.HasStock(keptHeight))
         {
             gameSceneButtons?.ClickedApartmentButton(keptHeight);
         }
@@ -117,7 +124,7 @@ public sealed partial class GameController : IPlayScene
     /// <summary>Takes back the block on a cell, as selecting it and pressing delete would.</summary>
     public void DeleteOn(int row, int column)
     {
-        if (IsPlaying && Session.BlockAt(row, column) is not 0 and var id && !Session.IsFixed(id) && BlockAt(row, column) is { } block)
+        if (IsPlaying && Session.BlockAt(row, column) is not 0 and var number && !Session.IsFixed(number) && BlockAt(row, column) is { } block)
         {
             ClearSelection();
             SetValueApartment(block);
@@ -172,50 +179,63 @@ public sealed partial class GameController : IPlayScene
         ParticleEffects(false);
     }
 
-    /// <summary>The block recorded on a cell, if any.</summary>
-    public GameObject? BlockAt(int row, int column) => Session.BlockAt(row, column) is not 0 and var id ? BlockNamed(id) : null;
+    /// <summary>The block the session has put on a cell, if any.</summary>
+    public GameObject? BlockAt(int row, int column) => ObjectOf(Session.BlockAt(row, column));
 
     /// <summary>The active board's cell object.</summary>
     public GameObject? CellAt(int row, int column) =>
         (uint)row < (uint)ApartmentCount && (uint)column < (uint)ApartmentCount ? World.Find(CellName.Of(row, column)) : null;
 
-    private GameObject? BlockNamed(int id) =>
-        World.Find(id.ToString(CultureInfo.InvariantCulture)) is { IsRemovalPending: false } block ? block : null;
+    /// <summary>The session's number of the block this object shows; 0 for any other object.</summary>
+    internal int NumberOf(GameObject? block) => block != null && blockNumbers.TryGetValue(block.InstanceId, out var number) ? number : 0;
 
-    int IPlayScene.PutUp(int height, int row, int column)
+    /// <summary>The object that shows one of the session's blocks, while it stands.</summary>
+    private GameObject? ObjectOf(int block) =>
+        shownBlocks.TryGetValue(block, out var shown) && shown is { IsRemovalPending: false } ? shown : null;
+
+    private int InstanceOf(int block) => ObjectOf(block)?.InstanceId ?? 0;
+
+    bool IPlayScene.PutUp(int block, int height, int row, int column)
     {
         var templates = gameInformation?.apartmentsArray ?? [];
         if (height < 1 || height > templates.Length || CellAt(row, column) is not { } cell)
         {
-            return 0;
+            return false;
         }
 
-        return InstantiateApartment(height.ToString(CultureInfo.InvariantCulture), templates[height - 1], cell).InstanceId;
+        var shown = InstantiateApartment(height.ToString(CultureInfo.InvariantCulture), templates[height - 1], cell);
+        shownBlocks[block] = shown;
+        blockNumbers[shown.InstanceId] = block;
+        return true;
     }
 
     void IPlayScene.TakeOff(int block)
     {
-        if (BlockNamed(block) is { } found)
+        if (!shownBlocks.Remove(block, out var shown))
         {
-            TakeBackBlock(found);
+            return;
         }
+
+        blockNumbers.Remove(shown.InstanceId);
+        World.Destroy(shown);
+        DecreaseApartmentCount(int.Parse(shown.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture) - 1);
     }
 
     bool IPlayScene.MoveTo(int block, int row, int column)
     {
-        if (BlockNamed(block) is not { } found || CellAt(row, column) is not { } cell)
+        if (ObjectOf(block) is not { } shown || CellAt(row, column) is not { } cell)
         {
             return false;
         }
 
         var at = cell.Position;
-        found.Position = new Vector3(at.X, found.Position.Y, at.Z);
+        shown.Position = new Vector3(at.X, shown.Position.Y, at.Z);
         return true;
     }
 
     void IPlayScene.Exchange(int first, int second)
     {
-        if (BlockNamed(first) is { } a && BlockNamed(second) is { } b)
+        if (ObjectOf(first) is { } a && ObjectOf(second) is { } b)
         {
             Vector3 atA = a.Position, atB = b.Position;
             a.Position = new Vector3(atB.X, atA.Y, atB.Z);
@@ -223,25 +243,19 @@ public sealed partial class GameController : IPlayScene
         }
     }
 
-    int IPlayScene.HeightOf(int block) =>
-        BlockNamed(block) is { } found && int.TryParse(found.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out var height) ? height : 0;
-
     void IPlayScene.ShowNumber(int side, int index)
     {
-        int n = ApartmentCount;
-        if (gameInformation?.textArray is { } labels && (side * n) + index < labels.Length)
+        if (gameInformation is not { } info)
         {
-            labels[(side * n) + index].Text = SideNumbers(side)[index].ToString(CultureInfo.InvariantCulture);
+            return;
         }
-    }
 
-    /// <summary>Takes a block off its cell and back into the stock, the bin's work for any block on the board.</summary>
-    private void TakeBackBlock(GameObject block)
-    {
-        var cell = GetPositionLastClickedApartments(block)!;
-        World.Destroy(block);
-        DecreaseApartmentCount(int.Parse(block.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture) - 1);
-        FillPlaceHolders(cell[0], cell[1], 0);
-        FillGameBoard(cell[0], cell[1], 0);
+        // The level table shows it too, as the number joker's reveal always has, until the next set-up.
+        info.SizeXSizeTexts[difficulty][side][info.currentLevel][index] = 1;
+        int n = ApartmentCount;
+        if ((side * n) + index < info.textArray.Length)
+        {
+            info.textArray[(side * n) + index].Text = SideNumbers(side)[index].ToString(CultureInfo.InvariantCulture);
+        }
     }
 }

@@ -6,8 +6,12 @@ namespace Highrise.Game;
 
 public sealed partial class GameController
 {
-    internal GameObject? previousClickedApartment;
-    internal GameObject? lastClickedApartment;
+    /// <summary>The previous selection, as the scene shows it: the template of its height, or its block.</summary>
+    internal GameObject? previousClickedApartment => ObjectOf(Selection.Previous);
+
+    /// <summary>The selection, as the scene shows it: the template of its height, or its block.</summary>
+    internal GameObject? lastClickedApartment => ObjectOf(Selection.Chosen);
+
     internal ParticleEffect? prevApartmentParticles;
     internal ParticleEffect? lastApartmentParticles;
 
@@ -21,8 +25,7 @@ public sealed partial class GameController
             return;
         }
 
-        previousClickedApartment = lastClickedApartment;
-        lastClickedApartment = obj;
+        Selection.Choose(PickOf(obj));
     }
 
     public GameObject? GetValueApartment() => lastClickedApartment;
@@ -44,7 +47,7 @@ public sealed partial class GameController
         if (Session.Swap(a[0], a[1], b[0], b[1]) == null)
         {
             // The same block tapped twice stays where it is, as the player's latest.
-            Session.NotePlacedByPlayer(last.InstanceId);
+            Session.NotePlacedByPlayer(NumberOf(last));
         }
 
         ParticleEffects(true);
@@ -96,7 +99,7 @@ public sealed partial class GameController
         gameSceneButtons?.StopButtonsAnimation(false);
     }
 
-    /// <summary>Creates a block from a template on a cell, counts it out of the stock and returns it.</summary>
+    /// <summary>Creates a block from a template on a cell, shows it counted out of the stock and returns it (the scene's side of a block the session put up).</summary>
     public GameObject InstantiateApartment(string tag, GameObject apartmentType, GameObject placeHolder)
     {
         var copy = World.Instantiate(apartmentType, placeHolder.Position, Quaternion.Identity);
@@ -109,10 +112,10 @@ public sealed partial class GameController
         return copy;
     }
 
-    /// <summary>Whether the block with this instance id is recorded on some cell.</summary>
+    /// <summary>Whether the block with this instance id stands on some cell of the session's board.</summary>
     public bool YerlestirilenApartmanaTiklanildi(int id) => FindCell(id) != null;
 
-    /// <summary>[row, column] of the first cell that records obj, or null.</summary>
+    /// <summary>[row, column] of the cell the session has put obj on, or null.</summary>
     public int[]? GetPositionLastClickedApartments(GameObject obj) => FindCell(obj.InstanceId);
 
     public bool IsItPlacedWithJoker(GameObject? obj)
@@ -122,7 +125,7 @@ public sealed partial class GameController
             return false;
         }
 
-        return Session.IsFixed(obj!.InstanceId);
+        return Session.IsFixed(NumberOf(obj));
     }
 
     /// <summary>The delete button: removes the selected block from the board and gives it back to the stock.</summary>
@@ -139,7 +142,26 @@ public sealed partial class GameController
         SetValueApartment(null);
     }
 
-    private int[]? FindCell(int id) => Session.CellOf(id) is { } cell ? [cell.Row, cell.Column] : null;
+    /// <summary>The object that shows a choice: the template of a tray height, or a block while it stands.</summary>
+    private GameObject? ObjectOf(Pick pick) =>
+        pick.Block != 0 ? ObjectOf(pick.Block)
+        : gameInformation?.apartmentsArray is { } templates && pick.Height >= 1 && pick.Height <= templates.Length ? templates[pick.Height - 1]
+        : null;
+
+    /// <summary>The choice an object stands for: one of the session's blocks, or a tray height's template.</summary>
+    private Pick PickOf(GameObject? obj)
+    {
+        if (NumberOf(obj) is not 0 and var block)
+        {
+            return Pick.OfBlock(block);
+        }
+
+        int height = obj == null ? -1 : Array.IndexOf(gameInformation?.apartmentsArray ?? [], obj);
+        return height >= 0 ? Pick.OfHeight(height + 1) : Pick.Nothing;
+    }
+
+    private int[]? FindCell(int id) =>
+        blockNumbers.TryGetValue(id, out var block) && Session.CellOf(block) is { } cell ? [cell.Row, cell.Column] : null;
 
     private static ParticleEffect ParticlesOf(GameObject obj) =>
         obj.FindChild(ParticleChildName)?.GetComponent<ParticleEffect>()

@@ -7,19 +7,19 @@ public sealed partial class GameController
 {
     public const float DimmedIconAlpha = 0.4f;
 
-    /// <summary>Blocks of each height (index h − 1) created and not deleted since the level started.</summary>
-    internal int[] countOfApartments => Session.Used;
+    /// <summary>Blocks of each height (index h − 1) on the board, as the play session counts them; a copy.</summary>
+    internal int[] countOfApartments => [.. Enumerable.Range(1, Session.Size).Select(Session.Used)];
 
-    /// <summary>Counts one more block of height value + 1 out; an exhausted height's button stops reacting.</summary>
+    /// <summary>Shows one more block of height value + 1 counted out; an exhausted height's button stops reacting.</summary>
     public void SetActiveFalse(int value)
     {
-        if ((uint)value >= (uint)countOfApartments.Length)
+        if ((uint)value >= (uint)Session.Size)
         {
             return;
         }
 
         IncreaseApartmentCount(value);
-        if (countOfApartments[value] != ApartmentCount)
+        if (Session.Used(value + 1) != ApartmentCount)
         {
             return;
         }
@@ -33,28 +33,27 @@ public sealed partial class GameController
         SetIconAlpha(value, DimmedIconAlpha);
     }
 
+    /// <summary>Shows the stock of height value + 1 as the play session counts it, after a block went out.</summary>
     public void IncreaseApartmentCount(int value)
     {
-        if ((uint)value >= (uint)countOfApartments.Length)
+        if ((uint)value >= (uint)Session.Size)
         {
             return;
         }
 
-        countOfApartments[value]++;
-        SetStockLabel(value, ApartmentCount - countOfApartments[value]);
+        SetStockLabel(value, ApartmentCount - Session.Used(value + 1));
         ApartmentsButtons[value].GetComponent<Animator>()?.SetBool(GameSceneButtons.IncreaseDecreaseParameter, true);
     }
 
-    /// <summary>Counts one block of height value + 1 back in and lets its button react again.</summary>
+    /// <summary>Shows one block of height value + 1 counted back in, and lets its button react again.</summary>
     public void DecreaseApartmentCount(int value)
     {
-        if ((uint)value >= (uint)countOfApartments.Length)
+        if ((uint)value >= (uint)Session.Size)
         {
             return;
         }
 
-        countOfApartments[value]--;
-        SetStockLabel(value, ApartmentCount - countOfApartments[value]);
+        SetStockLabel(value, ApartmentCount - Session.Used(value + 1));
         ApartmentsButtons[value].GetComponent<Animator>()?.SetBool(GameSceneButtons.IncreaseDecreaseParameter, true);
         var named = World.Find((value + 1).ToString(CultureInfo.InvariantCulture));
         if (named == null)

@@ -46,8 +46,8 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
     public int[] BText = [];
     public int[] CText = [];
     public int[] DText = [];
-    /// <summary>Ids of the blocks the apartment joker put up (the play session's record of them).</summary>
-    public List<int> ApartmentsInstanceIdArray => Session.JokerBlocks;
+    /// <summary>Instance ids of the blocks the apartment joker put up, in the order it did (the play session keeps them).</summary>
+    public IReadOnlyList<int> ApartmentsInstanceIdArray => [.. Session.JokerBlocks.Select(InstanceOf)];
 
     /// <summary>The scene's controller, as every game-scene component looks it up when it starts.</summary>
     public static GameController? Find(World world) =>
@@ -144,8 +144,7 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
             GiveEndlessBlocks(endless.Puzzle);
         }
 
-        previousClickedApartment = null;
-        lastClickedApartment = null;
+        Selection.Clear();
         JokerControl();
         Time.TimeScale = 1;
         if (!World.Prefs.HasKey(PrefKeys.HasPlayed))
@@ -182,7 +181,12 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         }
     }
 
-    /// <summary>Binds the side-number arrays of the level (the table's own arrays) and writes the shown ones.</summary>
+    /// <summary>
+    /// Binds the side-number arrays of the level (the table's own arrays), hands the play session a
+    /// copy of the numbers and masks of its own, and writes the shown ones. A number the session
+    /// reveals is written back into the table's mask (<see cref="IPlayScene.ShowNumber"/>), so the
+    /// table shows it too until the next set-up rebuilds it.
+    /// </summary>
     public void AssignToSideTexts(int level)
     {
         var info = gameInformation!;
@@ -192,7 +196,9 @@ public sealed partial class GameController : Component, AdsInitializer.AdsReward
         CText = levels[2][level];
         DText = levels[3][level];
         var masks = info.SizeXSizeTexts[difficulty];
-        Session.Bind(BoardClues.Over([AText, BText, CText, DText], [masks[0][level], masks[1][level], masks[2][level], masks[3][level]]));
+        Session.Bind(BoardClues.Over(
+            [[.. AText], [.. BText], [.. CText], [.. DText]],
+            [[.. masks[0][level]], [.. masks[1][level]], [.. masks[2][level]], [.. masks[3][level]]]));
         UpdateTextsOnScene(info.textArray);
     }
 

@@ -34,12 +34,17 @@ public sealed class GameSceneButtons : Component
     public void ChangeLastClickedApartmant(int value)
     {
         var controller = gameController!;
+        if ((uint)value >= (uint)controller.ApartmentCount)
+        {
+            return;
+        }
+
         if (World.Exists(controller.lastClickedApartment))
         {
             controller.lastClickedApartment!.FindChild(GameController.ParticleChildName)?.GetComponent<ParticleEffect>()?.Stop();
         }
 
-        controller.lastClickedApartment = controller.gameInformation!.apartmentsArray[value];
+        controller.Selection.ChooseHeight(value + 1);
     }
 
     public void StopButtonsAnimation(bool textAnim)

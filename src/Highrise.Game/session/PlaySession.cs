@@ -4,14 +4,21 @@ using Highrise.Puzzle.Deduction;
 namespace Highrise.Game;
 
 /// <summary>
-/// The board in play: what a player expects back on undo and after a restart. It holds the cells as
-/// the scene records them (heights and the block on each), who put each block there, the stock, the
-/// history, the pencil marks, the side numbers with the revealed ones, and the clock. Every player
-/// action is one operation here, called alike by taps, keys, undo and tests; each returns the step it
-/// did, or null when it was refused. The blocks themselves live in the scene, reached by a port.
+/// The board in play: what a player expects back on undo and after a restart. It keeps, as plain
+/// data of its own, the blocks it has put up (each one's height, cell and owner: player, joker or
+/// given), the stock, the history, the pencil marks, the side numbers with the revealed ones, and
+/// the clock. Every player action is one operation here, called alike by taps, keys, undo and tests;
+/// each decides what happens and returns the step it did, or null when it was refused. The scene
+/// only shows what was decided, through its port.
 /// </summary>
 /// <remarks>
-/// <see cref="Version"/> changes whenever the board or the side numbers change, and
+/// Two boards are kept. The session's own says where it has put each block, and every operation
+/// decides on it. The recorded one is what the cells have seen: a block's height counts on its cell
+/// once the block's volume has come to rest there (<see cref="Arrived"/>, later in the same frame),
+/// and a cell empties when its block leaves or is taken back. The rules, the verdict and the views
+/// read the recorded board (<see cref="HeightAt"/>, <see cref="Analysis"/>). Every record is checked
+/// against what the session decided; a scene that disagrees is a fault of the game, logged once.
+/// <see cref="Version"/> changes whenever the recorded board or the side numbers change, and
 /// <see cref="PencilMarks.Changes"/> whenever the marks do, so views redraw on a new one instead of
 /// reading the board every frame. <see cref="Analysis"/> is worked out once per version.
 /// </remarks>
@@ -22,42 +29,40 @@ public sealed class PlaySession
 
     private readonly IPlayScene scene;
     private readonly Func<bool> clearsMarksInLines;
+    private readonly Action<string> fault;
     private readonly BoardHistory history = new();
+    private readonly Dictionary<int, Block> blocks = [];
+    private readonly int[] standing;
+    private readonly int[,] recorded;
+    private readonly int[] holders;
+    private readonly int[] used;
     private readonly List<int> placedByPlayer = [];
-    private readonly List<int> givenBlocks = [];
+    private readonly List<int> jokerBlocks = [];
     private readonly HashSet<int> revealed = [];
+    private int lastBlock;
     private BoardAnalysis? analysis;
     private int version;
     private int analysisVersion = -1;
 
     /// <param name="size">N; 0 for a scene that has not set up a board.</param>
-    /// <param name="scene">Where the blocks are made and moved.</param>
+    /// <param name="scene">Where the blocks are shown.</param>
     /// <param name="clearsMarksInLines">Read on every placement: whether it also takes its height's marks out of the cell's row and column.</param>
-    public PlaySession(int size, IPlayScene scene, Func<bool>? clearsMarksInLines = null)
+    /// <param name="fault">Told, once, when the scene first records what the session did not decide.</param>
+    public PlaySession(int size, IPlayScene scene, Func<bool>? clearsMarksInLines = null, Action<string>? fault = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(size);
         Size = size;
         this.scene = scene;
         this.clearsMarksInLines = clearsMarksInLines ?? (() => false);
-        Heights = new int[size, size];
-        Occupants = new int[size, size];
-        Used = new int[size];
+        this.fault = fault ?? (_ => { });
+        standing = new int[size * size];
+        recorded = new int[size, size];
+        holders = new int[size * size];
+        used = new int[size];
         Marks = new PencilMarks(size);
     }
 
     public int Size { get; }
-
-    /// <summary>[row, column] heights, 0 for an empty cell, as the cells last recorded them.</summary>
-    public int[,] Heights { get; }
-
-    /// <summary>[row, column] id of the block recorded on each cell, 0 for none.</summary>
-    public int[,] Occupants { get; }
-
-    /// <summary>Blocks of each height (index h − 1) on the board or on their way there.</summary>
-    public int[] Used { get; }
-
-    /// <summary>Ids of the blocks the apartment joker put up; they stay where they are.</summary>
-    public List<int> JokerBlocks { get; } = [];
 
     public PencilMarks Marks { get; }
 
@@ -67,21 +72,27 @@ public sealed class PlaySession
     /// <summary>Seconds of play.</summary>
     public double Seconds { get; set; }
 
-    /// <summary>Changes whenever the board or the side numbers change (the pencil marks count their own changes).</summary>
+    /// <summary>Changes whenever the recorded board or the side numbers change (the pencil marks count their own changes).</summary>
     public int Version => version;
 
     public bool CanUndo => history.CanUndo;
 
     public bool CanRedo => history.CanRedo;
 
-    /// <summary>The board against its clues as of this version (the clues must be bound).</summary>
+    /// <summary>How often the scene has recorded what the session did not decide; only the first is told.</summary>
+    public int Mismatches { get; private set; }
+
+    /// <summary>The blocks the apartment joker put up, in the order it did; they stay where they are.</summary>
+    public IReadOnlyList<int> JokerBlocks => jokerBlocks.AsReadOnly();
+
+    /// <summary>The recorded board against its clues as of this version (the clues must be bound).</summary>
     public BoardAnalysis Analysis
     {
         get
         {
             if (analysis == null || analysisVersion != Version)
             {
-                analysis = BoardAnalysis.Of(Heights, Clues ?? throw new InvalidOperationException("The session has no side numbers yet."));
+                analysis = BoardAnalysis.Of(recorded, Clues ?? throw new InvalidOperationException("The session has no side numbers yet."));
                 analysisVersion = Version;
             }
 
@@ -101,57 +112,36 @@ public sealed class PlaySession
         version++;
     }
 
-    /// <summary>Records a height on a cell, as the scene's cell volumes do.</summary>
-    public void Fill(int row, int column, int height)
-    {
-        if (Heights[row, column] != height)
-        {
-            Heights[row, column] = height;
-            version++;
-        }
-    }
+    /// <summary>The height a cell has recorded, 0 for none: the board as the rules read it.</summary>
+    public int HeightAt(int row, int column) => InBoard(row, column) ? recorded[row, column] : 0;
 
-    /// <summary>Records the block standing on a cell (0 for none), as the scene's cell volumes do.</summary>
-    public void Hold(int row, int column, int block) => Occupants[row, column] = block;
+    /// <summary>The block a cell has recorded, 0 for none.</summary>
+    public int HolderAt(int row, int column) => InBoard(row, column) ? holders[Cell(row, column)] : 0;
 
-    public BlockOwner OwnerOf(int block) =>
-        JokerBlocks.Contains(block) ? BlockOwner.Joker : givenBlocks.Contains(block) ? BlockOwner.Given : BlockOwner.Player;
+    /// <summary>A copy of the recorded board, [row, column], 0 for an empty cell.</summary>
+    public int[,] Board() => (int[,])recorded.Clone();
+
+    /// <summary>The block the session has put on a cell, or 0.</summary>
+    public int BlockAt(int row, int column) => InBoard(row, column) ? standing[Cell(row, column)] : 0;
+
+    /// <summary>The cell the session has put a block on, or null when it stands nowhere.</summary>
+    public (int Row, int Column)? CellOf(int block) =>
+        blocks.TryGetValue(block, out var b) ? (b.Cell / Size, b.Cell % Size) : null;
+
+    /// <summary>The height of a block on the board, 0 for one that is not.</summary>
+    public int HeightOf(int block) => blocks.TryGetValue(block, out var b) ? b.Height : 0;
+
+    public BlockOwner OwnerOf(int block) => blocks.TryGetValue(block, out var b) ? b.Owner : BlockOwner.Player;
 
     /// <summary>A joker's block or a given one: it cannot be moved, swapped, taken back or undone.</summary>
     public bool IsFixed(int block) => OwnerOf(block) != BlockOwner.Player;
 
-    /// <summary>The block standing on a cell, or 0.</summary>
-    public int BlockAt(int row, int column)
-    {
-        if (!InBoard(row, column))
-        {
-            return 0;
-        }
+    public bool IsHeld(int row, int column) => BlockAt(row, column) != 0;
 
-        int id = Occupants[row, column];
-        return id != 0 && scene.HeightOf(id) > 0 ? id : 0;
-    }
+    /// <summary>Blocks of a height on the board, counted as the session puts them up and takes them back.</summary>
+    public int Used(int height) => height >= 1 && height <= Size ? used[height - 1] : 0;
 
-    /// <summary>The first cell recording a block, or null.</summary>
-    public (int Row, int Column)? CellOf(int block)
-    {
-        for (int r = 0; r < Size; r++)
-        {
-            for (int c = 0; c < Size; c++)
-            {
-                if (Occupants[r, c] == block)
-                {
-                    return (r, c);
-                }
-            }
-        }
-
-        return null;
-    }
-
-    public bool IsHeld(int row, int column) => Occupants[row, column] != 0;
-
-    public bool HasStock(int height) => height >= 1 && height <= Size && Used[height - 1] < Size;
+    public bool HasStock(int height) => height >= 1 && height <= Size && used[height - 1] < Size;
 
     /// <summary>The player puts a block of <paramref name="height"/> on an empty cell; the cell's marks go.</summary>
     public BoardStep? Place(int height, int row, int column)
@@ -162,7 +152,7 @@ public sealed class PlaySession
         }
 
         var before = Marks.Snapshot();
-        int block = scene.PutUp(height, row, column);
+        int block = PutUp(height, row, column, BlockOwner.Player);
         if (block == 0)
         {
             return null;
@@ -187,7 +177,7 @@ public sealed class PlaySession
         }
 
         var before = Marks.Snapshot();
-        if (!scene.MoveTo(block, toRow, toColumn))
+        if (!Relocate(block, toRow, toColumn))
         {
             return null;
         }
@@ -205,7 +195,7 @@ public sealed class PlaySession
             return null;
         }
 
-        scene.Exchange(a, b);
+        Exchange(a, b);
         NotePlacedByPlayer(a);
         NotePlacedByPlayer(b);
         return Record(new BoardStep(StepKind.Swap, 0, rowA, columnA, rowB, columnB, []));
@@ -292,13 +282,13 @@ public sealed class PlaySession
             }
         }
 
-        // Blocks the player's taps did not put there (none in play, but never a dead button): the last cell's.
+        // Blocks the player's taps did not put there (an undo's): the last cell's.
         for (int k = (Size * Size) - 1; k >= 0; k--)
         {
-            int block = Occupants[k / Size, k % Size];
-            if (block != 0 && CanTakeBack(block) && CellOf(block) is { } cell)
+            int block = standing[k];
+            if (block != 0 && CanTakeBack(block))
             {
-                return TakeBackBlock(block, cell.Row, cell.Column);
+                return TakeBackBlock(block, k / Size, k % Size);
             }
         }
 
@@ -311,32 +301,47 @@ public sealed class PlaySession
     /// <summary>Does again the newest undone step the board allows.</summary>
     public BoardStep? Redo() => Walk(back: false);
 
-    /// <summary>Notes a block the player just put on a cell, for "Keep trying".</summary>
+    /// <summary>Notes a block of the player's as the one they put down last, for "Keep trying".</summary>
     public void NotePlacedByPlayer(int block)
     {
-        placedByPlayer.Remove(block);
-        placedByPlayer.Add(block);
+        if (CanTakeBack(block))
+        {
+            placedByPlayer.Remove(block);
+            placedByPlayer.Add(block);
+        }
     }
 
-    /// <summary>The apartment joker put a block up: it stays for the rest of the level.</summary>
-    public void NoteJokerBlock(int block) => JokerBlocks.Add(block);
-
-    /// <summary>Puts up a block shown at set-up; it stays, as a joker's block does. Its id, or 0.</summary>
-    public int Give(int height, int row, int column)
+    /// <summary>
+    /// The apartment joker puts a block of <paramref name="height"/> on a cell: an empty one, or one
+    /// whose block of the player's it takes back into the stock first. The block stays for the rest of
+    /// the level, and neither is a step of the history. Its number, or 0 when the cell holds a fixed
+    /// block or the height has no stock (counting the block it takes back).
+    /// </summary>
+    public int JokerBlock(int height, int row, int column)
     {
-        if (!InBoard(row, column) || IsHeld(row, column) || !HasStock(height))
+        int there = BlockAt(row, column);
+        if (!InBoard(row, column) || IsFixed(there) || !(HasStock(height) || (there != 0 && HeightOf(there) == height)))
         {
             return 0;
         }
 
-        int block = scene.PutUp(height, row, column);
+        if (there != 0)
+        {
+            Remove(there);
+        }
+
+        int block = PutUp(height, row, column, BlockOwner.Joker);
         if (block != 0)
         {
-            givenBlocks.Add(block);
+            jokerBlocks.Add(block);
         }
 
         return block;
     }
+
+    /// <summary>Puts up a block shown at set-up; it stays, as a joker's block does. Its number, or 0.</summary>
+    public int Give(int height, int row, int column) =>
+        !InBoard(row, column) || IsHeld(row, column) || !HasStock(height) ? 0 : PutUp(height, row, column, BlockOwner.Given);
 
     /// <summary>Shows a hidden side number; false when there is none such.</summary>
     public bool Reveal(int side, int index)
@@ -355,19 +360,73 @@ public sealed class PlaySession
     /// <summary>Whether a side number was hidden at the start and has been revealed since (by the number joker).</summary>
     public bool WasRevealed(int side, int index) => revealed.Contains((side * Size) + index);
 
+    /// <summary>
+    /// A block's volume came to rest on a cell: the cell records its height, unless another block
+    /// holds it. Checked against the cell and the height the session gave the block.
+    /// </summary>
+    public void Arrived(int block, int row, int column, int height)
+    {
+        if (block == 0 || !InBoard(row, column))
+        {
+            Fault($"a block of {height} the session did not put up came onto cell {CellName.Of(row, column)}");
+            return;
+        }
+
+        int k = Cell(row, column);
+        if (holders[k] == 0 || holders[k] == block)
+        {
+            Write(k, height, block);
+        }
+
+        if (standing[k] != block || HeightOf(block) != height)
+        {
+            Fault($"a block of {height} came onto cell {CellName.Of(row, column)}, where the session has {Describe(standing[k])}");
+        }
+    }
+
+    /// <summary>A block's volume left a cell: the cell it held is empty again. Checked against where the session keeps the block.</summary>
+    public void Left(int block, int row, int column)
+    {
+        if (block == 0 || !InBoard(row, column))
+        {
+            return;
+        }
+
+        int k = Cell(row, column);
+        if (holders[k] == block)
+        {
+            Write(k, 0, 0);
+        }
+
+        if (standing[k] == block)
+        {
+            Fault($"the block of {HeightOf(block)} left cell {CellName.Of(row, column)}, where the session keeps it");
+        }
+    }
+
+    /// <summary>Writes one cell's record as the scene gives it (height and block, 0 for none). Checked against the session's board.</summary>
+    public void Record(int row, int column, int height, int block)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)row, (uint)Size, nameof(row));
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)column, (uint)Size, nameof(column));
+        int k = Cell(row, column);
+        Write(k, height, block);
+        if (standing[k] != block || HeightOf(standing[k]) != height)
+        {
+            Fault($"cell {CellName.Of(row, column)} was written as {height}, where the session has {Describe(standing[k])}");
+        }
+    }
+
     /// <summary>The whole session as plain data.</summary>
     public PlaySnapshot Capture()
     {
         int n = Size;
         var heights = new int[n * n];
         var owners = new BlockOwner[n * n];
-        for (int r = 0; r < n; r++)
+        for (int k = 0; k < n * n; k++)
         {
-            for (int c = 0; c < n; c++)
-            {
-                heights[(r * n) + c] = Heights[r, c];
-                owners[(r * n) + c] = Occupants[r, c] == 0 ? BlockOwner.Player : OwnerOf(Occupants[r, c]);
-            }
+            heights[k] = HeightOf(standing[k]);
+            owners[k] = OwnerOf(standing[k]);
         }
 
         var order = new List<int>();
@@ -403,7 +462,7 @@ public sealed class PlaySession
         }
 
         int n = Size;
-        var ids = new int[n * n];
+        var numbers = new int[n * n];
         for (int k = 0; k < n * n; k++)
         {
             int height = snapshot.Heights[k];
@@ -412,22 +471,17 @@ public sealed class PlaySession
                 continue;
             }
 
-            ids[k] = scene.PutUp(height, k / n, k % n);
-            switch (snapshot.Owners[k])
+            numbers[k] = PutUp(height, k / n, k % n, snapshot.Owners[k]);
+            if (numbers[k] != 0 && snapshot.Owners[k] == BlockOwner.Joker)
             {
-                case BlockOwner.Joker:
-                    JokerBlocks.Add(ids[k]);
-                    break;
-                case BlockOwner.Given:
-                    givenBlocks.Add(ids[k]);
-                    break;
+                jokerBlocks.Add(numbers[k]);
             }
         }
 
         placedByPlayer.Clear();
         foreach (int k in snapshot.PlayerOrder)
         {
-            NotePlacedByPlayer(ids[k]);
+            NotePlacedByPlayer(numbers[k]);
         }
 
         Marks.Restore(snapshot.Marks);
@@ -479,14 +533,11 @@ public sealed class PlaySession
             return "the saved clock is not a time";
         }
 
-        for (int r = 0; r < n; r++)
+        for (int k = 0; k < cells; k++)
         {
-            for (int c = 0; c < n; c++)
+            if (standing[k] != 0 || holders[k] != 0 || recorded[k / n, k % n] != 0)
             {
-                if (Occupants[r, c] != 0 || Heights[r, c] != 0)
-                {
-                    return "the board already holds blocks";
-                }
+                return "the board already holds blocks";
             }
         }
 
@@ -524,13 +575,13 @@ public sealed class PlaySession
     private static BoardStep Compact(BoardStep step) =>
         step.Marks.Any(m => m.Before == m.After) ? step with { Marks = [.. step.Marks.Where(m => m.Before != m.After)] } : step;
 
-    /// <summary>The heights the blocks in a cell's row and column stand at, as bits.</summary>
+    /// <summary>The heights the session's blocks in a cell's row and column stand at, as bits.</summary>
     private int InLines(int row, int column)
     {
         int held = 0;
         for (int k = 0; k < Size; k++)
         {
-            held |= HeightBit(Heights[row, k]) | HeightBit(Heights[k, column]);
+            held |= HeightBit(HeightOf(BlockAt(row, k))) | HeightBit(HeightOf(BlockAt(k, column)));
         }
 
         return held;
@@ -544,10 +595,95 @@ public sealed class PlaySession
         return step;
     }
 
+    /// <summary>Decides a new block on an empty cell, counts it out of the stock and has the scene show it; its number, or 0 when the scene cannot.</summary>
+    private int PutUp(int height, int row, int column, BlockOwner owner)
+    {
+        int k = Cell(row, column);
+        int block = ++lastBlock;
+        blocks[block] = new Block(height, owner, k);
+        standing[k] = block;
+        used[height - 1]++;
+        if (scene.PutUp(block, height, row, column))
+        {
+            return block;
+        }
+
+        blocks.Remove(block);
+        standing[k] = 0;
+        used[height - 1]--;
+        return 0;
+    }
+
+    /// <summary>A block goes back to the stock: off its cell at once (the cell does not wait for its volume), then out of the scene.</summary>
+    private void Remove(int block)
+    {
+        var b = blocks[block];
+        blocks.Remove(block);
+        standing[b.Cell] = 0;
+        used[b.Height - 1]--;
+        placedByPlayer.Remove(block);
+        for (int k = 0; k < holders.Length; k++)
+        {
+            if (holders[k] == block)
+            {
+                Write(k, 0, 0);
+            }
+        }
+
+        scene.TakeOff(block);
+    }
+
+    private bool Relocate(int block, int toRow, int toColumn)
+    {
+        var b = blocks[block];
+        int from = b.Cell, to = Cell(toRow, toColumn);
+        standing[from] = 0;
+        standing[to] = block;
+        b.Cell = to;
+        if (scene.MoveTo(block, toRow, toColumn))
+        {
+            return true;
+        }
+
+        standing[to] = 0;
+        standing[from] = block;
+        b.Cell = from;
+        return false;
+    }
+
+    private void Exchange(int first, int second)
+    {
+        Block a = blocks[first], b = blocks[second];
+        (a.Cell, b.Cell) = (b.Cell, a.Cell);
+        standing[a.Cell] = first;
+        standing[b.Cell] = second;
+        scene.Exchange(first, second);
+    }
+
+    private void Write(int k, int height, int block)
+    {
+        holders[k] = block;
+        if (recorded[k / Size, k % Size] != height)
+        {
+            recorded[k / Size, k % Size] = height;
+            version++;
+        }
+    }
+
+    private void Fault(string what)
+    {
+        if (Mismatches++ == 0)
+        {
+            fault($"The scene and the play session disagree: {what}. Further disagreements go untold.");
+        }
+    }
+
+    private string Describe(int block) => block == 0 ? "no block" : $"its block of {HeightOf(block)}";
+
     private BoardStep TakeBackBlock(int block, int row, int column)
     {
-        var step = Record(new BoardStep(StepKind.Delete, scene.HeightOf(block), row, column, row, column, []));
-        scene.TakeOff(block);
+        var step = Record(new BoardStep(StepKind.Delete, HeightOf(block), row, column, row, column, []));
+        Remove(block);
         return step;
     }
 
@@ -592,11 +728,11 @@ public sealed class PlaySession
         {
             StepKind.Mark => !IsHeld(step.RowA, step.ColumnA),
             StepKind.Move => back
-                ? Relocate(step.RowB, step.ColumnB, step.RowA, step.ColumnA)
-                : Relocate(step.RowA, step.ColumnA, step.RowB, step.ColumnB),
-            StepKind.Swap => Exchange(step),
-            StepKind.Place => back ? TakeOff(step) : PutUp(step),
-            StepKind.Delete => back ? PutUp(step) : TakeOff(step),
+                ? MoveAgain(step.RowB, step.ColumnB, step.RowA, step.ColumnA)
+                : MoveAgain(step.RowA, step.ColumnA, step.RowB, step.ColumnB),
+            StepKind.Swap => ExchangeAgain(step),
+            StepKind.Place => back ? TakeOffAgain(step) : PutUpAgain(step),
+            StepKind.Delete => back ? PutUpAgain(step) : TakeOffAgain(step),
             _ => false,
         };
         if (done)
@@ -607,45 +743,50 @@ public sealed class PlaySession
         return done;
     }
 
-    private bool Relocate(int fromRow, int fromColumn, int toRow, int toColumn)
-    {
-        if (MovableAt(fromRow, fromColumn) is not (> 0 and var block) || IsHeld(toRow, toColumn))
-        {
-            return false;
-        }
+    private bool MoveAgain(int fromRow, int fromColumn, int toRow, int toColumn) =>
+        MovableAt(fromRow, fromColumn) is > 0 and var block && !IsHeld(toRow, toColumn) && Relocate(block, toRow, toColumn);
 
-        return scene.MoveTo(block, toRow, toColumn);
-    }
-
-    private bool Exchange(BoardStep step)
+    private bool ExchangeAgain(BoardStep step)
     {
         if (MovableAt(step.RowA, step.ColumnA) is not (> 0 and var a) || MovableAt(step.RowB, step.ColumnB) is not (> 0 and var b))
         {
             return false;
         }
 
-        scene.Exchange(a, b);
+        Exchange(a, b);
         return true;
     }
 
-    private bool TakeOff(BoardStep step)
+    private bool TakeOffAgain(BoardStep step)
     {
-        if (MovableAt(step.RowA, step.ColumnA) is not (> 0 and var block) || scene.HeightOf(block) != step.Height)
+        if (MovableAt(step.RowA, step.ColumnA) is not (> 0 and var block) || HeightOf(block) != step.Height)
         {
             return false;
         }
 
-        scene.TakeOff(block);
+        Remove(block);
         return true;
     }
 
-    private bool PutUp(BoardStep step) =>
-        !IsHeld(step.RowA, step.ColumnA) && HasStock(step.Height) && scene.PutUp(step.Height, step.RowA, step.ColumnA) != 0;
+    private bool PutUpAgain(BoardStep step) =>
+        !IsHeld(step.RowA, step.ColumnA) && HasStock(step.Height) && PutUp(step.Height, step.RowA, step.ColumnA, BlockOwner.Player) != 0;
 
     /// <summary>The block standing on a cell, unless a joker put it there or it was given (those stay).</summary>
     private int MovableAt(int row, int column) => BlockAt(row, column) is var block && block != 0 && !IsFixed(block) ? block : 0;
 
-    private bool CanTakeBack(int block) => scene.HeightOf(block) > 0 && CellOf(block) != null && !IsFixed(block);
+    private bool CanTakeBack(int block) => blocks.ContainsKey(block) && !IsFixed(block);
 
     private bool InBoard(int row, int column) => (uint)row < (uint)Size && (uint)column < (uint)Size;
+
+    private int Cell(int row, int column) => (row * Size) + column;
+
+    /// <summary>One block the session put up: its height, who put it there and the cell it stands on (row × N + column).</summary>
+    private sealed class Block(int height, BlockOwner owner, int cell)
+    {
+        public int Height { get; } = height;
+
+        public BlockOwner Owner { get; } = owner;
+
+        public int Cell { get; set; } = cell;
+    }
 }

@@ -33,7 +33,7 @@ public class PencilMarkTests
         var game = GameFixture.InLevel(3);
         BoardPlay.WithMouse(game, "place 2 1 1");
         game.Host.Press(PlayTools.PencilButtonName);
-        Assert.True(game.Controller.PencilMode);
+        Assert.True(game.Controller.Selection.PencilMode);
 
         game.Place(3, 0, 2);
         game.TapCell(2, 2);

@@ -107,8 +107,8 @@ public class PlacementTests
     {
         var game = GameFixture.InLevel(3);
         game.Place(2, 0, 1);
+        game.MakeJokers(0, 1);
         var block = game.BlockOn(0, 1)!;
-        game.Controller.ApartmentsInstanceIdArray.Add(block.InstanceId);
 
         game.TapBlockOn(0, 1);
         Assert.Null(game.Controller.lastClickedApartment);
@@ -195,7 +195,7 @@ public class PlacementTests
             ("tap the held cell's margin", () => game.TapCellCorner(0, 0)),
             ("tap a free cell", () => game.TapCellCorner(3, 3)),
             ("place a 3", () => game.Place(3, 2, 2)),
-            ("the 1 becomes a joker's block", () => game.Controller.ApartmentsInstanceIdArray.Add(game.BlockOn(0, 0)!.InstanceId)),
+            ("the 1 becomes a joker's block", () => game.MakeJokers(0, 0)),
             ("select the 3", () => game.TapBlockOn(2, 2)),
             ("tap the 3 again", () => game.TapBlockOn(2, 2)),
             ("press 4", () => game.PressApartment(4)),

@@ -160,10 +160,7 @@ public class UndoRedoTests
     /// <summary>What the apartment joker does on an empty cell: a block from the stock that is kept apart.</summary>
     private static void PlaceLikeTheJoker(GameFixture game, int height, int row, int column)
     {
-        var c = game.Controller;
-        var text = height.ToString(CultureInfo.InvariantCulture);
-        var block = c.InstantiateApartment(text, c.gameInformation!.apartmentsArray[height - 1], c.CellAt(row, column)!);
-        c.ApartmentsInstanceIdArray.Add(block.InstanceId);
+        Assert.NotEqual(0, game.Controller.Session.JokerBlock(height, row, column));
         game.Host.RunFrames();
     }
 

@@ -14,9 +14,10 @@ public class WhatIsWhatTests
         var game = GameFixture.InEndless(PuzzleCode.Parse("9x9:easy:1"));
         game.Host.RunFrames(2);
         var session = game.Controller.Session;
-        var standing = Enumerable.Range(0, 81).Select(k => game.Controller.BlockAt(k / 9, k % 9)).OfType<GameObject>().ToList();
+        var cells = Enumerable.Range(0, 81).Where(k => game.Controller.BlockAt(k / 9, k % 9) != null).ToList();
+        var standing = cells.Select(k => game.Controller.BlockAt(k / 9, k % 9)!).ToList();
         Assert.NotEmpty(standing);
-        Assert.All(standing, b => Assert.True(session.IsFixed(b.InstanceId) && b.FindChild(LockedBlockFrames.FrameName) != null, $"the given {b.Tag} has no frame"));
+        Assert.All(cells, k => Assert.True(session.IsFixed(session.BlockAt(k / 9, k % 9)) && game.Controller.BlockAt(k / 9, k % 9)!.FindChild(LockedBlockFrames.FrameName) != null, $"the given {game.Controller.BlockAt(k / 9, k % 9)!.Tag} has no frame"));
 
         var free = Enumerable.Range(0, 81).Select(k => (Row: k / 9, Column: k % 9)).First(c => game.Controller.GetValueGameBoardIJ(c.Row, c.Column) == 0);
         var used = Enumerable.Range(0, 9).Select(c => game.Controller.GetValueGameBoardIJ(free.Row, c)).Concat(Enumerable.Range(0, 9).Select(r => game.Controller.GetValueGameBoardIJ(r, free.Column)));

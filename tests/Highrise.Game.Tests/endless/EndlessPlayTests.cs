@@ -155,7 +155,7 @@ public class EndlessPlayTests
         game.Host.RunFrames(2);
         var given = puzzle.Givens[0];
         var block = game.BlockOn(given.Cell.Row, given.Cell.Column)!;
-        Assert.Equal(BlockOwner.Given, game.Controller.Session.OwnerOf(block.InstanceId));
+        Assert.Equal(BlockOwner.Given, game.Controller.Session.OwnerOf(game.Controller.NumberOf(block)));
 
         // Not selectable: a tap, then a tap on an empty cell, or the bin, changes nothing.
         game.TapBlockOn(given.Cell.Row, given.Cell.Column);

@@ -41,7 +41,7 @@ public class ApartmentJokerTests
         {
             for (int c = 0; c < n; c++)
             {
-                if (game.BlockOn(r, c) is { } block && game.Controller.Session.IsFixed(block.InstanceId))
+                if (game.BlockOn(r, c) is { } block && game.Controller.Session.IsFixed(game.Controller.NumberOf(block)))
                 {
                     locked[(r, c)] = block;
                 }

@@ -86,7 +86,7 @@ public class GameOverPanelTests
     {
         var game = GameFixture.InLevel(3);
         game.PlaceAll(Grid([2, 3, 1, 3, 1, 2, 1, 2, 3]));
-        game.Controller.ApartmentsInstanceIdArray.Add(game.BlockOn(2, 2)!.InstanceId);
+        game.MakeJokers(2, 2);
 
         // The joker's 3 stays; the 2 placed before it goes.
         game.Host.Press("ExitButton");

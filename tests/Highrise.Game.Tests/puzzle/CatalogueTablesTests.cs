@@ -34,6 +34,28 @@ public class CatalogueTablesTests
     }
 
     [Fact]
+    public void The_board_in_play_keeps_its_own_side_numbers_and_a_number_it_reveals_is_written_back_into_the_level_table()
+    {
+        var game = GameFixture.InLevel(3, difficulty: 2);
+        var session = game.Controller.Session;
+        var masks = game.Controller.gameInformation!.SizeXSizeTexts[2];
+        int side = Enumerable.Range(0, 4).First(s => masks[s][0].Contains(0));
+        int at = Array.IndexOf(masks[side][0], 0);
+        int version = session.Version;
+
+        // Written into the table behind the session's back: the board in play does not see it.
+        masks[side][0][at] = 1;
+        Assert.False(session.Clues!.IsShown(side, at));
+        Assert.Equal(version, session.Version);
+        masks[side][0][at] = 0;
+
+        Assert.True(session.Reveal(side, at));
+        Assert.Equal(1, masks[side][0][at]);
+        Assert.True(session.Clues.IsShown(side, at));
+        Assert.NotEqual(version, session.Version);
+    }
+
+    [Fact]
     public void The_side_numbers_in_play_are_the_table_s_own_arrays()
     {
         var game = GameFixture.InLevel(5, difficulty: 1, progress: 3);

@@ -33,7 +33,7 @@ public sealed class LongHistoryTests : IDisposable
         var code = PuzzleCode.Parse("9x9:hard:11");
         var game = Start(code);
         var session = game.Controller.Session;
-        int k = Enumerable.Range(0, 81).First(k => session.Heights[k / 9, k % 9] == 0);
+        int k = Enumerable.Range(0, 81).First(k => session.HeightAt(k / 9, k % 9) == 0);
         for (int i = 0; i < Steps; i++)
         {
             Assert.NotNull(i % 2 == 0 ? session.Place(1 + (i / 2 % 9), k / 9, k % 9) : session.TakeBack(k / 9, k % 9));

@@ -9,73 +9,61 @@ public class PlaySessionTests
         [[1, 2, 2], [3, 2, 1], [1, 2, 3], [2, 2, 1]],
         [[1, 0, 0], [0, 0, 0], [0, 0, 0], [0, 0, 0]]);
 
-    /// <summary>A scene whose cells record a block the moment it stands on them, as the cell volumes do a frame later.</summary>
+    /// <summary>A scene whose cells tell the session a block has come to rest the moment it stands there, as the cell volumes do later in the frame.</summary>
     private sealed class Scene : IPlayScene
     {
         private readonly Dictionary<int, (int Height, int Row, int Column)> blocks = [];
-        private int nextId = 100;
 
         public PlaySession Session { get; }
 
         public List<(int Side, int Index)> NumbersShown { get; } = [];
 
+        /// <summary>What the session told of records it did not decide.</summary>
+        public List<string> Faults { get; } = [];
+
         public Scene(int size = 3, bool clearsMarksInLines = false)
         {
-            Session = new PlaySession(size, this, () => clearsMarksInLines);
+            Session = new PlaySession(size, this, () => clearsMarksInLines, Faults.Add);
             Session.Bind(Clues());
         }
 
-        public int PutUp(int height, int row, int column)
+        public bool PutUp(int block, int height, int row, int column)
         {
-            int id = nextId++;
-            blocks[id] = (height, row, column);
-            Session.Used[height - 1]++;
-            Settle(id);
-            return id;
+            blocks[block] = (height, row, column);
+            Session.Arrived(block, row, column, height);
+            return true;
         }
 
-        public void TakeOff(int block)
-        {
-            var (height, row, column) = blocks[block];
-            blocks.Remove(block);
-            Session.Used[height - 1]--;
-            Session.Fill(row, column, 0);
-            Session.Hold(row, column, 0);
-        }
+        public void TakeOff(int block) => blocks.Remove(block);
 
         public bool MoveTo(int block, int row, int column)
         {
             var (height, fromRow, fromColumn) = blocks[block];
-            Session.Fill(fromRow, fromColumn, 0);
-            Session.Hold(fromRow, fromColumn, 0);
+            Session.Left(block, fromRow, fromColumn);
             blocks[block] = (height, row, column);
-            Settle(block);
+            Session.Arrived(block, row, column, height);
             return true;
         }
 
         public void Exchange(int first, int second)
         {
             var (a, b) = (blocks[first], blocks[second]);
+            Session.Left(first, a.Row, a.Column);
+            Session.Left(second, b.Row, b.Column);
             blocks[first] = a with { Row = b.Row, Column = b.Column };
             blocks[second] = b with { Row = a.Row, Column = a.Column };
-            Settle(first);
-            Settle(second);
+            Session.Arrived(first, b.Row, b.Column, a.Height);
+            Session.Arrived(second, a.Row, a.Column, b.Height);
         }
-
-        public int HeightOf(int block) => blocks.TryGetValue(block, out var b) ? b.Height : 0;
 
         public void ShowNumber(int side, int index) => NumbersShown.Add((side, index));
 
         /// <summary>The board as rows of heights, "3 2 1 / 0 0 0 / 0 0 0".</summary>
         public string Board() => string.Join(" / ", Enumerable.Range(0, Session.Size)
-            .Select(r => string.Join(' ', Enumerable.Range(0, Session.Size).Select(c => Session.Heights[r, c]))));
+            .Select(r => string.Join(' ', Enumerable.Range(0, Session.Size).Select(c => Session.HeightAt(r, c)))));
 
-        private void Settle(int id)
-        {
-            var (height, row, column) = blocks[id];
-            Session.Fill(row, column, height);
-            Session.Hold(row, column, id);
-        }
+        /// <summary>Blocks of each height on the board, as the session counts them.</summary>
+        public int[] Stock() => [.. Enumerable.Range(1, Session.Size).Select(Session.Used)];
     }
 
     [Fact]
@@ -100,6 +88,25 @@ public class PlaySessionTests
         Assert.True(s.Marks.Has(1, 1, 2));
         Assert.Equal(StepKind.Move, s.Redo()?.Kind);
         Assert.Equal("3 0 0 / 0 2 0 / 0 0 0", scene.Board());
+    }
+
+    [Fact]
+    public void A_record_the_session_did_not_decide_is_kept_as_the_scene_gives_it_and_told_once_as_a_fault()
+    {
+        var scene = new Scene();
+        var s = scene.Session;
+        s.Place(2, 0, 0);
+        int block = s.BlockAt(0, 0);
+        Assert.Empty(scene.Faults);
+
+        // The block shows up on a cell it was never put on, and leaves the one it stands on.
+        s.Arrived(block, 1, 1, 2);
+        s.Left(block, 0, 0);
+
+        Assert.Equal("0 0 0 / 0 2 0 / 0 0 0", scene.Board());
+        Assert.Equal(2, s.Mismatches);
+        Assert.Contains("cell 1,1", Assert.Single(scene.Faults), StringComparison.Ordinal);
+        Assert.Equal((0, 0), s.CellOf(block)); // what the session decided stands
     }
 
     [Theory]
@@ -143,11 +150,7 @@ public class PlaySessionTests
         var s = scene.Session;
         s.Place(1, 0, 0);
         s.TakeBack(0, 0);
-        int fixedBlock = owner == BlockOwner.Joker ? scene.PutUp(3, 0, 0) : s.Give(3, 0, 0);
-        if (owner == BlockOwner.Joker)
-        {
-            s.NoteJokerBlock(fixedBlock);
-        }
+        int fixedBlock = owner == BlockOwner.Joker ? s.JokerBlock(3, 0, 0) : s.Give(3, 0, 0);
 
         s.Place(2, 1, 1);
 
@@ -173,8 +176,7 @@ public class PlaySessionTests
         s.Place(3, 0, 0);
         s.Place(1, 1, 2);
         s.Give(2, 2, 2);
-        int joker = scene.PutUp(2, 1, 0);
-        s.NoteJokerBlock(joker);
+        s.JokerBlock(2, 1, 0);
         s.Mark(2, 0, 1);
         s.Place(2, 0, 1);
         s.Swap(0, 1, 0, 0);
@@ -190,7 +192,7 @@ public class PlaySessionTests
         Assert.Equivalent(snapshot, again.Session.Capture(), strict: true);
         Assert.Equal([(1, 0)], again.NumbersShown);
         Assert.True(again.Session.Clues!.IsShown(1, 0));
-        Assert.Equal(s.Used, again.Session.Used);
+        Assert.Equal(scene.Stock(), again.Stock());
 
         // Both go on alike: redo the swap, then "Keep trying" takes the same cell's block.
         foreach (var session in new[] { s, again.Session })
@@ -345,7 +347,7 @@ public class PlaySessionTests
         Assert.NotNull(fresh.Session.Restore(bad));
 
         Assert.Equal("0 0 0 / 0 0 0 / 0 0 0", fresh.Board());
-        Assert.Equal((0, false), (fresh.Session.Used.Sum(), fresh.Session.CanUndo));
+        Assert.Equal((0, false), (fresh.Stock().Sum(), fresh.Session.CanUndo));
     }
 
     [Fact]

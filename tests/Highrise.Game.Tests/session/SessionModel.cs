@@ -21,7 +21,7 @@ internal sealed record ModelStart(int Size, int Difficulty, int Level, string? C
 /// player relies on is checked after it:
 /// the saved board read back from its file is the session as it stands; a board brought back by
 /// Continue, after closing or killing the game, is the board that was left; a joker's or a given
-/// block never moves; the stock matches the board; a won level stays won; every hint's conclusions
+/// block never moves; the stock matches the board; the cells record only what the session decided; a won level stays won; every hint's conclusions
 /// hold for every solution that agrees with the board and the marks it read; "Note it" never pencils a
 /// height its row or column holds; the clock never runs backwards; and nothing is ever set aside.
 /// </summary>
@@ -549,9 +549,12 @@ internal sealed class SessionModel : IDisposable
         for (int h = 1; h <= n; h++)
         {
             int onBoard = board.Cast<int>().Count(x => x == h);
-            Assert.Equal(onBoard, session.Used[h - 1]);
+            Assert.Equal(onBoard, session.Used(h));
             Assert.Equal("x" + (n - onBoard).ToString(CultureInfo.InvariantCulture), game.StockLabel(h));
         }
+
+        // The cells record only what the session decided.
+        Assert.True(session.Mismatches == 0, "the scene recorded a block where the session had not put it");
 
         // A joker's or a given block never moves, and never goes.
         var snapshot = session.Capture();

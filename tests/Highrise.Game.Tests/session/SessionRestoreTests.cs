@@ -18,7 +18,7 @@ public class SessionRestoreTests
         var board = game.Board();
         string[] stock = [.. Enumerable.Range(1, 4).Select(game.StockLabel)];
         string[] labels = [.. game.Controller.gameInformation!.textArray.Select(l => l.Text)];
-        var jokerCell = game.Controller.Session.CellOf(game.Controller.ApartmentsInstanceIdArray.Single())!.Value;
+        var jokerCell = game.Controller.Session.CellOf(game.Controller.Session.JokerBlocks.Single())!.Value;
 
         game.Host.Press("PauseButton");
         game.Host.Press("PauseRetryButton");
