@@ -41,6 +41,9 @@ public sealed class HintWalk
     private DeductionStep? step;
     private bool resultShown;
 
+    // The pencil marks the walk began on (heights ruled out per cell): its steps rest on them too.
+    private int[,]? walkMarks;
+
     // What the board showed when the walk began (blocks and pencil marks), and the steps shown since
     // whose conclusions the board does not show: a step that rests on them says them first.
     private Candidates? seen;
@@ -97,7 +100,8 @@ public sealed class HintWalk
     /// </summary>
     public void Hint(PuzzleClues clues, int[,] board, long version, int[,]? ruledOut = null)
     {
-        if (walk != null && version == AskedOn)
+        // The walk goes on only from what it began on: the same board and the same pencil marks.
+        if (walk != null && version == AskedOn && SameMarks(ruledOut, walkMarks))
         {
             if (step != null && !resultShown && page < pages.Count - 1)
             {
@@ -183,6 +187,10 @@ public sealed class HintWalk
     /// <summary>The check button: "Still solvable" (with how many ways when there are several), or the blocks no solution agrees with.</summary>
     public void Check(PuzzleClues clues, int[,] board, long version)
     {
+        // The check's panel takes the hint's place: the next Hint reads the board afresh.
+        walk = null;
+        step = null;
+        resultShown = false;
         var result = BoardCheck.Ways(clues, board);
         Show("Check", result.Message, version);
         foreach (var cell in result.Wrong)
@@ -218,7 +226,31 @@ public sealed class HintWalk
 
         seen = start.Clone();
         unseen.Clear();
+        walkMarks = ruledOut == null ? null : (int[,])ruledOut.Clone();
         return start.Clone();
+    }
+
+    private static bool SameMarks(int[,]? a, int[,]? b)
+    {
+        if (a == null || b == null)
+        {
+            return a == b;
+        }
+
+        if (a.GetLength(0) != b.GetLength(0) || a.GetLength(1) != b.GetLength(1))
+        {
+            return false;
+        }
+
+        foreach (var (x, y) in a.Cast<int>().Zip(b.Cast<int>()))
+        {
+            if (x != y)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

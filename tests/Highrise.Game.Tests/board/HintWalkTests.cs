@@ -43,6 +43,33 @@ public class HintWalkTests
     }
 
     [Fact]
+    public void A_walk_goes_on_only_from_the_pencil_marks_it_began_on_and_a_check_puts_it_aside()
+    {
+        var level = LevelCatalogue.Levels(4, 1)[0];
+        var clues = PuzzleClues.Of(level);
+        var board = new int[4, 4];
+        var marks = new int[4, 4];
+        marks[0, 0] = Candidates.Bit((level.SolutionAt(0, 0) % 4) + 1);
+        var fresh = new HintWalk();
+        fresh.Hint(clues, board, version: 3, marks);
+        var walk = new HintWalk();
+        walk.Hint(clues, board, version: 3);
+
+        // The marks changed since (an undone "Note it" leaves the board's version as it was): the step is named afresh.
+        walk.Hint(clues, board, version: 3, marks);
+        Assert.Equal((fresh.Heading, fresh.Sentence), (walk.Heading, walk.Sentence));
+        Assert.Empty(walk.Results);
+        walk.Hint(clues, board, version: 3, marks);
+        Assert.NotEmpty(walk.Results);
+
+        // A check in between: the next press reads the board afresh, under the hint's own heading.
+        walk.Check(clues, board, version: 3);
+        walk.Hint(clues, board, version: 3, marks);
+        Assert.Equal((fresh.Heading, fresh.Sentence), (walk.Heading, walk.Sentence));
+        Assert.Empty(walk.Results);
+    }
+
+    [Fact]
     public void What_Note_it_writes_leaves_a_cell_only_the_heights_its_step_leaves_there()
     {
         // Steps walked on an empty board, nothing placed or noted: each later step rests on the earlier ones and the side numbers.
